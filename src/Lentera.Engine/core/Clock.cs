@@ -1,0 +1,79 @@
+namespace Lentera.Engine.Core;
+
+/// <summary>
+/// Frame time of one runtime: scaled and unscaled delta, game time, the time scale and the fixed physics step.
+/// During physics steps <see cref="DeltaTime"/> reads the step length, so code shared between the frame and
+/// the physics hooks moves at the right rate in both.
+/// </summary>
+public sealed class Clock
+{
+    private float _timeScale = 1f;
+    private float _physicsStep = 0.02f;
+
+    /// <summary>Scaled seconds since the last frame (the physics step inside physics hooks).</summary>
+    public float DeltaTime => InPhysicsStep ? _physicsStep : FrameDelta;
+
+    /// <summary>Scaled seconds of the current frame, whatever the phase.</summary>
+    public float FrameDelta { get; private set; }
+
+    /// <summary>Real seconds since the last frame, ignoring the time scale.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled game time in seconds since the runtime started; stops at time scale 0.</summary>
+    public float Time { get; private set; }
+
+    /// <summary>Real seconds since the runtime started.</summary>
+    public float UnscaledTime { get; private set; }
+
+    /// <summary>Scaled time of the physics steps run so far.</summary>
+    public float PhysicsTime { get; private set; }
+
+    /// <summary>Frames begun since the runtime started (the first frame is 1).</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>True while the runtime is inside a physics step.</summary>
+    public bool InPhysicsStep { get; internal set; }
+
+    /// <summary>The longest real frame time taken into account, in seconds; a longer stall is cut to it. Default 1/3.</summary>
+    public float MaxDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Most physics steps run in one frame. Default 8.</summary>
+    public int MaxPhysicsStepsPerFrame { get; set; } = 8;
+
+    /// <summary>
+    /// How fast game time runs relative to real time; 0 pauses waits, moves and physics. Default 1.
+    /// A change applies from the next frame on.
+    /// </summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? MathF.Max(0f, value) : 1f;
+    }
+
+    /// <summary>Length of the fixed physics step in scaled seconds. Default 0.02.</summary>
+    public float PhysicsStep
+    {
+        get => _physicsStep;
+        set => _physicsStep = Ensure.NonNegative(value) < 0.0005f ? 0.0005f : value;
+    }
+
+    internal float PhysicsAccumulator { get; set; }
+
+    internal void BeginFrame(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0f)
+        {
+            realDelta = 0f;
+        }
+
+        realDelta = MathF.Min(realDelta, MaxDeltaTime);
+        FrameCount++;
+        UnscaledDeltaTime = realDelta;
+        UnscaledTime += realDelta;
+        FrameDelta = realDelta * _timeScale;
+        Time += FrameDelta;
+        PhysicsAccumulator += FrameDelta;
+    }
+
+    internal void AdvancePhysics() => PhysicsTime += _physicsStep;
+}

@@ -1,0 +1,55 @@
+namespace Lentera.Engine.Core;
+
+/// <summary>Scenes built by code: a name and a method that creates the objects. Used by tests and tools.</summary>
+public sealed class CodeSceneSource : ISceneSource
+{
+    private readonly Dictionary<string, Action<SceneBuilder>> _scenes = new(StringComparer.Ordinal);
+
+    /// <summary>Registers (or replaces) the scene <paramref name="name"/>.</summary>
+    public void Register(string name, Action<SceneBuilder> build) => _scenes[Ensure.NotEmpty(name)] = Ensure.NotNull(build);
+
+    /// <inheritdoc />
+    public bool CanBuild(string name) => _scenes.ContainsKey(name);
+
+    /// <inheritdoc />
+    public SceneBuild Build(string name, GameRuntime runtime)
+    {
+        var result = new SceneBuild();
+        _scenes[name](new SceneBuilder(runtime, result));
+        return result;
+    }
+}
+
+/// <summary>Creates the detached objects of a scene being built by code.</summary>
+public sealed class SceneBuilder
+{
+    private readonly GameRuntime _runtime;
+
+    internal SceneBuilder(GameRuntime runtime, SceneBuild build)
+    {
+        _runtime = runtime;
+        Build = build;
+    }
+
+    /// <summary>The build being filled.</summary>
+    public SceneBuild Build { get; }
+
+    /// <summary>The runtime the scene is built for.</summary>
+    public GameRuntime Runtime => _runtime;
+
+    /// <summary>Creates an object of the scene, as a root or under <paramref name="parent"/>.</summary>
+    public SceneObject Object(string name, SceneObject? parent = null)
+    {
+        SceneObject o = _runtime.CreateDetached(name);
+        if (parent is null)
+        {
+            Build.Roots.Add(o);
+        }
+        else
+        {
+            parent.Transform.AttachChildRaw(o.Transform);
+        }
+
+        return o;
+    }
+}

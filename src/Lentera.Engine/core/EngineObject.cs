@@ -1,0 +1,33 @@
+namespace Lentera.Engine.Core;
+
+/// <summary>
+/// Base of every object the engine owns (scene objects and their components). It carries the destroyed flag:
+/// a C# reference cannot be emptied by the engine, so code tests a reference with <see cref="ObjectExtensions.Exists"/>.
+/// </summary>
+public abstract class EngineObject
+{
+    /// <summary>True once the engine has destroyed the object (at the end of the frame that asked for it).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>A readable path for log lines and error messages, such as "Canvas/DialogText".</summary>
+    public abstract string Path { get; }
+
+    /// <summary>Throws <see cref="DestroyedObjectException"/> when the object has been destroyed.</summary>
+    protected internal void ThrowIfDestroyed()
+    {
+        if (IsDestroyed)
+        {
+            throw new DestroyedObjectException(this);
+        }
+    }
+}
+
+/// <summary>Thrown when code touches a member of an object that the engine has destroyed.</summary>
+public sealed class DestroyedObjectException : InvalidOperationException
+{
+    /// <summary>Creates the exception for <paramref name="target"/>.</summary>
+    public DestroyedObjectException(EngineObject target)
+        : base($"'{target.Path}' ({target.GetType().Name}) has been destroyed; test the reference with Exists() before using it.")
+    {
+    }
+}

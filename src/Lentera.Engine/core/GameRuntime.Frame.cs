@@ -1,0 +1,238 @@
+namespace Lentera.Engine.Core;
+
+/// <summary>The frame loop: the eight phases in their fixed order.</summary>
+public sealed partial class GameRuntime
+{
+    private readonly HookList[] _hooks = new HookList[4];
+
+    /// <summary>The phase the runtime is in; <see cref="FramePhase.Idle"/> between frames.</summary>
+    public FramePhase Phase { get; private set; } = FramePhase.Idle;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/> real time: input, starts, physics steps, frame
+    /// hooks, sequences and delayed calls, after-frame hooks, drawing and GUI, then destruction and scene loads.
+    /// </summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        if (Phase != FramePhase.Idle)
+        {
+            throw new InvalidOperationException("RunFrame was called from inside a frame.");
+        }
+
+        try
+        {
+            // 1. Input, sampled once for the whole frame.
+            Clock.BeginFrame(realDeltaSeconds);
+            Phase = FramePhase.Input;
+            Input.Sample(Clock);
+
+            // 2. Start hooks of behaviours that became active and have not started.
+            Phase = FramePhase.Start;
+            FlushStarts();
+
+            // 3. Fixed physics steps.
+            Phase = FramePhase.Physics;
+            RunPhysicsSteps();
+
+            // 4. Frame hooks.
+            Phase = FramePhase.Frame;
+            Dispatch(_hooks[(int)HookKind.Frame]);
+
+            // 5. Sequences whose wait ended, then due delayed calls.
+            Phase = FramePhase.Sequences;
+            Sequences.ResumeDue();
+            DelayedCalls.RunDue();
+
+            // 6. After-frame hooks (camera followers, screen shake).
+            Phase = FramePhase.AfterFrame;
+            Dispatch(_hooks[(int)HookKind.AfterFrame]);
+
+            // 7. Drawing: the scene, the UI, then the immediate-mode GUI pass.
+            Phase = FramePhase.Draw;
+            DrawPhase();
+
+            // 8. End of frame: destruction, then a requested scene load.
+            Phase = FramePhase.EndOfFrame;
+            ProcessTimedDestroys();
+            ProcessDestroyQueue();
+            Scenes.ProcessPendingLoad();
+            CompactHooks();
+        }
+        finally
+        {
+            Phase = FramePhase.Idle;
+            Clock.InPhysicsStep = false;
+        }
+    }
+
+    private void RunPhysicsSteps()
+    {
+        float step = Clock.PhysicsStep;
+        int steps = 0;
+        while (Clock.PhysicsAccumulator >= step - 1e-7f && steps < Clock.MaxPhysicsStepsPerFrame)
+        {
+            Clock.PhysicsAccumulator -= step;
+            steps++;
+            Clock.InPhysicsStep = true;
+            try
+            {
+                Dispatch(_hooks[(int)HookKind.PhysicsStep]);
+                Sequences.ResumePhysics();
+                Physics.Simulate(step);
+                Clock.AdvancePhysics();
+                Physics.DispatchEvents();
+            }
+            finally
+            {
+                Clock.InPhysicsStep = false;
+            }
+        }
+
+        if (Clock.PhysicsAccumulator >= step)
+        {
+            // More time than the step budget allows: drop it rather than spiral.
+            Clock.PhysicsAccumulator %= step;
+        }
+    }
+
+    private void DrawPhase()
+    {
+        IFramePresenterBridge();
+        Gui.Begin(this);
+        HookList gui = _hooks[(int)HookKind.Gui];
+        int n = gui.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour? b = gui[i];
+            if (b is null || !b.Started)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.OnGui(Gui);
+            }
+            catch (Exception ex)
+            {
+                ReportHookError(ex, b, nameof(Behaviour.OnGui));
+            }
+        }
+
+        Gui.End();
+        if (Presenter is not null)
+        {
+            try
+            {
+                Presenter.DrawGui(Gui);
+                Presenter.EndDraw();
+            }
+            catch (Exception ex)
+            {
+                ReportHookError(ex, null, "draw");
+            }
+        }
+    }
+
+    private void IFramePresenterBridge()
+    {
+        if (Presenter is null)
+        {
+            return;
+        }
+
+        try
+        {
+            Presenter.BeginDraw();
+            Presenter.DrawScene();
+            Presenter.DrawUi();
+        }
+        catch (Exception ex)
+        {
+            ReportHookError(ex, null, "draw");
+        }
+    }
+
+    private void Dispatch(HookList list)
+    {
+        int n = list.Count;
+        HookKind kind = list.Kind;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour? b = list[i];
+            if (b is null || !b.Started)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case HookKind.Frame:
+                        b.OnFrame();
+                        break;
+                    case HookKind.AfterFrame:
+                        b.OnAfterFrame();
+                        break;
+                    case HookKind.PhysicsStep:
+                        b.OnPhysicsStep();
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                ReportHookError(ex, b, HookName(kind));
+            }
+        }
+    }
+
+    private static string HookName(HookKind kind) => kind switch
+    {
+        HookKind.Frame => nameof(Behaviour.OnFrame),
+        HookKind.AfterFrame => nameof(Behaviour.OnAfterFrame),
+        HookKind.PhysicsStep => nameof(Behaviour.OnPhysicsStep),
+        _ => nameof(Behaviour.OnGui),
+    };
+
+    private void CompactHooks()
+    {
+        foreach (HookList h in _hooks)
+        {
+            h.Compact();
+        }
+
+        CompactRegistry();
+    }
+}
+
+/// <summary>The phases of a frame, in order.</summary>
+public enum FramePhase
+{
+    /// <summary>Between frames.</summary>
+    Idle,
+
+    /// <summary>1: input sampling.</summary>
+    Input,
+
+    /// <summary>2: start hooks.</summary>
+    Start,
+
+    /// <summary>3: physics steps with their hooks, physics sequences and volume/contact events.</summary>
+    Physics,
+
+    /// <summary>4: frame hooks.</summary>
+    Frame,
+
+    /// <summary>5: due sequences and delayed calls.</summary>
+    Sequences,
+
+    /// <summary>6: after-frame hooks.</summary>
+    AfterFrame,
+
+    /// <summary>7: drawing and the GUI pass.</summary>
+    Draw,
+
+    /// <summary>8: destruction and scene loading.</summary>
+    EndOfFrame,
+}

@@ -1,0 +1,201 @@
+namespace Lentera.Engine.Core;
+
+/// <summary>
+/// The active scene, the build list (the set of loadable scene names, in build-index order) and scene loading.
+/// A load asked for during a frame happens at its end, so the code after the request still runs. A name
+/// outside the build list is refused with an error and nothing is loaded; a scene that fails to build leaves
+/// the current scene as it was.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameRuntime _runtime;
+    private readonly List<string> _buildList = [];
+    private readonly List<ISceneSource> _sources = [];
+    private string? _pending;
+
+    internal SceneManager(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        Active = new Scene(string.Empty, -1);
+        Code = new CodeSceneSource();
+        _sources.Add(Code);
+    }
+
+    /// <summary>The scene that objects are created in.</summary>
+    public Scene Active { get; private set; }
+
+    /// <summary>The active scene's name.</summary>
+    public string ActiveName => Active.Name;
+
+    /// <summary>The active scene's build index (-1 for the blank start scene).</summary>
+    public int ActiveIndex => Active.BuildIndex;
+
+    /// <summary>The loadable scene names; a scene's build index is its position here.</summary>
+    public IReadOnlyList<string> BuildList => _buildList;
+
+    /// <summary>Scenes built by code (tests, tools); always consulted first.</summary>
+    public CodeSceneSource Code { get; }
+
+    /// <summary>The name of the scene whose load is pending for the end of this frame, or null.</summary>
+    public string? PendingLoad => _pending;
+
+    /// <summary>Number of scene loads completed.</summary>
+    public int LoadCount { get; private set; }
+
+    /// <summary>Raised after a scene was loaded and its objects created (navigation bakes here).</summary>
+    public event Action<Scene>? Loaded;
+
+    /// <summary>Raised just before the objects of the outgoing scene are destroyed.</summary>
+    public event Action<Scene>? Unloading;
+
+    /// <summary>Adds a source of scenes (the content loader).</summary>
+    public void AddSource(ISceneSource source) => _sources.Add(Ensure.NotNull(source));
+
+    /// <summary>Replaces the build list.</summary>
+    public void SetBuildList(IEnumerable<string> names)
+    {
+        _buildList.Clear();
+        foreach (string n in names)
+        {
+            if (!_buildList.Contains(n))
+            {
+                _buildList.Add(n);
+            }
+        }
+    }
+
+    /// <summary>Appends a name to the build list (tests registering code scenes).</summary>
+    public void AddToBuildList(string name)
+    {
+        if (!_buildList.Contains(Ensure.NotEmpty(name)))
+        {
+            _buildList.Add(name);
+        }
+    }
+
+    /// <summary>Registers a scene built by code and adds it to the build list.</summary>
+    public void Register(string name, Action<SceneBuilder> build)
+    {
+        Code.Register(name, build);
+        AddToBuildList(name);
+    }
+
+    /// <summary>The build index of <paramref name="name"/>, or -1.</summary>
+    public int IndexOf(string name) => _buildList.IndexOf(name);
+
+    /// <summary>
+    /// Asks for the scene <paramref name="name"/> to be loaded at the end of the frame (at once when called
+    /// between frames by a host). Returns false, with an error in the log, when the name is not in the build list.
+    /// </summary>
+    public bool Load(string name)
+    {
+        if (string.IsNullOrEmpty(name) || !_buildList.Contains(name))
+        {
+            _runtime.Log.Error($"scene '{name}' is not in content/scenes/build.json; nothing was loaded.");
+            return false;
+        }
+
+        _pending = name;
+        if (_runtime.Phase == FramePhase.Idle)
+        {
+            ProcessPendingLoad();
+        }
+
+        return true;
+    }
+
+    /// <summary>Asks for the scene at <paramref name="buildIndex"/> to be loaded; false with an error when out of range.</summary>
+    public bool Load(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _buildList.Count)
+        {
+            _runtime.Log.Error($"scene build index {buildIndex} is outside the build list (0 to {_buildList.Count - 1}); nothing was loaded.");
+            return false;
+        }
+
+        return Load(_buildList[buildIndex]);
+    }
+
+    /// <summary>Reloads the active scene by its build index.</summary>
+    public bool Reload() => Active.BuildIndex >= 0 ? Load(Active.BuildIndex) : Load(Active.Name);
+
+    internal void ProcessPendingLoad()
+    {
+        string? name = _pending;
+        _pending = null;
+        if (name is null)
+        {
+            return;
+        }
+
+        ISceneSource? source = _sources.FirstOrDefault(s => s.CanBuild(name));
+        if (source is null)
+        {
+            _runtime.Log.Error($"scene '{name}' is in the build list but no content/scenes/{name}.scene.json was found; nothing was loaded.");
+            return;
+        }
+
+        SceneBuild build;
+        try
+        {
+            build = source.Build(name, _runtime);
+        }
+        catch (Exception ex) when (ex is ContentException or IOException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            _runtime.Log.Error($"scene '{name}' could not be loaded: {ex.Message}");
+            return;
+        }
+
+        Swap(name, build);
+    }
+
+    private void Swap(string name, SceneBuild build)
+    {
+        Scene old = Active;
+        try
+        {
+            Unloading?.Invoke(old);
+        }
+        catch (Exception ex)
+        {
+            _runtime.ReportHookError(ex, null, "scene unloading");
+        }
+
+        var kept = new List<SceneObject>();
+        foreach (SceneObject root in old.RootList.ToArray())
+        {
+            if (root.KeepAcrossLoads && !root.IsDestroyed)
+            {
+                kept.Add(root);
+            }
+            else
+            {
+                _runtime.DestroyObjectNow(root);
+            }
+        }
+
+        _runtime.ProcessDestroyQueue();
+        var scene = new Scene(name, _buildList.IndexOf(name)) { Environment = build.Environment };
+        Active = scene;
+        foreach (SceneObject k in kept)
+        {
+            scene.RootList.Add(k);
+            _runtime.JoinScene(k, scene);
+        }
+
+        foreach (SceneObject root in build.Roots)
+        {
+            _runtime.AttachRoot(root, scene);
+        }
+
+        LoadCount++;
+        try
+        {
+            Loaded?.Invoke(scene);
+        }
+        catch (Exception ex)
+        {
+            _runtime.ReportHookError(ex, null, "scene loaded");
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace Lentera.Engine.Core;
+
+/// <summary>Which axes a rotation or translation is about: the object's own or the world's.</summary>
+public enum Space
+{
+    /// <summary>The object's own axes.</summary>
+    Self,
+
+    /// <summary>The world's axes.</summary>
+    World,
+}
