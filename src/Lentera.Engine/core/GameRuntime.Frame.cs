@@ -57,6 +57,7 @@ public sealed partial class GameRuntime
             ProcessDestroyQueue();
             Scenes.ProcessPendingLoad();
             CompactHooks();
+            FlushSettings();
         }
         finally
         {
@@ -194,6 +195,21 @@ public sealed partial class GameRuntime
         HookKind.PhysicsStep => nameof(Behaviour.OnPhysicsStep),
         _ => nameof(Behaviour.OnGui),
     };
+
+    private void FlushSettings()
+    {
+        if (Settings is Lentera.Engine.Settings.IFlushingSettingsStore flushing)
+        {
+            try
+            {
+                flushing.FlushIfDue();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"settings store: {ex.GetType().Name}: {ex.Message}");
+            }
+        }
+    }
 
     private void CompactHooks()
     {

@@ -1,5 +1,6 @@
 using Lentera.Engine.Core;
 
+
 namespace Lentera.Engine.Input;
 
 /// <summary>
@@ -10,6 +11,8 @@ public sealed class InputSystem
 {
     private readonly RawInputState _raw = new();
     private readonly HashSet<string> _previous = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, float> _virtualAxes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _virtualButtons = new(StringComparer.Ordinal);
 
     /// <summary>Creates the input system reading from <paramref name="source"/> (none: no input).</summary>
     public InputSystem(IInputSource? source)
@@ -32,6 +35,25 @@ public sealed class InputSystem
         _previous.UnionWith(_raw.Held);
         _raw.Clear();
         Source?.Sample(_raw, clock.FrameCount, clock.UnscaledTime);
+    }
+
+    /// <summary>
+    /// Sets a named axis from an on-screen control (virtual stick) for the frames to come, until set again;
+    /// combined with the device value by taking the larger magnitude.
+    /// </summary>
+    public void SetVirtualAxis(string action, float value) => _virtualAxes[Ensure.NotEmpty(action)] = Math.Clamp(value, -1f, 1f);
+
+    /// <summary>Holds or releases a named button from an on-screen control, until set again.</summary>
+    public void SetVirtualButton(string action, bool held)
+    {
+        if (held)
+        {
+            _virtualButtons.Add(Ensure.NotEmpty(action));
+        }
+        else
+        {
+            _virtualButtons.Remove(action);
+        }
     }
 
     /// <summary>True while the raw control <paramref name="control"/> is held.</summary>
