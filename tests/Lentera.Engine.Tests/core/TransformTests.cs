@@ -1,0 +1,121 @@
+using System.Numerics;
+using Lentera.Engine.Core;
+using Lentera.Engine.Mathematics;
+using Lentera.Tests;
+
+namespace Lentera.Engine.Tests.Core;
+
+public class TransformTests
+{
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 0, 0)]
+    [InlineData(0, 45, 0)]
+    [InlineData(0, 0, 60)]
+    [InlineData(10, 20, 30)]
+    [InlineData(350, 200, 15)]
+    [InlineData(80, 270, 300)]
+    [InlineData(275, 90, 45)]
+    public void EulerAnglesRoundTripInTheEnginesOrder(float x, float y, float z)
+    {
+        var e = new Vector3(x, y, z);
+        Quaternion q = MathEx.FromEuler(e);
+        Vector3 back = MathEx.ToEuler(q);
+        Quaternion again = MathEx.FromEuler(back);
+        Assert.True(MathEx.Angle(q, again) < 0.01f, $"{e} read back as {back}");
+        Assert.InRange(back.X, 0f, 360f);
+        Assert.InRange(back.Y, 0f, 360f);
+        Assert.InRange(back.Z, 0f, 360f);
+    }
+
+    [Fact]
+    public void EulerOrderIsRollThenPitchThenYaw()
+    {
+        Quaternion composed = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+        Quaternion euler = MathEx.FromEuler(0.3f * MathEx.Rad2Deg, 0.5f * MathEx.Rad2Deg, 0.2f * MathEx.Rad2Deg);
+        Assert.True(MathEx.Angle(composed, euler) < 0.01f);
+    }
+
+    [Fact]
+    public void TheFrameIsLeftHanded()
+    {
+        Vector3 yawed = Vector3.Transform(Vector3.UnitZ, MathEx.FromEuler(0, 90, 0));
+        Assert.True(MathEx.ApproximatelyEqual(Vector3.UnitX, yawed), $"positive yaw turns +Z to {yawed}");
+        Vector3 pitched = Vector3.Transform(Vector3.UnitZ, MathEx.FromEuler(10, 0, 0));
+        Assert.True(pitched.Y < 0f);
+        Assert.Equal(Vector3.UnitX, Vector3.Cross(Vector3.UnitY, Vector3.UnitZ));
+        Quaternion look = MathEx.LookRotation(new Vector3(1, 0, 0));
+        Assert.True(MathEx.ApproximatelyEqual(new Vector3(0, 0, -1), Vector3.Transform(Vector3.UnitX, look)));
+    }
+
+    [Fact]
+    public void ClosedYawOf350ReadsBackAs350()
+    {
+        using var world = new TestWorld();
+        SceneObject door = world.Create("door");
+        door.Transform.EulerAngles = new Vector3(0, -10, 0);
+        Assert.Equal(350f, door.Transform.EulerAngles.Y, 3);
+    }
+
+    [Fact]
+    public void ChildrenFollowTheirParentAndConvertPointsBothWays()
+    {
+        using var world = new TestWorld();
+        SceneObject parent = world.Create("parent");
+        SceneObject child = world.Create("child", parent);
+        parent.Transform.Position = new Vector3(1, 2, 3);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        AssertNear(new Vector3(3, 2, 3), child.Transform.Position);
+        AssertNear(Vector3.UnitX, child.Transform.Forward);
+        AssertNear(new Vector3(0, 0, 1), parent.Transform.InverseTransformPoint(child.Transform.Position));
+        AssertNear(new Vector3(0, 0, 1), parent.Transform.TransformDirection(new Vector3(-1, 0, 0)));
+        AssertNear(new Vector3(-1, 0, 0), parent.Transform.InverseTransformDirection(new Vector3(0, 0, 1)));
+        AssertNear(new Vector3(3, 2, 3), Vector3.Transform(Vector3.Zero, child.Transform.LocalToWorld));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ReparentingKeepsWorldOrLocalPlacement(bool keepWorld)
+    {
+        using var world = new TestWorld();
+        SceneObject a = world.Create("a");
+        a.Transform.Position = new Vector3(10, 0, 0);
+        SceneObject b = world.Create("b");
+        b.Transform.Position = new Vector3(1, 1, 1);
+        b.Transform.SetParent(a.Transform, keepWorld);
+
+        AssertNear(keepWorld ? new Vector3(1, 1, 1) : new Vector3(11, 1, 1), b.Transform.Position);
+        Assert.DoesNotContain(b, world.Runtime.Scenes.Active.Roots);
+        b.Transform.SetParent(null);
+        Assert.Contains(b, world.Runtime.Scenes.Active.Roots);
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(a.Transform));
+    }
+
+    [Fact]
+    public void RotateAboutOwnAndWorldAxesAndLookAt()
+    {
+        using var world = new TestWorld();
+        Transform t = world.Create("t").Transform;
+        t.EulerAngles = new Vector3(0, 90, 0);
+        t.Rotate(new Vector3(1, 0, 0), 90, Space.Self);
+        AssertNear(new Vector3(0, -1, 0), t.Forward);
+
+        t.Rotation = Quaternion.Identity;
+        t.Rotate(Vector3.UnitY, 90, Space.World);
+        AssertNear(Vector3.UnitX, t.Forward);
+
+        t.Position = Vector3.Zero;
+        t.LookAt(new Vector3(0, 0, -5));
+        AssertNear(new Vector3(0, 0, -1), t.Forward);
+        AssertNear(Vector3.UnitY, t.Up);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+        => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
