@@ -105,7 +105,7 @@ public sealed partial class GameRuntime
         for (int i = 0; i < n; i++)
         {
             Behaviour? b = gui[i];
-            if (b is null || !b.Started)
+            if (b is null)
             {
                 continue;
             }
@@ -154,36 +154,47 @@ public sealed partial class GameRuntime
         }
     }
 
+    // One loop per hook kind with the guard outside the hot loop: a throwing hook is reported and the walk
+    // resumes with the next behaviour, while the common case runs as a plain loop of virtual calls. Only
+    // started behaviours are in the lists (see RefreshBehaviour and FlushStarts).
     private void Dispatch(HookList list)
     {
         int n = list.Count;
-        HookKind kind = list.Kind;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        while (i < n)
         {
-            Behaviour? b = list[i];
-            if (b is null || !b.Started)
-            {
-                continue;
-            }
-
             try
             {
-                switch (kind)
+                Behaviour?[] items = list.Items;
+                switch (list.Kind)
                 {
                     case HookKind.Frame:
-                        b.OnFrame();
+                        for (; i < n; i++)
+                        {
+                            items[i]?.OnFrame();
+                        }
+
                         break;
                     case HookKind.AfterFrame:
-                        b.OnAfterFrame();
+                        for (; i < n; i++)
+                        {
+                            items[i]?.OnAfterFrame();
+                        }
+
                         break;
-                    case HookKind.PhysicsStep:
-                        b.OnPhysicsStep();
+                    default:
+                        for (; i < n; i++)
+                        {
+                            items[i]?.OnPhysicsStep();
+                        }
+
                         break;
                 }
             }
             catch (Exception ex)
             {
-                ReportHookError(ex, b, HookName(kind));
+                ReportHookError(ex, list[i], HookName(list.Kind));
+                i++;
             }
         }
     }

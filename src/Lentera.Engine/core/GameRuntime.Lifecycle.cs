@@ -67,12 +67,9 @@ public sealed partial class GameRuntime
         bool[] overrides = HookOverrides.For(b.GetType());
         if (should)
         {
-            for (int i = 0; i < overrides.Length; i++)
+            if (b.Started)
             {
-                if (overrides[i])
-                {
-                    _hooks[i].Add(b);
-                }
+                RegisterHooks(b);
             }
 
             Guard(b, static x => x.OnEnabled(), nameof(Behaviour.OnEnabled));
@@ -107,13 +104,28 @@ public sealed partial class GameRuntime
                 b.PendingStart = false;
                 if (b.EnabledHooked && !b.Started)
                 {
+                    // Registered before the start hook runs, so a start hook that disables its own
+                    // behaviour leaves it unregistered again.
                     b.Started = true;
+                    RegisterHooks(b);
                     Guard(b, static x => x.OnStarted(), nameof(Behaviour.OnStarted));
                 }
             }
         }
 
         _startBatch.Clear();
+    }
+
+    private void RegisterHooks(Behaviour b)
+    {
+        bool[] overrides = HookOverrides.For(b.GetType());
+        for (int i = 0; i < overrides.Length; i++)
+        {
+            if (overrides[i] && b.HookSlots[i] < 0)
+            {
+                _hooks[i].Add(b);
+            }
+        }
     }
 
     private void Guard(Behaviour b, Action<Behaviour> hook, string name)

@@ -128,6 +128,13 @@ public sealed class SceneManager
             return;
         }
 
+        LoadNow(name);
+    }
+
+    // Kept apart from ProcessPendingLoad, which runs every frame: the lookup's closure must not be allocated
+    // in frames that load nothing.
+    private void LoadNow(string name)
+    {
         ISceneSource? source = _sources.FirstOrDefault(s => s.CanBuild(name));
         if (source is null)
         {

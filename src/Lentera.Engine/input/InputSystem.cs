@@ -32,7 +32,11 @@ public sealed class InputSystem
     internal void Sample(Clock clock)
     {
         _previous.Clear();
-        _previous.UnionWith(_raw.Held);
+        foreach (string held in _raw.Held)
+        {
+            _previous.Add(held);
+        }
+
         _raw.Clear();
         Source?.Sample(_raw, clock.FrameCount, clock.UnscaledTime);
     }

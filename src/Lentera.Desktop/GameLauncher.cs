@@ -1,0 +1,61 @@
+using Lentera.Engine.Core;
+using Lentera.Engine.Hosting;
+
+namespace Lentera.Desktop;
+
+/// <summary>Builds the runtime the command line asked for, starts its first scene and runs it.</summary>
+internal static class GameLauncher
+{
+    public static int Launch(LaunchOptions options, TextWriter output, TextWriter error)
+    {
+        using RuntimeSetup setup = RuntimeSetup.Create(options, error);
+        if (setup.Runtime is null)
+        {
+            return 2;
+        }
+
+        GameRuntime runtime = setup.Runtime;
+        string? first = options.Scene ?? (runtime.Scenes.BuildList.Count > 0 ? runtime.Scenes.BuildList[0] : null);
+        if (first is null)
+        {
+            error.WriteLine("error: no scene to start: content/scenes/build.json lists none and no --scene was given.");
+            return 2;
+        }
+
+        if (!runtime.Scenes.Load(first) || runtime.Scenes.ActiveName != first)
+        {
+            error.WriteLine($"error: scene '{first}' could not be started; see the log above.");
+            return 2;
+        }
+
+        int code = options.Headless ? RunHeadless(setup, options, output) : RunWindowed(setup, options, output, error);
+        setup.Finish();
+        return code;
+    }
+
+    private static int RunHeadless(RuntimeSetup setup, LaunchOptions options, TextWriter output)
+    {
+        GameRuntime runtime = setup.Runtime!;
+        var host = new HeadlessHost(runtime);
+        int frames = options.Frames
+            ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / host.FrameTime - 1e-4f) : LaunchOptions.DefaultHeadlessFrames);
+        if (options.ScreenshotFile is not null)
+        {
+            output.WriteLine("note: --screenshot needs the window; a headless run draws nothing, so no picture was written.");
+        }
+
+        int run = 0;
+        while (run < frames && !runtime.QuitRequested)
+        {
+            runtime.RunFrame(host.FrameTime);
+            run++;
+            setup.AfterFrame();
+        }
+
+        output.WriteLine($"ran {run} frames headless; scene '{runtime.Scenes.ActiveName}'.");
+        return 0;
+    }
+
+    private static int RunWindowed(RuntimeSetup setup, LaunchOptions options, TextWriter output, TextWriter error)
+        => WindowRunner.Run(setup, options, output, error);
+}
