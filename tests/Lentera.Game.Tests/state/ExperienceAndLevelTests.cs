@@ -1,0 +1,81 @@
+using Lentera.Engine.Core;
+using Lentera.Game.State;
+using Lentera.Tests;
+
+namespace Lentera.Game.Tests.State;
+
+public class ExperienceAndLevelTests
+{
+    [Theory]
+    [InlineData(0, 1, 1)]
+    [InlineData(7, 1, 8)]
+    [InlineData(7, 2, 9)]
+    [InlineData(int.MaxValue, 1, int.MinValue)]
+    public void EachStartingAwardAddsOnePoint(int stored, int awards, int expected)
+    {
+        using TestWorld world = GameFixture.Create();
+        world.Settings.WriteInt("EXP", stored);
+        for (int i = 0; i < awards; i++)
+        {
+            world.Create<AddExperience>($"Award{i}");
+        }
+
+        world.Step(2);
+        Assert.Equal(expected, world.Settings.ReadInt("EXP"));
+    }
+
+    [Theory]
+    [InlineData(40, 0, new[] { 1, 2, 3 })]
+    [InlineData(40, 10, new[] { 11, 12 })]
+    [InlineData(0, -5, new[] { -4 })]
+    public void AddExpStoresTheBehavioursOwnCountNotTheStoredValue(int stored, int editorExp, int[] expectedAfterEachCall)
+    {
+        using TestWorld world = GameFixture.Create();
+        world.Settings.WriteInt("EXP", stored);
+        var award = new AddExperience { exp = editorExp };
+        world.Create("Button").Add(award);
+        world.Step(1);
+        world.LogSink.Clear();
+        foreach (int expected in expectedAfterEachCall)
+        {
+            award.AddExp();
+            Assert.Equal(expected, world.Settings.ReadInt("EXP"));
+        }
+
+        Assert.Equal(expectedAfterEachCall.Length * 2, world.Messages.Count);
+        Assert.Equal("Game normally saved ", world.Messages[^1]);
+    }
+
+    [Theory]
+    [InlineData(0, new[] { true, false, false, false })]
+    [InlineData(1, new[] { false, true, false, false })]
+    [InlineData(2, new[] { false, false, true, false })]
+    [InlineData(3, new[] { false, false, false, true })]
+    [InlineData(4, new[] { true, true, false, true })]
+    [InlineData(-1, new[] { true, true, false, true })]
+    public void TheStoredLevelSelectsOneOfFourSets(int level, bool[] expected)
+    {
+        using TestWorld world = GameFixture.Create();
+        world.Settings.WriteInt("Level", level);
+        SceneObject[] sets = [world.Create("L0"), world.Create("L1"), world.Create("L2"), world.Create("L3")];
+        sets[2].SetActive(false);
+        var setLevel = new SetLevel { level0 = sets[0], level1 = sets[1], level2 = sets[2], level3 = sets[3] };
+        world.Create("Level").Add(setLevel);
+        world.Step(1);
+        Assert.Equal(expected, sets.Select(s => s.ActiveSelf).ToArray());
+    }
+
+    [Fact]
+    public void AnEmptyLevelObjectIsSkipped()
+    {
+        using TestWorld world = GameFixture.Create();
+        world.Settings.WriteInt("Level", 2);
+        SceneObject l0 = world.Create("L0"), l1 = world.Create("L1"), l3 = world.Create("L3");
+        world.Create("Level").Add(new SetLevel { level0 = l0, level1 = l1, level3 = l3 });
+        world.Step(1);
+        Assert.False(l0.ActiveSelf);
+        Assert.False(l1.ActiveSelf);
+        Assert.False(l3.ActiveSelf);
+        Assert.Empty(world.Errors);
+    }
+}
