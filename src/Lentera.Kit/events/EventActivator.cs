@@ -1,0 +1,268 @@
+using System.Collections;
+using System.Numerics;
+using Lentera.Engine.Core;
+using Lentera.Engine.Mathematics;
+using Lentera.Engine.Physics;
+
+namespace Lentera.Kit.Events;
+
+/// <summary>
+/// Starts the event of its object (by key, collision, trigger volume, automatically or only when called), keeps
+/// the running step, freezes the player while a freezing event runs, and ends the event.
+/// </summary>
+public sealed partial class EventActivator : Behaviour
+{
+    /// <summary>How an event starts; the number is what scene data stores.</summary>
+    public enum StartConditions
+    {
+        /// <summary>The player presses the event button while facing the object.</summary>
+        KeyTrigger = 0,
+
+        /// <summary>Any collision of any body with the object.</summary>
+        Collide = 1,
+
+        /// <summary>A body tagged "Player" entering the object's trigger volume.</summary>
+        TriggerEnter = 2,
+
+        /// <summary>Once, when the activator starts.</summary>
+        AutoStart = 3,
+
+        /// <summary>Only by calls of ActivateEvent or ActivateEventId.</summary>
+        None = 4,
+    }
+
+    /// <summary>Index of the running step in the step list; 0 when idle.</summary>
+    public int runEvent;
+
+    /// <summary>How the event starts. Default <see cref="StartConditions.KeyTrigger"/>.</summary>
+    public StartConditions startCondition = StartConditions.KeyTrigger;
+
+    /// <summary>Turn the object towards the player for one second when the event starts. Default false.</summary>
+    public bool lookAtPlayer;
+
+    /// <summary>While turning, turn about the vertical axis only. Default false.</summary>
+    public bool lockYAngle;
+
+    private bool onLooking;
+
+    /// <summary>Freeze the player and swap the on-screen controls while the event runs. Default false.</summary>
+    public bool freezePlayerDuringEvent;
+
+    /// <summary>The event has been started and not yet ended.</summary>
+    public bool eventRunning;
+
+    /// <summary>The player; found by the tag "Player" when needed and empty.</summary>
+    public Transform? mainPlayer;
+
+    /// <summary>The normal on-screen controls; found by the tag "Tombol" at start when empty.</summary>
+    public SceneObject? tombol;
+
+    /// <summary>The controls shown during a frozen event; found by the tag "Tombol2" at start when empty.</summary>
+    public SceneObject? tomboldua;
+
+    /// <summary>A further object shown during a frozen event; found by the tag "Moving" at start when empty.</summary>
+    public SceneObject? moving;
+
+    /// <summary>Set while an event that freezes the player runs; shared by every activator in the process.</summary>
+    public static bool globalFreeze;
+
+    /// <summary>True while the object is turning towards the player (the first second of a turning start).</summary>
+    public bool IsLookingAtPlayer => onLooking;
+
+    /// <summary>Finds the controls by tag, then starts an automatic event or makes a key event findable.</summary>
+    public override void OnStarted()
+    {
+        if (!tombol.Exists())
+        {
+            tombol = Runtime.FindByTag("Tombol");
+        }
+
+        if (!tomboldua.Exists())
+        {
+            tomboldua = Runtime.FindByTag("Tombol2");
+        }
+
+        if (!moving.Exists())
+        {
+            moving = Runtime.FindByTag("Moving");
+        }
+
+        if (startCondition == StartConditions.AutoStart)
+        {
+            if (freezePlayerDuringEvent)
+            {
+                FreezePlayer();
+            }
+
+            RunIndex(0, null);
+        }
+        else if (startCondition == StartConditions.KeyTrigger)
+        {
+            SceneObject.Tag = "TriggerEvent";
+        }
+    }
+
+    /// <summary>Turns towards the player while a turning start is in its first second.</summary>
+    public override void OnFrame()
+    {
+        if (!onLooking || !mainPlayer.Exists())
+        {
+            return;
+        }
+
+        Vector3 direction = mainPlayer.Position - Transform.Position;
+        if (lockYAngle)
+        {
+            direction.Y = 0f;
+        }
+
+        if (direction.LengthSquared() < MathEx.EqualityEpsilonSquared)
+        {
+            return;
+        }
+
+        Transform.Rotation = MathEx.Slerp(Transform.Rotation, MathEx.LookRotation(direction, Vector3.UnitY), Clock.DeltaTime * 20f);
+    }
+
+    /// <summary>A collision with any body starts a <see cref="StartConditions.Collide"/> event.</summary>
+    public override void OnContact(Contact contact)
+    {
+        if (startCondition == StartConditions.Collide)
+        {
+            ActivateEvent();
+        }
+    }
+
+    /// <summary>The player entering the volume starts a <see cref="StartConditions.TriggerEnter"/> event.</summary>
+    public override void OnVolumeEnter(Collider other)
+    {
+        if (startCondition == StartConditions.TriggerEnter && other.Exists() && other.SceneObject.Tag == "Player")
+        {
+            ActivateEvent();
+        }
+    }
+
+    /// <summary>Starts the event at step 0 unless it is running (a button, a message or the player's event key).</summary>
+    public void ActivateEvent()
+    {
+        if (runEvent > 0 || eventRunning)
+        {
+            return;
+        }
+
+        if (lookAtPlayer)
+        {
+            StartSequence(LookPlayer());
+        }
+
+        if (freezePlayerDuringEvent)
+        {
+            FreezePlayer();
+        }
+
+        eventRunning = true;
+        RunIndex(0, null);
+    }
+
+    /// <summary>Starts or restarts the event at step <paramref name="id"/>, whether or not it is running.</summary>
+    public void ActivateEventId(int id)
+    {
+        runEvent = id;
+        eventRunning = true;
+        if (freezePlayerDuringEvent)
+        {
+            FreezePlayer();
+        }
+
+        RunIndex(id, null);
+    }
+
+    /// <summary><see cref="ActivateEvent"/>, but only for a <see cref="StartConditions.KeyTrigger"/> event.</summary>
+    public void ActivateTrigger()
+    {
+        if (startCondition == StartConditions.KeyTrigger)
+        {
+            ActivateEvent();
+        }
+    }
+
+    /// <summary>Ends the event: releases a frozen player and restores the controls, then goes idle.</summary>
+    public void EndEvent()
+    {
+        if (freezePlayerDuringEvent)
+        {
+            globalFreeze = false;
+            if (mainPlayer.Exists())
+            {
+                mainPlayer.SceneObject.SetActive(true);
+            }
+
+            if (tombol.Exists())
+            {
+                tombol.SetActive(true);
+            }
+
+            if (tomboldua.Exists())
+            {
+                tomboldua.SetActive(false);
+            }
+
+            if (moving.Exists())
+            {
+                moving.SetActive(false);
+            }
+        }
+
+        runEvent = 0;
+        eventRunning = false;
+    }
+
+    /// <summary>Freezes the player: sets <see cref="globalFreeze"/>, hides the player and the normal controls, shows the event controls.</summary>
+    public void FreezePlayer()
+    {
+        globalFreeze = true;
+        if (mainPlayer.Exists())
+        {
+            mainPlayer.SceneObject.SetActive(false);
+        }
+
+        if (tombol.Exists())
+        {
+            tombol.SetActive(false);
+        }
+
+        if (tomboldua.Exists())
+        {
+            tomboldua.SetActive(true);
+        }
+
+        if (moving.Exists())
+        {
+            moving.SetActive(true);
+        }
+    }
+
+    /// <summary>Fills <see cref="mainPlayer"/> from the object tagged "Player" when it is empty.</summary>
+    public void FindPlayer()
+    {
+        if (!mainPlayer.Exists())
+        {
+            mainPlayer = Runtime.FindByTag("Player")?.Transform;
+        }
+    }
+
+    private IEnumerator LookPlayer()
+    {
+        FindPlayer();
+        if (mainPlayer.Exists())
+        {
+            onLooking = true;
+            yield return Wait.Seconds(1f);
+            onLooking = false;
+        }
+        else
+        {
+            yield return Wait.Seconds(0.01f);
+        }
+    }
+}
