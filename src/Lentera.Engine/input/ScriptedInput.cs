@@ -12,7 +12,7 @@ namespace Lentera.Engine.Input;
 /// real (unscaled) seconds at the frame, and time spans include the start but not the end, so a hold from 1 s
 /// to 2 s at 60 frames per second covers exactly 60 frames. A press at a time lands in the first frame at or
 /// after it. Where two analogue entries cover the same frame, the one added later wins. The timeline may be
-/// extended between frames; a source restarted from an earlier time (a new runtime) plays again from there.
+/// extended between frames; a source sampled again from an earlier frame (a new runtime) plays again from there.
 /// </para>
 /// </summary>
 public sealed partial class ScriptedInput : IInputSource
@@ -22,6 +22,7 @@ public sealed partial class ScriptedInput : IInputSource
 
     private readonly List<Entry> _entries = [];
     private float _lastTime = float.NegativeInfinity;
+    private long _lastFrame;
 
     private enum Kind
     {
@@ -68,8 +69,9 @@ public sealed partial class ScriptedInput : IInputSource
     public void Sample(RawInputState state, long frame, float time)
     {
         Ensure.NotNull(state);
-        if (time < _lastTime)
+        if (frame <= _lastFrame || time < _lastTime)
         {
+            // A new run (frames count up within one): time-based presses fire again.
             _lastTime = float.NegativeInfinity;
         }
 
@@ -91,6 +93,7 @@ public sealed partial class ScriptedInput : IInputSource
         }
 
         _lastTime = time;
+        _lastFrame = frame;
     }
 
     private ScriptedInput Add(Kind kind, string control, float value, double from, double to, bool byTime)
