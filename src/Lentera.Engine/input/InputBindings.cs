@@ -24,6 +24,7 @@ public sealed class InputBindings
         var buttonTable = new Dictionary<string, ButtonBinding>(StringComparer.Ordinal);
         foreach (AxisBinding axis in Ensure.NotNull(axes))
         {
+            Check(Ensure.NotNull(axis));
             if (!axisTable.TryAdd(Ensure.NotEmpty(Ensure.NotNull(axis).Name), axis))
             {
                 throw new ArgumentException($"the input action '{axis.Name}' is defined twice", nameof(axes));
@@ -33,6 +34,8 @@ public sealed class InputBindings
         foreach (ButtonBinding button in Ensure.NotNull(buttons))
         {
             string name = Ensure.NotEmpty(Ensure.NotNull(button).Name);
+            Ensure.NotNull(button.Keys);
+            CheckSources(name, Ensure.NotNull(button.Analog));
             if (axisTable.ContainsKey(name) || !buttonTable.TryAdd(name, button))
             {
                 throw new ArgumentException($"the input action '{name}' is defined twice", nameof(buttons));
@@ -107,6 +110,36 @@ public sealed class InputBindings
         }
 
         return new InputBindings(axes, buttons);
+    }
+
+    private static void Check(AxisBinding axis)
+    {
+        Ensure.NotEmpty(axis.Name);
+        Ensure.NotNull(axis.Negative);
+        Ensure.NotNull(axis.Positive);
+        CheckSources(axis.Name, Ensure.NotNull(axis.Analog));
+        if (axis.Sensitivity is { } s && !(float.IsFinite(s) && s > 0f))
+        {
+            throw new ArgumentException($"the axis '{axis.Name}' needs a sensitivity greater than 0, or none", nameof(axis));
+        }
+
+        if (axis.Gravity is { } g && !(float.IsFinite(g) && g > 0f))
+        {
+            throw new ArgumentException($"the axis '{axis.Name}' needs a gravity greater than 0, or none", nameof(axis));
+        }
+    }
+
+    private static void CheckSources(string action, IReadOnlyList<AnalogSource> sources)
+    {
+        foreach (AnalogSource source in sources)
+        {
+            if (source is null || !AnalogControl.TryParse(source.Control, out _) || !float.IsFinite(source.Scale)
+                || source.DeadZone is not (>= 0f and < 1f) || !(float.IsFinite(source.Threshold) && source.Threshold > 0f))
+            {
+                throw new ArgumentException(
+                    $"the action '{action}' has an analogue source that is not valid: it needs a known control, a finite scale, a dead zone in [0, 1) and a threshold above 0");
+            }
+        }
     }
 
     private static void CheckName(InputJson reader, HashSet<string> names, string name, string path)

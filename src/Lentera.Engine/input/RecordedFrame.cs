@@ -1,3 +1,5 @@
+using Lentera.Engine.Core;
+
 namespace Lentera.Engine.Input;
 
 /// <summary>
@@ -13,7 +15,7 @@ public sealed record RecordedFrame(long Frame, float Time, IReadOnlyList<string>
     /// <summary>Captures <paramref name="state"/> as frame <paramref name="frame"/> at <paramref name="time"/>.</summary>
     public static RecordedFrame Capture(RawInputState state, long frame, float time)
     {
-        ArgumentNullException.ThrowIfNull(state);
+        Ensure.NotNull(state);
         string[] held = [.. state.Held.Order(StringComparer.Ordinal)];
         KeyValuePair<string, float>[] analog = [.. state.Analog
             .Where(p => p.Value != 0f && float.IsFinite(p.Value))
@@ -24,7 +26,7 @@ public sealed record RecordedFrame(long Frame, float Time, IReadOnlyList<string>
     /// <summary>Writes this frame's controls into <paramref name="state"/> (adding to what is there).</summary>
     public void ApplyTo(RawInputState state)
     {
-        ArgumentNullException.ThrowIfNull(state);
+        Ensure.NotNull(state);
         foreach (string control in Held)
         {
             state.Held.Add(control);

@@ -136,6 +136,14 @@ public sealed class InputBindingsTests : IDisposable
         Assert.Throws<ArgumentException>(() => new InputBindings([axis], [button]));
     }
 
+    [Fact]
+    public void BindingsBuiltInCodeRefuseValuesTheFileWouldRefuse()
+    {
+        Assert.Throws<ArgumentException>(() => new InputBindings([new AxisBinding("H", [], [KeyCode.D], [], Sensitivity: 0f)], []));
+        Assert.Throws<ArgumentException>(() => new InputBindings([new AxisBinding("H", [], [], [new AnalogSource("MouseZ")])], []));
+        Assert.Throws<ArgumentException>(() => new InputBindings([], [new ButtonBinding("B", [], [new AnalogSource("PadLeftX", DeadZone: 1f)])]));
+    }
+
     internal static string ContentFolder()
     {
         for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
