@@ -232,8 +232,9 @@ public sealed partial class InputSystem
     private float RawAxis(AxisBinding binding, float delta)
     {
         float best = (AnyNow(binding.Positive) ? 1f : 0f) - (AnyNow(binding.Negative) ? 1f : 0f);
-        foreach (AnalogSource source in binding.Analog)
+        for (int sourceIndex = 0; sourceIndex < binding.Analog.Count; sourceIndex++)
         {
+            AnalogSource source = binding.Analog[sourceIndex];
             float value = _raw.Analog.TryGetValue(source.Control, out float raw) ? source.Evaluate(raw, delta) : 0f;
             if (MathF.Abs(value) > MathF.Abs(best))
             {
@@ -256,8 +257,9 @@ public sealed partial class InputSystem
             return true;
         }
 
-        foreach (AnalogSource source in binding.Analog)
+        for (int sourceIndex = 0; sourceIndex < binding.Analog.Count; sourceIndex++)
         {
+            AnalogSource source = binding.Analog[sourceIndex];
             if (_raw.Analog.TryGetValue(source.Control, out float raw) && MathF.Abs(source.Evaluate(raw, delta)) >= source.Threshold)
             {
                 return true;
