@@ -15,11 +15,17 @@ internal static class GameLauncher
         }
 
         GameRuntime runtime = setup.Runtime;
-        string? first = options.Scene ?? (runtime.Scenes.BuildList.Count > 0 ? runtime.Scenes.BuildList[0] : null);
+        string? recorded = setup.Replay?.Recording.Notes.GetValueOrDefault("scene");
+        string? first = options.Scene ?? recorded ?? (runtime.Scenes.BuildList.Count > 0 ? runtime.Scenes.BuildList[0] : null);
         if (first is null)
         {
             error.WriteLine("error: no scene to start: content/scenes/build.json lists none and no --scene was given.");
             return 2;
+        }
+
+        if (setup.Recorder is not null)
+        {
+            setup.Recorder.Recording.Notes["scene"] = first;
         }
 
         if (!runtime.Scenes.Load(first) || runtime.Scenes.ActiveName != first)
@@ -38,7 +44,8 @@ internal static class GameLauncher
         GameRuntime runtime = setup.Runtime!;
         var host = new HeadlessHost(runtime);
         int frames = options.Frames
-            ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / host.FrameTime - 1e-4f) : LaunchOptions.DefaultHeadlessFrames);
+            ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / host.FrameTime - 1e-4f)
+                : setup.Replay is { } replay ? (int)replay.LastFrame : LaunchOptions.DefaultHeadlessFrames);
         if (options.ScreenshotFile is not null)
         {
             output.WriteLine("note: --screenshot needs the window; a headless run draws nothing, so no picture was written.");
@@ -47,7 +54,7 @@ internal static class GameLauncher
         int run = 0;
         while (run < frames && !runtime.QuitRequested)
         {
-            runtime.RunFrame(host.FrameTime);
+            runtime.RunFrame(setup.Replay?.FrameDelta(runtime.Clock.FrameCount + 1) ?? host.FrameTime);
             run++;
             setup.AfterFrame();
         }

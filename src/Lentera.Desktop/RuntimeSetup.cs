@@ -1,5 +1,6 @@
 using Lentera.Engine.Core;
 using Lentera.Engine.Hosting;
+using Lentera.Engine.Input;
 using Lentera.Engine.Settings;
 
 namespace Lentera.Desktop;
@@ -22,7 +23,19 @@ internal sealed class RuntimeSetup : IDisposable
 
     public string? ContentRoot { get; private set; }
 
-    public static RuntimeSetup Create(LaunchOptions options, TextWriter error)
+    /// <summary>The replay being played back, or null.</summary>
+    public ReplayInput? Replay { get; private set; }
+
+    /// <summary>The recorder writing --record, or null.</summary>
+    public InputRecorder? Recorder { get; private set; }
+
+    /// <summary>
+    /// The input source the runtime reads: a replay, a scripted timeline or, in the window, the devices;
+    /// wrapped by the recorder when recording.
+    /// </summary>
+    public IInputSource? Input { get; private set; }
+
+    public static RuntimeSetup Create(LaunchOptions options, TextWriter error, IInputSource? devices = null)
     {
         var setup = new RuntimeSetup();
         var runtimeOptions = new RuntimeOptions { Seed = options.Seed };
@@ -51,6 +64,11 @@ internal sealed class RuntimeSetup : IDisposable
         }
 
         runtimeOptions.ContentRoot = setup.ContentRoot;
+        if (!setup.OpenInput(options, runtimeOptions, devices, error))
+        {
+            return setup;
+        }
+
         runtimeOptions.Settings = OpenSettings(options, error);
         setup.Runtime = new GameRuntime(runtimeOptions);
         if (options.TraceFile is not null)
@@ -81,6 +99,46 @@ internal sealed class RuntimeSetup : IDisposable
         {
             d.Dispose();
         }
+    }
+
+    private bool OpenInput(LaunchOptions options, RuntimeOptions runtimeOptions, IInputSource? devices, TextWriter error)
+    {
+        try
+        {
+            if (options.ReplayFile is not null)
+            {
+                Replay = ReplayInput.Load(options.ReplayFile);
+                runtimeOptions.Seed = Replay.Seed;
+                Input = Replay;
+                if (options.InputFile is not null)
+                {
+                    error.WriteLine("note: --replay brings its own input; --input was ignored.");
+                }
+            }
+            else if (options.InputFile is not null)
+            {
+                Input = ScriptedInput.Load(options.InputFile);
+            }
+            else
+            {
+                Input = devices;
+            }
+
+            if (options.RecordFile is not null)
+            {
+                Recorder = new InputRecorder(Input, runtimeOptions.Seed, options.RecordFile);
+                _owned.Add(Recorder);
+                Input = Recorder;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ContentException or FormatException)
+        {
+            error.WriteLine($"error: {ex.Message}");
+            return false;
+        }
+
+        runtimeOptions.InputSource = Input;
+        return true;
     }
 
     private static ISettingsStore OpenSettings(LaunchOptions options, TextWriter error)

@@ -34,7 +34,7 @@ public sealed partial class GameRuntime : IDisposable
 
         Rng = new Rng(options.Seed);
         Settings = options.Settings ?? new MemorySettingsStore();
-        Input = new InputSystem(options.InputSource);
+        Input = new InputSystem(options.InputSource, Log.Warning);
         Sequences = new SequenceScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
         Messages = new MessageDispatcher(this);
@@ -45,6 +45,11 @@ public sealed partial class GameRuntime : IDisposable
         Services = new ServiceRegistry();
         Assets = new AssetRegistry();
         ContentRoot = options.ContentRoot;
+        if (ContentRoot is not null)
+        {
+            Input.LoadContentBindings(ContentRoot, Log);
+        }
+
         for (int i = 0; i < _hooks.Length; i++)
         {
             _hooks[i] = new HookList((HookKind)i);

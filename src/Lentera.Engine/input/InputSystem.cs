@@ -1,68 +1,391 @@
 using Lentera.Engine.Core;
 
-
 namespace Lentera.Engine.Input;
 
 /// <summary>
 /// Named input actions of one runtime, sampled once per frame from its source so that every hook of the frame
-/// sees the same state.
+/// sees the same state: axes (raw and smoothed), buttons (held, went down, went up) and keys by name or code.
+/// The actions come from <see cref="Bindings"/> (content/input.json). Reading an action that is not bound
+/// writes one warning per name and reads as idle. All reads may be called in any phase of the frame; they
+/// return what was sampled at its start.
 /// </summary>
-public sealed class InputSystem
+public sealed partial class InputSystem
 {
     private readonly RawInputState _raw = new();
-    private readonly HashSet<string> _previous = new(StringComparer.OrdinalIgnoreCase);
+    private bool[] _keysNow = new bool[KeyNames.MaxCode + 1];
+    private bool[] _keysBefore = new bool[KeyNames.MaxCode + 1];
+    private readonly Dictionary<string, AxisState> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _virtualAxes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _virtualButtons = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _virtualTapped = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, KeyCode> _keyNameCache = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private InputBindings _bindings = InputBindings.Default;
+    private bool _sourceFailed;
 
-    /// <summary>Creates the input system reading from <paramref name="source"/> (none: no input).</summary>
+    /// <summary>Creates the input system reading from <paramref name="source"/> (none: no input), with the built-in bindings.</summary>
     public InputSystem(IInputSource? source)
+        : this(source, null)
     {
-        Source = source;
-    }
-
-    /// <summary>Where raw input comes from.</summary>
-    public IInputSource? Source { get; set; }
-
-    /// <summary>Whether the mouse cursor is locked to the window and hidden.</summary>
-    public bool CursorLocked { get; set; }
-
-    /// <summary>While true, every action reads as idle (an advert covers the game).</summary>
-    public bool Suspended { get; set; }
-
-    internal void Sample(Clock clock)
-    {
-        _previous.Clear();
-        foreach (string held in _raw.Held)
-        {
-            _previous.Add(held);
-        }
-
-        _raw.Clear();
-        Source?.Sample(_raw, clock.FrameCount, clock.UnscaledTime);
     }
 
     /// <summary>
-    /// Sets a named axis from an on-screen control (virtual stick) for the frames to come, until set again;
-    /// combined with the device value by taking the larger magnitude.
+    /// Creates the input system reading from <paramref name="source"/> with the built-in bindings; warnings
+    /// (unknown action or key names) go to <paramref name="warningSink"/>.
     /// </summary>
-    public void SetVirtualAxis(string action, float value) => _virtualAxes[Ensure.NotEmpty(action)] = Math.Clamp(value, -1f, 1f);
-
-    /// <summary>Holds or releases a named button from an on-screen control, until set again.</summary>
-    public void SetVirtualButton(string action, bool held)
+    public InputSystem(IInputSource? source, Action<string>? warningSink)
     {
-        if (held)
+        Source = source;
+        WarningSink = warningSink;
+        RebuildActions();
+    }
+
+    /// <summary>Where raw input comes from; none means every frame is idle. May be replaced between frames.</summary>
+    public IInputSource? Source { get; set; }
+
+    /// <summary>Receives warnings (an unknown action or key name, once per name; a failing source). Null: dropped.</summary>
+    public Action<string>? WarningSink { get; set; }
+
+    /// <summary>Whether the mouse cursor is locked to the window and hidden; the desktop host applies it. Default false.</summary>
+    public bool CursorLocked { get; set; }
+
+    /// <summary>
+    /// While true, every action, key and analogue control reads as idle (an advert covers the game), and
+    /// smoothed axes rest at 0. Edges are still tracked underneath, so a button held while the cover closes
+    /// does not read as a fresh press. Default false.
+    /// </summary>
+    public bool Suspended { get; set; }
+
+    /// <summary>The bindings in use: the built-in ones until <see cref="UseBindings"/> or <see cref="LoadBindings"/>.</summary>
+    public InputBindings Bindings => _bindings;
+
+    /// <summary>
+    /// Replaces the bindings, for example with a file loaded by <see cref="InputBindings.Load"/>. Smoothed axes
+    /// restart from 0; on-screen control values stay. Best called between frames or at start.
+    /// </summary>
+    public void UseBindings(InputBindings bindings)
+    {
+        _bindings = Ensure.NotNull(bindings);
+        RebuildActions();
+    }
+
+    /// <summary>
+    /// Loads the bindings file at <paramref name="path"/> and uses it; throws a <see cref="ContentException"/>
+    /// naming the file and JSON path when it is faulty, leaving the current bindings in place.
+    /// </summary>
+    public void LoadBindings(string path) => UseBindings(InputBindings.Load(path));
+
+    /// <summary>
+    /// Sets a named axis from an on-screen control (virtual stick) for the frames to come, until set again;
+    /// clamped to [-1, 1] and combined with the device value by taking the larger magnitude. Takes effect at the
+    /// next frame's sampling, like device input. Set 0 to release.
+    /// </summary>
+    public void SetVirtualAxis(string action, float value)
+    {
+        Ensure.NotEmpty(action);
+        if (_buttons.ContainsKey(action))
         {
-            _virtualButtons.Add(Ensure.NotEmpty(action));
+            WarnOnce("virtual-axis:" + action, $"input: '{action}' is a button, not an axis; the on-screen control setting it as an axis does nothing");
+            return;
         }
-        else
+
+        float clamped = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        _virtualAxes[action] = clamped;
+        if (!_axes.ContainsKey(action))
         {
-            _virtualButtons.Remove(action);
+            WarnOnce("virtual-axis:" + action, $"input: the axis '{action}' is not in the input bindings (content/input.json); only the on-screen control drives it");
+            _axes[action] = new AxisState(new AxisBinding(action, [], [], []));
         }
     }
 
-    /// <summary>True while the raw control <paramref name="control"/> is held.</summary>
-    public bool ControlHeld(string control) => !Suspended && _raw.Held.Contains(control);
+    /// <summary>
+    /// Holds or releases a named button from an on-screen control, until set again; combined with the device
+    /// (held while either holds it). Takes effect at the next frame's sampling; a press released before that
+    /// still reads as held for one frame, so a quick tap is never lost.
+    /// </summary>
+    public void SetVirtualButton(string action, bool held)
+    {
+        Ensure.NotEmpty(action);
+        if (_axes.TryGetValue(action, out _))
+        {
+            WarnOnce("virtual-button:" + action, $"input: '{action}' is an axis, not a button; the on-screen control setting it as a button does nothing");
+            return;
+        }
 
-    /// <summary>True in the frame the raw control went down.</summary>
-    public bool ControlWentDown(string control) => !Suspended && _raw.Held.Contains(control) && !_previous.Contains(control);
+        if (!held)
+        {
+            _virtualButtons.Remove(action);
+            return;
+        }
+
+        if (_virtualButtons.Add(action))
+        {
+            _virtualTapped.Add(action);
+        }
+
+        if (!_buttons.ContainsKey(action))
+        {
+            WarnOnce("virtual-button:" + action, $"input: the button '{action}' is not in the input bindings (content/input.json); only the on-screen control drives it");
+            _buttons[action] = new ButtonState(new ButtonBinding(action, [], []));
+        }
+    }
+
+    /// <summary>The smoothed value of the axis <paramref name="action"/> ("Horizontal"); 0 when idle, unknown or suspended.</summary>
+    public float Axis(string action) => !Suspended && FindAxis(action) is { } axis ? axis.Smoothed : 0f;
+
+    /// <summary>
+    /// The raw value of the axis <paramref name="action"/>: keys give -1, 0 or +1, sticks their value past the
+    /// dead zone, the mouse its scaled motion; no smoothing. 0 when idle, unknown or suspended.
+    /// </summary>
+    public float AxisRaw(string action) => !Suspended && FindAxis(action) is { } axis ? axis.Raw : 0f;
+
+    /// <summary>True while the button <paramref name="action"/> ("Jump") is held.</summary>
+    public bool ButtonHeld(string action) => !Suspended && FindButton(action) is { } button && button.Held;
+
+    /// <summary>True only in the frame in which the button <paramref name="action"/> went down.</summary>
+    public bool ButtonDown(string action) => !Suspended && FindButton(action) is { } button && button.Held && !button.WasHeld;
+
+    /// <summary>True only in the frame in which the button <paramref name="action"/> was released.</summary>
+    public bool ButtonUp(string action) => !Suspended && FindButton(action) is { } button && !button.Held && button.WasHeld;
+
+    /// <summary>True while the key, mouse button or pad button <paramref name="key"/> is held.</summary>
+    public bool KeyHeld(KeyCode key) => !Suspended && Now(key);
+
+    /// <summary>True only in the frame in which <paramref name="key"/> went down.</summary>
+    public bool KeyDown(KeyCode key) => !Suspended && Now(key) && !Before(key);
+
+    /// <summary>True only in the frame in which <paramref name="key"/> was released.</summary>
+    public bool KeyUp(KeyCode key) => !Suspended && !Now(key) && Before(key);
+
+    /// <summary>
+    /// True while the key named <paramref name="key"/> is held. Names are case-insensitive and may be written
+    /// with spaces ("e", "escape", "return", "left shift"); see <see cref="KeyNames"/>. An unknown name warns once
+    /// and reads as not held.
+    /// </summary>
+    public bool KeyHeld(string key) => KeyHeld(ResolveKey(key));
+
+    /// <summary>True only in the frame in which the key named <paramref name="key"/> went down.</summary>
+    public bool KeyDown(string key) => KeyDown(ResolveKey(key));
+
+    /// <summary>True only in the frame in which the key named <paramref name="key"/> was released.</summary>
+    public bool KeyUp(string key) => KeyUp(ResolveKey(key));
+
+    /// <summary>
+    /// The raw value of the analogue control <paramref name="control"/> this frame ("MouseX", "PointerX",
+    /// "PadLeftX"; see <see cref="AnalogControl"/>), unscaled; 0 when absent or suspended.
+    /// </summary>
+    public float Analog(string control)
+    {
+        Ensure.NotEmpty(control);
+        return !Suspended && _raw.Analog.TryGetValue(control, out float value) && float.IsFinite(value) ? value : 0f;
+    }
+
+    internal void Sample(Clock clock)
+    {
+        (_keysBefore, _keysNow) = (_keysNow, _keysBefore);
+        Array.Clear(_keysNow);
+        _raw.Clear();
+        if (Source is { } source)
+        {
+            try
+            {
+                source.Sample(_raw, clock.FrameCount, clock.UnscaledTime);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // A failing device or file must not stop the game: the frame reads idle and the fault is reported once.
+                _raw.Clear();
+                if (!_sourceFailed)
+                {
+                    _sourceFailed = true;
+                    WarningSink?.Invoke($"input: the input source {source.GetType().Name} failed ({ex.GetType().Name}: {ex.Message}); frames read as idle while it fails");
+                }
+            }
+        }
+
+        foreach (string control in _raw.Held)
+        {
+            if (KeyNames.TryControl(control, out KeyCode code))
+            {
+                _keysNow[(int)code] = true;
+            }
+        }
+
+        float delta = clock.UnscaledDeltaTime;
+        foreach (AxisState axis in _axes.Values)
+        {
+            axis.Raw = RawAxis(axis.Binding, delta);
+            axis.Smoothed = Suspended ? 0f : axis.Binding.Smooth(axis.Smoothed, axis.Raw, delta);
+        }
+
+        foreach (ButtonState button in _buttons.Values)
+        {
+            button.WasHeld = button.Held;
+            button.Held = ButtonFromDevices(button.Binding, delta) || _virtualButtons.Contains(button.Binding.Name)
+                || _virtualTapped.Contains(button.Binding.Name);
+        }
+
+        _virtualTapped.Clear();
+    }
+
+    private float RawAxis(AxisBinding binding, float delta)
+    {
+        float best = (AnyNow(binding.Positive) ? 1f : 0f) - (AnyNow(binding.Negative) ? 1f : 0f);
+        for (int sourceIndex = 0; sourceIndex < binding.Analog.Count; sourceIndex++)
+        {
+            AnalogSource source = binding.Analog[sourceIndex];
+            float value = _raw.Analog.TryGetValue(source.Control, out float raw) ? source.Evaluate(raw, delta) : 0f;
+            if (MathF.Abs(value) > MathF.Abs(best))
+            {
+                best = value;
+            }
+        }
+
+        if (_virtualAxes.TryGetValue(binding.Name, out float virtualValue) && MathF.Abs(virtualValue) > MathF.Abs(best))
+        {
+            best = virtualValue;
+        }
+
+        return best;
+    }
+
+    private bool ButtonFromDevices(ButtonBinding binding, float delta)
+    {
+        if (AnyNow(binding.Keys))
+        {
+            return true;
+        }
+
+        for (int sourceIndex = 0; sourceIndex < binding.Analog.Count; sourceIndex++)
+        {
+            AnalogSource source = binding.Analog[sourceIndex];
+            if (_raw.Analog.TryGetValue(source.Control, out float raw) && MathF.Abs(source.Evaluate(raw, delta)) >= source.Threshold)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool AnyNow(IReadOnlyList<KeyCode> keys)
+    {
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (Now(keys[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool Now(KeyCode key) => (uint)key < (uint)_keysNow.Length && _keysNow[(int)key];
+
+    private bool Before(KeyCode key) => (uint)key < (uint)_keysBefore.Length && _keysBefore[(int)key];
+
+    private AxisState? FindAxis(string action)
+    {
+        Ensure.NotEmpty(action);
+        if (_axes.TryGetValue(action, out AxisState? axis))
+        {
+            return axis;
+        }
+
+        WarnOnce("axis:" + action, _buttons.ContainsKey(action)
+            ? $"input: '{action}' is a button, not an axis; reading it as an axis gives 0"
+            : $"input: the axis '{action}' is not defined in the input bindings (content/input.json); it reads as 0");
+        return null;
+    }
+
+    private ButtonState? FindButton(string action)
+    {
+        Ensure.NotEmpty(action);
+        if (_buttons.TryGetValue(action, out ButtonState? button))
+        {
+            return button;
+        }
+
+        WarnOnce("button:" + action, _axes.ContainsKey(action)
+            ? $"input: '{action}' is an axis, not a button; reading it as a button gives 'not held'"
+            : $"input: the button '{action}' is not defined in the input bindings (content/input.json); it reads as not held");
+        return null;
+    }
+
+    private KeyCode ResolveKey(string key)
+    {
+        Ensure.NotEmpty(key);
+        if (_keyNameCache.TryGetValue(key, out KeyCode code))
+        {
+            return code;
+        }
+
+        if (!KeyNames.TryParse(key, out code))
+        {
+            WarnOnce("key:" + key, $"input: '{key}' is not a key name (examples: \"e\", \"escape\", \"return\", \"left shift\", \"Mouse0\"); it reads as not held");
+        }
+
+        _keyNameCache[key] = code;
+        return code;
+    }
+
+    private void WarnOnce(string key, string message)
+    {
+        if (_warned.Add(key))
+        {
+            WarningSink?.Invoke(message);
+        }
+    }
+
+    private void RebuildActions()
+    {
+        _axes.Clear();
+        _buttons.Clear();
+        foreach (AxisBinding axis in _bindings.Axes.Values)
+        {
+            _axes[axis.Name] = new AxisState(axis);
+        }
+
+        foreach (ButtonBinding button in _bindings.Buttons.Values)
+        {
+            _buttons[button.Name] = new ButtonState(button);
+        }
+
+        // On-screen controls for actions the new bindings lack keep working on their own.
+        foreach (string name in _virtualAxes.Keys)
+        {
+            if (!_axes.ContainsKey(name) && !_buttons.ContainsKey(name))
+            {
+                _axes[name] = new AxisState(new AxisBinding(name, [], [], []));
+            }
+        }
+
+        foreach (string name in _virtualButtons)
+        {
+            if (!_axes.ContainsKey(name) && !_buttons.ContainsKey(name))
+            {
+                _buttons[name] = new ButtonState(new ButtonBinding(name, [], []));
+            }
+        }
+    }
+
+    private sealed class AxisState(AxisBinding binding)
+    {
+        public AxisBinding Binding { get; } = binding;
+
+        public float Raw { get; set; }
+
+        public float Smoothed { get; set; }
+    }
+
+    private sealed class ButtonState(ButtonBinding binding)
+    {
+        public ButtonBinding Binding { get; } = binding;
+
+        public bool Held { get; set; }
+
+        public bool WasHeld { get; set; }
+    }
 }

@@ -1,0 +1,82 @@
+using System.Text;
+using Lentera.Engine.Core;
+
+namespace Lentera.Engine.Input;
+
+/// <summary>
+/// Wraps an input source and records, frame by frame, the raw state it gives (the executable's --record FILE).
+/// The recording is kept in memory (<see cref="Recording"/>, <see cref="Save"/>) and, when a file is given,
+/// also streamed to it a line per frame and flushed, so a run that crashes keeps everything up to the last frame.
+/// Install it as the runtime's input source before the first frame; dispose it when the run ends.
+/// </summary>
+public sealed class InputRecorder : IInputSource, IDisposable
+{
+    private StreamWriter? _stream;
+    private bool _headerWritten;
+
+    /// <summary>Records what <paramref name="inner"/> gives (none: idle frames) for a run with seed <paramref name="seed"/>.</summary>
+    public InputRecorder(IInputSource? inner, int seed)
+    {
+        Inner = inner;
+        Recording = new InputRecording(seed);
+    }
+
+    /// <summary>
+    /// Records as above and streams the recording to <paramref name="path"/> as it grows. The header is written
+    /// at the first frame, so <see cref="InputRecording.Notes"/> set before then are included.
+    /// </summary>
+    public InputRecorder(IInputSource? inner, int seed, string path)
+        : this(inner, seed)
+    {
+        Ensure.NotEmpty(path);
+        _stream = new StreamWriter(path, append: false, new UTF8Encoding(false));
+    }
+
+    /// <summary>The source being recorded.</summary>
+    public IInputSource? Inner { get; }
+
+    /// <summary>Everything recorded so far.</summary>
+    public InputRecording Recording { get; }
+
+    /// <inheritdoc />
+    public void Sample(RawInputState state, long frame, float time)
+    {
+        Ensure.NotNull(state);
+        Inner?.Sample(state, frame, time);
+        RecordedFrame recorded = RecordedFrame.Capture(state, frame, time);
+        Recording.Add(recorded);
+        if (_stream is null)
+        {
+            return;
+        }
+
+        if (!_headerWritten)
+        {
+            _stream.WriteLine(Recording.HeaderLine());
+            _headerWritten = true;
+        }
+
+        _stream.WriteLine(InputRecording.FrameLine(recorded));
+        _stream.Flush();
+    }
+
+    /// <summary>Writes the whole recording to <paramref name="path"/> (see <see cref="InputRecording.Save"/>).</summary>
+    public void Save(string path) => Recording.Save(path);
+
+    /// <summary>Closes the streamed file, writing the header if no frame was recorded.</summary>
+    public void Dispose()
+    {
+        if (_stream is null)
+        {
+            return;
+        }
+
+        if (!_headerWritten)
+        {
+            _stream.WriteLine(Recording.HeaderLine());
+        }
+
+        _stream.Dispose();
+        _stream = null;
+    }
+}
