@@ -117,6 +117,8 @@ public sealed class MovingLookingEvent : Behaviour
         }
     }
 
+    private void MoveThroughController(Vector3 displacement) => Transform.Position += displacement;
+
     private void Arrive()
     {
         if (stopWhenReach)
