@@ -337,50 +337,63 @@ public sealed class SqliteSettingsStore : IFlushingSettingsStore, IDisposable
         _connection = new SqliteConnection(builder.ToString());
         _connection.Open();
         Scalar($"PRAGMA busy_timeout = {BusyTimeoutMilliseconds};");
-        Scalar("PRAGMA journal_mode = WAL;");
-        Scalar("PRAGMA synchronous = FULL;");
         string check = Convert.ToString(Scalar("PRAGMA quick_check;"), CultureInfo.InvariantCulture) ?? string.Empty;
         if (check != "ok")
         {
             throw new InvalidDataException($"integrity check failed: {check}");
         }
 
-        EnsureSchema();
+        // The file is checked before anything is written to it, so that a file that is not ours stays as it was,
+        // and in one read transaction, so that a second copy creating the table meanwhile is seen whole or not at all.
+        bool fresh;
+        using (SqliteTransaction read = _connection.BeginTransaction(deferred: true))
+        {
+            fresh = InspectSchema(read);
+        }
+
+        Scalar("PRAGMA journal_mode = WAL;");
+        Scalar("PRAGMA synchronous = FULL;");
+        if (fresh)
+        {
+            // Another copy may have created the table since: then this creates nothing.
+            using SqliteTransaction tx = _connection.BeginTransaction();
+            Scalar("CREATE TABLE IF NOT EXISTS settings (key TEXT NOT NULL PRIMARY KEY, value);", tx);
+            Scalar($"PRAGMA user_version = {SchemaVersion};", tx);
+            tx.Commit();
+        }
+
         ReadAll();
         _dataVersion = DataVersion();
     }
 
-    private void EnsureSchema()
+    // True for an empty database; throws when the database holds anything but a settings table of ours.
+    private bool InspectSchema(SqliteTransaction tx)
     {
-        using SqliteTransaction tx = _connection!.BeginTransaction();
         long version = (long)Scalar("PRAGMA user_version;", tx)!;
         long hasTable = (long)Scalar("SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'settings';", tx)!;
         if (hasTable == 0)
         {
-            long tables = (long)Scalar("SELECT count(*) FROM sqlite_schema;", tx)!;
-            if (tables > 0 || version != 0)
+            long objects = (long)Scalar("SELECT count(*) FROM sqlite_schema;", tx)!;
+            if (objects > 0 || version != 0)
             {
                 throw new InvalidDataException("it is a database without a settings table");
             }
 
-            Scalar("CREATE TABLE settings (key TEXT NOT NULL PRIMARY KEY, value);", tx);
-            Scalar($"PRAGMA user_version = {SchemaVersion};", tx);
+            return true;
         }
-        else
+
+        if (version != SchemaVersion)
         {
-            if (version != SchemaVersion)
-            {
-                throw new InvalidDataException($"unknown format version {version}");
-            }
-
-            long columns = (long)Scalar("SELECT count(*) FROM pragma_table_info('settings') WHERE name IN ('key', 'value');", tx)!;
-            if (columns != 2)
-            {
-                throw new InvalidDataException("its settings table lacks the key and value columns");
-            }
+            throw new InvalidDataException($"unknown format version {version}");
         }
 
-        tx.Commit();
+        long columns = (long)Scalar("SELECT count(*) FROM pragma_table_info('settings') WHERE name IN ('key', 'value');", tx)!;
+        if (columns != 2)
+        {
+            throw new InvalidDataException("its settings table lacks the key and value columns");
+        }
+
+        return false;
     }
 
     // Replaces the in-memory copy by the file's content, with this store's pending writes laid over it.
