@@ -362,7 +362,7 @@ public sealed class SqliteSettingsStore : IFlushingSettingsStore, IDisposable
             tx.Commit();
         }
 
-        ReadAll();
+        ReadAll(reportUnusable: true);
         _dataVersion = DataVersion();
     }
 
@@ -396,10 +396,11 @@ public sealed class SqliteSettingsStore : IFlushingSettingsStore, IDisposable
         return false;
     }
 
-    // Replaces the in-memory copy by the file's content, with this store's pending writes laid over it.
-    private void ReadAll()
+    // Replaces the in-memory copy by the file's content, with this store's pending writes laid over it. The copy
+    // is only replaced once the whole file was read, so a failed read leaves it as it was.
+    private void ReadAll(bool reportUnusable)
     {
-        _values.Clear();
+        var stored = new Dictionary<string, object>(StringComparer.Ordinal);
         int unusable = 0;
         using (SqliteCommand command = _connection!.CreateCommand())
         {
@@ -411,16 +412,22 @@ public sealed class SqliteSettingsStore : IFlushingSettingsStore, IDisposable
                 switch (reader.GetString(2))
                 {
                     case "integer" when reader.GetInt64(1) is >= int.MinValue and <= int.MaxValue:
-                        _values[key] = (int)reader.GetInt64(1);
+                        stored[key] = (int)reader.GetInt64(1);
                         break;
                     case "text":
-                        _values[key] = reader.GetString(1);
+                        stored[key] = reader.GetString(1);
                         break;
                     default:
                         unusable++;
                         break;
                 }
             }
+        }
+
+        _values.Clear();
+        foreach ((string key, object value) in stored)
+        {
+            _values[key] = value;
         }
 
         foreach ((string key, object value) in _pending)
@@ -435,7 +442,7 @@ public sealed class SqliteSettingsStore : IFlushingSettingsStore, IDisposable
             }
         }
 
-        if (unusable > 0)
+        if (unusable > 0 && reportUnusable)
         {
             Warn($"settings file '{FilePath}' holds {unusable} value(s) that are neither 32-bit integers nor strings; they read as absent");
         }
@@ -491,7 +498,7 @@ public sealed class SqliteSettingsStore : IFlushingSettingsStore, IDisposable
             long version = DataVersion();
             if (version != _dataVersion)
             {
-                ReadAll();
+                ReadAll(reportUnusable: false);
                 _dataVersion = version;
             }
 

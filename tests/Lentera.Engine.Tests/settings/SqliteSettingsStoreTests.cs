@@ -78,6 +78,37 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void FailedWritesAreReportedKeptInMemoryAndTriedAgain()
+    {
+        using SqliteSettingsStore store = Open();
+        store.WriteInt("EXP", 4);
+        store.Save();
+        Execute("DROP TABLE settings;");
+
+        store.WriteInt("EXP", 5);
+        IOException failure = Assert.Throws<IOException>(store.Save);
+        Assert.Contains($"'{FilePath}'", failure.Message);
+        Assert.True(store.HasPendingWrites);
+
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            _now = SqliteSettingsStore.FlushDelay * frame;
+            store.FlushIfDue();
+        }
+
+        Assert.Equal(5, store.ReadInt("EXP"));
+        Assert.Single(_warnings, w => w.Contains("could not be written", StringComparison.Ordinal));
+
+        Execute("CREATE TABLE settings (key TEXT NOT NULL PRIMARY KEY, value);");
+        _now += SqliteSettingsStore.FlushDelay;
+        store.FlushIfDue();
+        Assert.False(store.HasPendingWrites);
+        Assert.Equal(5, store.ReadInt("EXP"));
+        _warnings.Clear();
+        Assert.Equal(5, ReadFromFile(s => s.ReadInt("EXP")));
+    }
+
+    [Fact]
     public void TwoStoresOnOneFileKeepEachOthersKeysAndFollowEachOthersCommits()
     {
         SqliteSettingsStore first = Open();
@@ -233,13 +264,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     public void StoredValuesThatAreNotIntegersOrStringsReadAsAbsentWithAWarning()
     {
         Open().Dispose();
-        using (var raw = new SqliteConnection($"Data Source={FilePath};Pooling=False"))
-        {
-            raw.Open();
-            using SqliteCommand insert = raw.CreateCommand();
-            insert.CommandText = "INSERT INTO settings VALUES ('Ratio', 1.5), ('Huge', 1099511627776), ('Raw', x'00'), ('EXP', 4);";
-            insert.ExecuteNonQuery();
-        }
+        Execute("INSERT INTO settings VALUES ('Ratio', 1.5), ('Huge', 1099511627776), ('Raw', x'00'), ('EXP', 4);");
 
         using SqliteSettingsStore store = Open();
 
@@ -274,6 +299,15 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         return read(reader);
     }
 
+    private void Execute(string sql)
+    {
+        using var raw = new SqliteConnection($"Data Source={FilePath};Pooling=False");
+        raw.Open();
+        using SqliteCommand command = raw.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
     private void WriteDamagedFile(string damage)
     {
         switch (damage)
@@ -303,14 +337,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
                     "database of something else" => "CREATE TABLE scores (player TEXT, points INTEGER);",
                     _ => "CREATE TABLE settings (key TEXT NOT NULL PRIMARY KEY, value); PRAGMA user_version = 7;",
                 };
-                using (var raw = new SqliteConnection($"Data Source={FilePath};Pooling=False"))
-                {
-                    raw.Open();
-                    using SqliteCommand command = raw.CreateCommand();
-                    command.CommandText = sql;
-                    command.ExecuteNonQuery();
-                }
-
+                Execute(sql);
                 break;
         }
     }
