@@ -13,7 +13,7 @@ namespace Lentera.Engine.Settings;
 /// one transaction on a write-ahead log, so a crash leaves the file as of the last commit, never unreadable.
 /// Several stores (several copies of the game) may have the same file open at once: each waits for the
 /// others' short write locks, writes only the keys it changed, and takes over the keys that the others
-/// committed at its next end of frame (the last commit of a key wins).
+/// committed at an end of frame within <see cref="FlushDelay"/> (the last commit of a key wins).
 /// A file that is not a readable settings database is kept aside under a new name, with a warning, and the
 /// store starts fresh; where no file can be used at all, the store keeps this run's values in memory only.
 /// A null key is the empty key "" and a null string value is stored as "", as in <see cref="MemorySettingsStore"/>.
@@ -42,10 +42,12 @@ public sealed class SqliteSettingsStore : IFlushingSettingsStore, IDisposable
     private readonly Action<string>? _warning;
     private readonly Func<TimeSpan> _clock;
     private SqliteConnection? _connection;
+    private SqliteCommand? _dataVersionCommand;
     private TimeSpan _pendingSince;
     private long _dataVersion;
     private bool _writeFailing;
     private bool _followFailing;
+    private TimeSpan _followDueAt;
     private bool _disposed;
 
     private SqliteSettingsStore(string filePath, Action<string>? warning, Func<TimeSpan> clock)
@@ -174,8 +176,9 @@ public sealed class SqliteSettingsStore : IFlushingSettingsStore, IDisposable
 
     /// <summary>
     /// Called by the runtime at the end of every frame: commits the pending writes once the oldest has waited
-    /// <see cref="FlushDelay"/>, then takes over what other stores on the same file have committed. A failure
-    /// is reported once through the warning callback and retried after another delay; nothing is thrown.
+    /// <see cref="FlushDelay"/>, and as often takes over what other stores on the same file have committed.
+    /// A failure is reported once through the warning callback and retried after another delay; nothing is
+    /// thrown. Costs no disk access in the frames between.
     /// </summary>
     public void FlushIfDue()
     {
@@ -204,7 +207,11 @@ public sealed class SqliteSettingsStore : IFlushingSettingsStore, IDisposable
             }
         }
 
-        FollowOtherWriters();
+        if (now >= _followDueAt)
+        {
+            _followDueAt = now + FlushDelay;
+            FollowOtherWriters();
+        }
     }
 
     /// <summary>Commits what is pending and closes the file. Never throws; safe to call twice.</summary>
@@ -514,7 +521,18 @@ public sealed class SqliteSettingsStore : IFlushingSettingsStore, IDisposable
         }
     }
 
-    private long DataVersion() => (long)Scalar("PRAGMA data_version;")!;
+    // Asked at the end of every frame, so the command is prepared once and kept.
+    private long DataVersion()
+    {
+        if (_dataVersionCommand is null)
+        {
+            _dataVersionCommand = _connection!.CreateCommand();
+            _dataVersionCommand.CommandText = "PRAGMA data_version;";
+            _dataVersionCommand.Prepare();
+        }
+
+        return (long)_dataVersionCommand.ExecuteScalar()!;
+    }
 
     private object? Scalar(string sql, SqliteTransaction? tx = null)
     {
@@ -550,6 +568,8 @@ public sealed class SqliteSettingsStore : IFlushingSettingsStore, IDisposable
 
     private void CloseConnection()
     {
+        _dataVersionCommand?.Dispose();
+        _dataVersionCommand = null;
         _connection?.Dispose();
         _connection = null;
     }

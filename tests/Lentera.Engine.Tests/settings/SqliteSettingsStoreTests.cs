@@ -124,15 +124,19 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal("Event", first.ReadString("sceneName"));
 
         // A write still pending in one store outlives the other's commit of the same key, and is committed last.
+        _now = TimeSpan.FromSeconds(0.3);
         second.WriteInt("EXP", 9);
         first.WriteInt("EXP", 4);
+        first.WriteInt("Hair", 2);
         first.Save();
+        _now = SqliteSettingsStore.FlushDelay;
         second.FlushIfDue();
-        Assert.Equal(9, second.ReadInt("EXP"));
+        Assert.True(second.HasPendingWrites);
+        Assert.Equal((9, 2), (second.ReadInt("EXP"), second.ReadInt("Hair")));
         first.Dispose();
         second.Dispose();
 
-        Assert.Equal((9, "Event"), ReadFromFile(s => (s.ReadInt("EXP"), s.ReadString("sceneName"))));
+        Assert.Equal((9, 2, "Event"), ReadFromFile(s => (s.ReadInt("EXP"), s.ReadInt("Hair"), s.ReadString("sceneName"))));
     }
 
     [Fact]
