@@ -69,7 +69,7 @@ internal sealed class RuntimeSetup : IDisposable
             return setup;
         }
 
-        runtimeOptions.Settings = OpenSettings(options, error);
+        runtimeOptions.Settings = SqliteSettingsStore.Open(options.SettingsPath ?? SqliteSettingsStore.DefaultPath(), w => error.WriteLine($"warning: {w}"));
         setup.Runtime = new GameRuntime(runtimeOptions);
         if (options.TraceFile is not null)
         {
@@ -139,12 +139,5 @@ internal sealed class RuntimeSetup : IDisposable
 
         runtimeOptions.InputSource = Input;
         return true;
-    }
-
-    private static ISettingsStore OpenSettings(LaunchOptions options, TextWriter error)
-    {
-        _ = options;
-        _ = error;
-        return new MemorySettingsStore();
     }
 }

@@ -127,3 +127,34 @@ public class SaveAndLoadTests
         Assert.Single(world.Errors);
     }
 }
+
+public class SaveSurvivesRestartTests
+{
+    [Fact]
+    public void ASaveInClassroomSurvivesARestartOfTheFileStore()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "lentera-save-" + Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(folder, "settings.db");
+        try
+        {
+            using (var world = new TestWorld(settings: Lentera.Engine.Settings.SqliteSettingsStore.Open(path)))
+            {
+                world.Runtime.Scenes.Register("Classroom", b => b.Object("SavePoint").Add<SaveGame>());
+                world.Runtime.Scenes.Load("Classroom");
+                world.Step(1);
+                Assert.Equal("Classroom", world.Settings.ReadString("sceneName"));
+            }
+
+            using var reopened = Lentera.Engine.Settings.SqliteSettingsStore.Open(path);
+            Assert.Equal("Classroom", reopened.ReadString("sceneName"));
+            Assert.Equal(0, reopened.ReadInt("sceneName"));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+}

@@ -1,0 +1,227 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lentera.Engine.Core;
+using Microsoft.Data.Sqlite;
+
+namespace Lentera.Engine.Settings;
+
+// Opening the store: where the file lives, creating it, checking it, and keeping a damaged file aside.
+public sealed partial class SqliteSettingsStore
+{
+    private const int SchemaVersion = 1;
+    private const int BusyTimeoutMilliseconds = 5000;
+
+    // Primary SQLite result codes that mean the file's content is damaged (as opposed to locked or unreachable).
+    private const int SqliteCorrupt = 11;
+    private const int SqliteFormat = 24;
+    private const int SqliteNotADatabase = 26;
+
+    /// <summary>
+    /// The default settings file: <c>$XDG_DATA_HOME/lentera/settings.db</c> when that variable holds an
+    /// absolute path, else <c>~/.local/share/lentera/settings.db</c>. Nothing is created here; may be called at
+    /// any time.
+    /// </summary>
+    public static string DefaultPath() => DefaultPath(Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// Opens (or creates, with its folder) the settings file at <paramref name="path"/>. Never fails on the
+    /// file's content or location: a damaged file is kept aside and replaced by a fresh one, and an unusable
+    /// location gives a store in memory only; each such case is reported through <paramref name="warning"/>
+    /// (null: not reported) with the file's name. Call before the runtime is built.
+    /// </summary>
+    public static SqliteSettingsStore Open(string path, Action<string>? warning = null)
+    {
+        long start = Stopwatch.GetTimestamp();
+        return Open(path, warning, () => Stopwatch.GetElapsedTime(start));
+    }
+
+    /// <summary>Opens the store with the wall clock that times the write-behind given by the caller.</summary>
+    internal static SqliteSettingsStore Open(string path, Action<string>? warning, Func<TimeSpan> clock)
+    {
+        Ensure.NotEmpty(path);
+        Ensure.NotNull(clock);
+        var store = new SqliteSettingsStore(Path.GetFullPath(path), warning, clock);
+        store.Attach();
+        return store;
+    }
+
+    /// <summary>The default path under the given environment lookup (tests pass their own).</summary>
+    internal static string DefaultPath(Func<string, string?> environment)
+    {
+        string? data = environment("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(data) || !Path.IsPathRooted(data))
+        {
+            string? home = environment("HOME");
+            if (string.IsNullOrEmpty(home))
+            {
+                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            }
+
+            data = Path.Combine(home, ".local", "share");
+        }
+
+        return Path.Combine(data, "lentera", "settings.db");
+    }
+
+    private static bool IsDamage(SqliteException ex)
+        => (ex.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase or SqliteFormat;
+
+    // Opening: create the folder, open and check the file, and on damage keep it aside and start afresh.
+    private void Attach()
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Warn($"settings folder of '{FilePath}' cannot be created ({ex.Message}); settings of this run will not be kept");
+            return;
+        }
+
+        string damage;
+        try
+        {
+            Load();
+            return;
+        }
+        catch (SqliteException ex) when (IsDamage(ex))
+        {
+            damage = ex.Message;
+        }
+        catch (InvalidDataException ex)
+        {
+            damage = ex.Message;
+        }
+        catch (SqliteException ex)
+        {
+            CloseConnection();
+            Warn($"settings file '{FilePath}' cannot be opened ({ex.Message}); settings of this run will not be kept");
+            return;
+        }
+
+        CloseConnection();
+        _values.Clear();
+        string aside;
+        try
+        {
+            aside = MoveAside();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Warn($"settings file '{FilePath}' is damaged ({damage}) and cannot be moved aside ({ex.Message}); settings of this run will not be kept");
+            return;
+        }
+
+        Warn($"settings file '{FilePath}' is damaged ({damage}); it was kept as '{aside}' and the game starts with fresh settings");
+        try
+        {
+            Load();
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidDataException)
+        {
+            CloseConnection();
+            _values.Clear();
+            Warn($"settings file '{FilePath}' cannot be created ({ex.Message}); settings of this run will not be kept");
+        }
+    }
+
+    private void Load()
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutMilliseconds / 1000,
+        };
+        _connection = new SqliteConnection(builder.ToString());
+        _connection.Open();
+        Scalar($"PRAGMA busy_timeout = {BusyTimeoutMilliseconds};");
+        string check = Convert.ToString(Scalar("PRAGMA quick_check;"), CultureInfo.InvariantCulture) ?? string.Empty;
+        if (check != "ok")
+        {
+            throw new InvalidDataException($"integrity check failed: {check}");
+        }
+
+        // The file is checked before anything is written to it, so that a file that is not ours stays as it was,
+        // and in one read transaction, so that a second copy creating the table meanwhile is seen whole or not at all.
+        bool fresh;
+        using (SqliteTransaction read = _connection.BeginTransaction(deferred: true))
+        {
+            fresh = InspectSchema(read);
+        }
+
+        Scalar("PRAGMA journal_mode = WAL;");
+        Scalar("PRAGMA synchronous = FULL;");
+        if (fresh)
+        {
+            // Another copy may have created the table since: then this creates nothing.
+            using SqliteTransaction tx = _connection.BeginTransaction();
+            Scalar("CREATE TABLE IF NOT EXISTS settings (key TEXT NOT NULL PRIMARY KEY, value);", tx);
+            Scalar($"PRAGMA user_version = {SchemaVersion};", tx);
+            tx.Commit();
+        }
+
+        ReadAll(reportUnusable: true);
+        _dataVersion = DataVersion();
+    }
+
+    // True for an empty database; throws when the database holds anything but a settings table of ours.
+    private bool InspectSchema(SqliteTransaction tx)
+    {
+        long version = (long)Scalar("PRAGMA user_version;", tx)!;
+        long hasTable = (long)Scalar("SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'settings';", tx)!;
+        if (hasTable == 0)
+        {
+            long objects = (long)Scalar("SELECT count(*) FROM sqlite_schema;", tx)!;
+            if (objects > 0 || version != 0)
+            {
+                throw new InvalidDataException("it is a database without a settings table");
+            }
+
+            return true;
+        }
+
+        if (version != SchemaVersion)
+        {
+            throw new InvalidDataException($"unknown format version {version}");
+        }
+
+        long columns = (long)Scalar("SELECT count(*) FROM pragma_table_info('settings') WHERE name IN ('key', 'value');", tx)!;
+        if (columns != 2)
+        {
+            throw new InvalidDataException("its settings table lacks the key and value columns");
+        }
+
+        return false;
+    }
+
+    private string MoveAside()
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{FilePath}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
+        {
+            target = $"{FilePath}.corrupt-{stamp}-{n}";
+        }
+
+        File.Move(FilePath, target);
+
+        // The damaged file's logs belong with it; the shared-memory index is rebuilt from them when needed.
+        foreach (string log in new[] { "-wal", "-journal" })
+        {
+            if (File.Exists(FilePath + log))
+            {
+                File.Move(FilePath + log, target + log);
+            }
+        }
+
+        File.Delete(FilePath + "-shm");
+        return target;
+    }
+}

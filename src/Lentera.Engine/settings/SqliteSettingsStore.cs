@@ -1,0 +1,357 @@
+using Microsoft.Data.Sqlite;
+
+namespace Lentera.Engine.Settings;
+
+/// <summary>
+/// The game's settings store on disk: one SQLite file holding a table of keys and values, with an in-memory
+/// copy in front of it so that reads and writes cost no disk access. Writes are visible at once;
+/// <see cref="Save"/> commits them at once; other writes are committed behind, at the end of the first frame
+/// that comes <see cref="FlushDelay"/> after the oldest uncommitted write, and on <see cref="Dispose"/>. Every commit is
+/// one transaction on a write-ahead log, so a crash leaves the file as of the last commit, never unreadable.
+/// Several stores (several copies of the game) may have the same file open at once: each waits for the
+/// others' short write locks, writes only the keys it changed, and takes over the keys that the others
+/// committed at an end of frame within <see cref="FlushDelay"/> (the last commit of a key wins).
+/// A file that is not a readable settings database is kept aside under a new name, with a warning, and the
+/// store starts fresh; where no file can be used at all, the store keeps this run's values in memory only.
+/// A null key is the empty key "" and a null string value is stored as "", as in
+/// <see cref="MemorySettingsStore"/>. Not thread-safe: use one store from the engine's one thread. Opened with
+/// <see cref="Open(string, Action{string})"/> before the runtime is built; the runtime flushes, saves and disposes it.
+/// </summary>
+public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDisposable
+{
+    /// <summary>
+    /// How long a write may stay uncommitted before the end of a frame commits it: half a second, which leaves
+    /// room for a long frame so that every write is on disk within one second.
+    /// </summary>
+    public static readonly TimeSpan FlushDelay = TimeSpan.FromSeconds(0.5);
+
+    private static readonly object Deleted = new();
+
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> _pending = new(StringComparer.Ordinal);
+    private readonly Action<string>? _warning;
+    private readonly Func<TimeSpan> _clock;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _dataVersionCommand;
+    private TimeSpan _pendingSince;
+    private long _dataVersion;
+    private bool _writeFailing;
+    private bool _followFailing;
+    private TimeSpan _followDueAt;
+    private bool _disposed;
+
+    private SqliteSettingsStore(string filePath, Action<string>? warning, Func<TimeSpan> clock)
+    {
+        FilePath = filePath;
+        _warning = warning;
+        _clock = clock;
+    }
+
+    /// <summary>The full path of the settings file (also when the store fell back to memory only).</summary>
+    public string FilePath { get; }
+
+    /// <summary>False when no file could be used and this run's values live in memory only.</summary>
+    public bool IsPersistent => _connection is not null;
+
+    /// <summary>True while some write has not yet been committed to the file.</summary>
+    public bool HasPendingWrites => _pending.Count > 0;
+
+    /// <inheritdoc />
+    public int ReadInt(string key)
+    {
+        ThrowIfDisposed();
+        return _values.TryGetValue(key ?? string.Empty, out object? v) && v is int i ? i : 0;
+    }
+
+    /// <inheritdoc />
+    public void WriteInt(string key, int value)
+    {
+        ThrowIfDisposed();
+        Set(key ?? string.Empty, value);
+    }
+
+    /// <inheritdoc />
+    public string ReadString(string key)
+    {
+        ThrowIfDisposed();
+        return _values.TryGetValue(key ?? string.Empty, out object? v) && v is string s ? s : string.Empty;
+    }
+
+    /// <inheritdoc />
+    public void WriteString(string key, string value)
+    {
+        ThrowIfDisposed();
+        Set(key ?? string.Empty, value ?? string.Empty);
+    }
+
+    /// <inheritdoc />
+    public void Delete(string key)
+    {
+        ThrowIfDisposed();
+        key ??= string.Empty;
+        _values.Remove(key);
+        MarkPending(key, Deleted);
+    }
+
+    /// <summary>
+    /// Commits every pending write to the file at once. When the file cannot be written (disk full, locked
+    /// beyond the busy timeout), throws an <see cref="IOException"/> naming the file; the writes stay pending
+    /// and the end of a later frame tries again. Does nothing for a store in memory only.
+    /// </summary>
+    public void Save()
+    {
+        ThrowIfDisposed();
+        if (_connection is null || _pending.Count == 0)
+        {
+            return;
+        }
+
+        try
+        {
+            Commit();
+        }
+        catch (SqliteException ex)
+        {
+            _pendingSince = _clock();
+            throw new IOException($"settings file '{FilePath}' could not be written ({ex.Message}); the changes stay in memory and are tried again", ex);
+        }
+    }
+
+    /// <summary>
+    /// Called by the runtime at the end of every frame: commits the pending writes once the oldest has waited
+    /// <see cref="FlushDelay"/>, and as often takes over what other stores on the same file have committed.
+    /// A failure is reported once through the warning callback and retried after another delay; nothing is
+    /// thrown. Costs no disk access in the frames between.
+    /// </summary>
+    public void FlushIfDue()
+    {
+        ThrowIfDisposed();
+        if (_connection is null)
+        {
+            return;
+        }
+
+        TimeSpan now = _clock();
+        if (_pending.Count > 0 && now - _pendingSince >= FlushDelay)
+        {
+            try
+            {
+                Commit();
+                _writeFailing = false;
+            }
+            catch (SqliteException ex)
+            {
+                _pendingSince = now;
+                if (!_writeFailing)
+                {
+                    _writeFailing = true;
+                    Warn($"settings file '{FilePath}' could not be written ({ex.Message}); the changes stay in memory and are tried again");
+                }
+            }
+        }
+
+        if (now >= _followDueAt)
+        {
+            _followDueAt = now + FlushDelay;
+            FollowOtherWriters();
+        }
+    }
+
+    /// <summary>Commits what is pending and closes the file. Never throws; safe to call twice.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (_connection is null)
+        {
+            return;
+        }
+
+        try
+        {
+            Commit();
+        }
+        catch (SqliteException ex)
+        {
+            Warn($"settings file '{FilePath}' could not be written on closing ({ex.Message}); {_pending.Count} unsaved change(s) were lost");
+        }
+
+        CloseConnection();
+    }
+
+    private void Set(string key, object value)
+    {
+        _values[key] = value;
+        MarkPending(key, value);
+    }
+
+    private void MarkPending(string key, object value)
+    {
+        if (_connection is null)
+        {
+            return;
+        }
+
+        if (_pending.Count == 0)
+        {
+            _pendingSince = _clock();
+        }
+
+        _pending[key] = value;
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    private void Warn(string message) => _warning?.Invoke(message);
+
+    // Replaces the in-memory copy by the file's content, with this store's pending writes laid over it. The copy
+    // is only replaced once the whole file was read, so a failed read leaves it as it was.
+    private void ReadAll(bool reportUnusable)
+    {
+        var stored = new Dictionary<string, object>(StringComparer.Ordinal);
+        int unusable = 0;
+        using (SqliteCommand command = _connection!.CreateCommand())
+        {
+            command.CommandText = "SELECT key, value, typeof(value) FROM settings;";
+            using SqliteDataReader reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                string key = reader.GetString(0);
+                switch (reader.GetString(2))
+                {
+                    case "integer" when reader.GetInt64(1) is >= int.MinValue and <= int.MaxValue:
+                        stored[key] = (int)reader.GetInt64(1);
+                        break;
+                    case "text":
+                        stored[key] = reader.GetString(1);
+                        break;
+                    default:
+                        unusable++;
+                        break;
+                }
+            }
+        }
+
+        _values.Clear();
+        foreach ((string key, object value) in stored)
+        {
+            _values[key] = value;
+        }
+
+        foreach ((string key, object value) in _pending)
+        {
+            if (ReferenceEquals(value, Deleted))
+            {
+                _values.Remove(key);
+            }
+            else
+            {
+                _values[key] = value;
+            }
+        }
+
+        if (unusable > 0 && reportUnusable)
+        {
+            Warn($"settings file '{FilePath}' holds {unusable} value(s) that are neither 32-bit integers nor strings; they read as absent");
+        }
+    }
+
+    private void Commit()
+    {
+        if (_connection is null || _pending.Count == 0)
+        {
+            return;
+        }
+
+        using (SqliteTransaction tx = _connection.BeginTransaction())
+        {
+            using SqliteCommand upsert = _connection.CreateCommand();
+            upsert.Transaction = tx;
+            upsert.CommandText = "INSERT INTO settings (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value;";
+            SqliteParameter upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
+            SqliteParameter upsertValue = upsert.Parameters.Add("$value", SqliteType.Text);
+
+            using SqliteCommand delete = _connection.CreateCommand();
+            delete.Transaction = tx;
+            delete.CommandText = "DELETE FROM settings WHERE key = $key;";
+            SqliteParameter deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+
+            foreach ((string key, object value) in _pending)
+            {
+                if (ReferenceEquals(value, Deleted))
+                {
+                    deleteKey.Value = key;
+                    delete.ExecuteNonQuery();
+                }
+                else
+                {
+                    upsertKey.Value = key;
+                    upsertValue.SqliteType = value is int ? SqliteType.Integer : SqliteType.Text;
+                    upsertValue.Value = value;
+                    upsert.ExecuteNonQuery();
+                }
+            }
+
+            tx.Commit();
+        }
+
+        _pending.Clear();
+    }
+
+    // Another store on the same file committed: its values replace ours, except where we have pending writes.
+    private void FollowOtherWriters()
+    {
+        try
+        {
+            long version = DataVersion();
+            if (version != _dataVersion)
+            {
+                ReadAll(reportUnusable: false);
+                _dataVersion = version;
+            }
+
+            _followFailing = false;
+        }
+        catch (SqliteException ex)
+        {
+            if (!_followFailing)
+            {
+                _followFailing = true;
+                Warn($"settings file '{FilePath}' could not be read ({ex.Message}); the game goes on with the values it has");
+            }
+        }
+    }
+
+    // Asked at the end of every frame, so the command is prepared once and kept.
+    private long DataVersion()
+    {
+        if (_dataVersionCommand is null)
+        {
+            _dataVersionCommand = _connection!.CreateCommand();
+            _dataVersionCommand.CommandText = "PRAGMA data_version;";
+            _dataVersionCommand.Prepare();
+        }
+
+        return (long)_dataVersionCommand.ExecuteScalar()!;
+    }
+
+    private object? Scalar(string sql, SqliteTransaction? tx = null)
+    {
+        using SqliteCommand command = _connection!.CreateCommand();
+        command.Transaction = tx;
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private void CloseConnection()
+    {
+        _dataVersionCommand?.Dispose();
+        _dataVersionCommand = null;
+        _connection?.Dispose();
+        _connection = null;
+    }
+}

@@ -1,0 +1,348 @@
+using System.Text.RegularExpressions;
+using Lentera.Engine.Settings;
+using Lentera.Tests;
+using Microsoft.Data.Sqlite;
+
+namespace Lentera.Engine.Tests.Settings;
+
+public sealed class SqliteSettingsStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly List<string> _warnings = [];
+    private TimeSpan _now;
+
+    private string FilePath => _folder.PathOf("settings.db");
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void SavedWritesAreInTheFileAtOnce()
+    {
+        using SqliteSettingsStore first = Open();
+        first.WriteString("sceneName", "Classroom");
+        first.Save();
+
+        Assert.False(first.HasPendingWrites);
+        using SqliteSettingsStore second = Open();
+        Assert.Equal("Classroom", second.ReadString("sceneName"));
+    }
+
+    [Fact]
+    public void UnsavedWritesReachTheFileWhenTheStoreIsClosed()
+    {
+        SqliteSettingsStore first = Open();
+        first.WriteInt("EXP", 8);
+        first.Delete("sceneToLoad");
+        first.Dispose();
+
+        using SqliteSettingsStore second = Open();
+        Assert.Equal(8, second.ReadInt("EXP"));
+    }
+
+    [Fact]
+    public void UnsavedWritesReachTheFileOnceTheOldestHasWaitedTheFlushDelay()
+    {
+        using SqliteSettingsStore store = Open();
+        store.WriteInt("EXP", 8);
+        _now = TimeSpan.FromSeconds(0.4);
+        store.WriteInt("Hair", 2);
+
+        _now = SqliteSettingsStore.FlushDelay - TimeSpan.FromMilliseconds(1);
+        store.FlushIfDue();
+        Assert.Equal(0, ReadFromFile(s => s.ReadInt("EXP")));
+
+        _now = SqliteSettingsStore.FlushDelay;
+        store.FlushIfDue();
+        Assert.False(store.HasPendingWrites);
+        Assert.Equal((8, 2), ReadFromFile(s => (s.ReadInt("EXP"), s.ReadInt("Hair"))));
+    }
+
+    [Fact]
+    public void RuntimeCommitsPendingWritesAtTheEndOfAFrameAndOnQuit()
+    {
+        SqliteSettingsStore store = Open();
+        using (var world = new TestWorld(settings: store))
+        {
+            world.Settings.WriteInt("Level", 2);
+            _now = SqliteSettingsStore.FlushDelay;
+            world.Step();
+            Assert.Equal(2, ReadFromFile(s => s.ReadInt("Level")));
+
+            world.Settings.WriteString("sceneName", "Event");
+            world.Runtime.Quit();
+            Assert.Equal("Event", ReadFromFile(s => s.ReadString("sceneName")));
+            Assert.Empty(world.Errors);
+        }
+
+        Assert.Throws<ObjectDisposedException>(() => store.ReadInt("Level"));
+    }
+
+    [Fact]
+    public void FailedWritesAreReportedKeptInMemoryAndTriedAgain()
+    {
+        using SqliteSettingsStore store = Open();
+        store.WriteInt("EXP", 4);
+        store.Save();
+        Execute("DROP TABLE settings;");
+
+        store.WriteInt("EXP", 5);
+        IOException failure = Assert.Throws<IOException>(store.Save);
+        Assert.Contains($"'{FilePath}'", failure.Message);
+        Assert.True(store.HasPendingWrites);
+
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            _now = SqliteSettingsStore.FlushDelay * frame;
+            store.FlushIfDue();
+        }
+
+        Assert.Equal(5, store.ReadInt("EXP"));
+        Assert.Single(_warnings, w => w.Contains("could not be written", StringComparison.Ordinal));
+
+        Execute("CREATE TABLE settings (key TEXT NOT NULL PRIMARY KEY, value);");
+        _now += SqliteSettingsStore.FlushDelay;
+        store.FlushIfDue();
+        Assert.False(store.HasPendingWrites);
+        Assert.Equal(5, store.ReadInt("EXP"));
+        _warnings.Clear();
+        Assert.Equal(5, ReadFromFile(s => s.ReadInt("EXP")));
+    }
+
+    [Fact]
+    public void TwoStoresOnOneFileKeepEachOthersKeysAndFollowEachOthersCommits()
+    {
+        SqliteSettingsStore first = Open();
+        SqliteSettingsStore second = Open();
+
+        first.WriteInt("EXP", 3);
+        first.Save();
+        second.WriteString("sceneName", "Event");
+        second.Save();
+        second.FlushIfDue();
+        first.FlushIfDue();
+        Assert.Equal(3, second.ReadInt("EXP"));
+        Assert.Equal("Event", first.ReadString("sceneName"));
+
+        // A write still pending in one store outlives the other's commit of the same key, and is committed last.
+        _now = TimeSpan.FromSeconds(0.3);
+        second.WriteInt("EXP", 9);
+        first.WriteInt("EXP", 4);
+        first.WriteInt("Hair", 2);
+        first.Save();
+        _now = SqliteSettingsStore.FlushDelay;
+        second.FlushIfDue();
+        Assert.True(second.HasPendingWrites);
+        Assert.Equal((9, 2), (second.ReadInt("EXP"), second.ReadInt("Hair")));
+        first.Dispose();
+        second.Dispose();
+
+        Assert.Equal((9, 2, "Event"), ReadFromFile(s => (s.ReadInt("EXP"), s.ReadInt("Hair"), s.ReadString("sceneName"))));
+    }
+
+    [Fact]
+    public async Task TwoCopiesSavingAtTheSameTimeNeverDamageTheFile()
+    {
+        const int Saves = 150;
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        using var start = new Barrier(2);
+        void Play(string copy)
+        {
+            start.SignalAndWait();
+            using SqliteSettingsStore store = SqliteSettingsStore.Open(FilePath, failures.Add);
+            for (int i = 0; i < Saves; i++)
+            {
+                store.WriteInt($"{copy}.{i}", i);
+                store.WriteString("lastCopy", copy);
+                store.Save();
+                store.FlushIfDue();
+            }
+        }
+
+        await Task.WhenAll(Task.Run(() => Play("a")), Task.Run(() => Play("b")));
+
+        Assert.True(failures.IsEmpty, string.Join("\n", failures));
+        using SqliteSettingsStore after = Open();
+        Assert.Empty(_warnings);
+        Assert.All(Enumerable.Range(0, Saves), i => Assert.Equal((i, i), (after.ReadInt($"a.{i}"), after.ReadInt($"b.{i}"))));
+        Assert.Contains(after.ReadString("lastCopy"), new[] { "a", "b" });
+    }
+
+    [Fact]
+    public async Task CopiesStartedAtTheSameTimeOnANewFileAllUseIt()
+    {
+        const int Rounds = 20;
+        string[] names = ["a", "b", "c"];
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            string path = _folder.PathOf($"settings-{round}.db");
+            using var start = new Barrier(names.Length);
+            await Task.WhenAll(names.Select(name => Task.Run(() =>
+            {
+                start.SignalAndWait();
+                using SqliteSettingsStore store = SqliteSettingsStore.Open(path, failures.Add);
+                store.WriteInt(name, 1);
+                store.Save();
+            })));
+
+            using SqliteSettingsStore after = SqliteSettingsStore.Open(path, failures.Add);
+            Assert.All(names, name => Assert.Equal(1, after.ReadInt(name)));
+        }
+
+        Assert.True(failures.IsEmpty, string.Join("\n", failures));
+        Assert.Empty(Directory.GetFiles(_folder.Root, "*.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData("not a database")]
+    [InlineData("truncated")]
+    [InlineData("settings table of another shape")]
+    [InlineData("database of something else")]
+    [InlineData("unknown format version")]
+    public void DamagedFileIsKeptAsideWithAWarningAndTheStoreStartsFresh(string damage)
+    {
+        WriteDamagedFile(damage);
+        byte[] original = File.ReadAllBytes(FilePath);
+
+        using (SqliteSettingsStore store = Open())
+        {
+            string warning = Assert.Single(_warnings);
+            Assert.Contains($"'{FilePath}'", warning);
+            string aside = Assert.Single(Directory.GetFiles(_folder.Root, "settings.db.corrupt-*"));
+            Assert.Matches(@"settings\.db\.corrupt-\d{8}-\d{6}$", aside);
+            Assert.Contains($"'{aside}'", warning);
+            Assert.Equal(original, File.ReadAllBytes(aside));
+
+            Assert.True(store.IsPersistent);
+            Assert.Equal(0, store.ReadInt("EXP"));
+            store.WriteInt("EXP", 1);
+        }
+
+        Assert.Equal(1, ReadFromFile(s => s.ReadInt("EXP")));
+        Assert.Single(_warnings);
+    }
+
+    [Theory]
+    [InlineData("folder is a file")]
+    [InlineData("file is a folder")]
+    public void UnusableLocationGivesAStoreInMemoryWithAWarning(string problem)
+    {
+        string path;
+        if (problem == "folder is a file")
+        {
+            File.WriteAllText(_folder.PathOf("lentera"), "a file where the folder should be");
+            path = _folder.PathOf("lentera", "settings.db");
+        }
+        else
+        {
+            path = _folder.PathOf("settings.db");
+            Directory.CreateDirectory(path);
+        }
+
+        using SqliteSettingsStore store = SqliteSettingsStore.Open(path, _warnings.Add, () => _now);
+
+        Assert.Contains($"'{path}'", Assert.Single(_warnings));
+        Assert.False(store.IsPersistent);
+        store.WriteInt("EXP", 5);
+        store.Save();
+        _now = TimeSpan.FromSeconds(5);
+        store.FlushIfDue();
+        Assert.Equal(5, store.ReadInt("EXP"));
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.Root, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void OpeningCreatesTheMissingFolder()
+    {
+        string path = _folder.PathOf("data", "lentera", "settings.db");
+        using (SqliteSettingsStore store = SqliteSettingsStore.Open(path, _warnings.Add))
+        {
+            store.WriteInt("EXP", 1);
+        }
+
+        Assert.True(File.Exists(path));
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void StoredValuesThatAreNotIntegersOrStringsReadAsAbsentWithAWarning()
+    {
+        Open().Dispose();
+        Execute("INSERT INTO settings VALUES ('Ratio', 1.5), ('Huge', 1099511627776), ('Raw', x'00'), ('EXP', 4);");
+
+        using SqliteSettingsStore store = Open();
+
+        Assert.Contains("3 value(s)", Assert.Single(_warnings));
+        Assert.Equal((0, "", 0, ""), (store.ReadInt("Huge"), store.ReadString("Ratio"), store.ReadInt("Raw"), store.ReadString("Raw")));
+        Assert.Equal(4, store.ReadInt("EXP"));
+    }
+
+    [Theory]
+    [InlineData("/data", "/home/ana", "/data/lentera/settings.db")]
+    [InlineData(null, "/home/ana", "/home/ana/.local/share/lentera/settings.db")]
+    [InlineData("", "/home/ana", "/home/ana/.local/share/lentera/settings.db")]
+    [InlineData("relative/data", "/home/ana", "/home/ana/.local/share/lentera/settings.db")]
+    public void DefaultPathFollowsTheUsersDataFolder(string? dataHome, string home, string expected)
+    {
+        string path = SqliteSettingsStore.DefaultPath(name => name switch
+        {
+            "XDG_DATA_HOME" => dataHome,
+            "HOME" => home,
+            _ => null,
+        });
+
+        Assert.Equal(expected, path);
+    }
+
+    private SqliteSettingsStore Open() => SqliteSettingsStore.Open(FilePath, _warnings.Add, () => _now);
+
+    // Reads through a store opened on the file for the purpose, i.e. what a new run of the game would see.
+    private T ReadFromFile<T>(Func<SqliteSettingsStore, T> read)
+    {
+        using SqliteSettingsStore reader = SqliteSettingsStore.Open(FilePath, _warnings.Add, () => TimeSpan.Zero);
+        return read(reader);
+    }
+
+    private void Execute(string sql)
+    {
+        using var raw = new SqliteConnection($"Data Source={FilePath};Pooling=False");
+        raw.Open();
+        using SqliteCommand command = raw.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private void WriteDamagedFile(string damage)
+    {
+        switch (damage)
+        {
+            case "not a database":
+                File.WriteAllText(FilePath, string.Concat(Enumerable.Repeat("EXP=7\nsceneName=Classroom\n", 200)));
+                break;
+            case "truncated":
+                using (SqliteSettingsStore full = SqliteSettingsStore.Open(FilePath))
+                {
+                    for (int i = 0; i < 400; i++)
+                    {
+                        full.WriteString($"note.{i}", new string('x', 200));
+                    }
+                }
+
+                using (FileStream file = File.Open(FilePath, FileMode.Open))
+                {
+                    file.SetLength(file.Length / 2);
+                }
+
+                break;
+            default:
+                string sql = damage switch
+                {
+                    "settings table of another shape" => "CREATE TABLE settings (name TEXT, data BLOB); PRAGMA user_version = 1;",
+                    "database of something else" => "CREATE TABLE scores (player TEXT, points INTEGER);",
+                    _ => "CREATE TABLE settings (key TEXT NOT NULL PRIMARY KEY, value); PRAGMA user_version = 7;",
+                };
+                Execute(sql);
+                break;
+        }
+    }
+}
