@@ -21,6 +21,7 @@ public sealed partial class ClipPlayer
         for (int i = 0; i < _playing.Count; i++)
         {
             Step(_playing[i], deltaTime);
+            Binding(_playing[i]); // new targets must exist before the mixer reads the base pose
         }
 
         SortByLayer(_playing);
