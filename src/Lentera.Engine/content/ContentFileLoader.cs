@@ -65,6 +65,12 @@ internal sealed partial class ContentFileLoader
         {
             return JsonDocument.Parse(bytes, ParseOptions);
         }
+        catch (JsonException ex) when (ex.LineNumber is null && FindDuplicateKey(bytes) is { } duplicate)
+        {
+            // The parser names no position for a repeated key; a second, lenient parse finds where it is.
+            AddError(duplicate.Path, $"the key '{duplicate.Key}' appears twice in one object; write each key once");
+            return null;
+        }
         catch (JsonException ex)
         {
             string where = ex.LineNumber is { } line
@@ -167,6 +173,62 @@ internal sealed partial class ContentFileLoader
         return NameSuggester.Nearest(name, table.Names) is { } near
             ? $"unknown field '{name}' on {owner}; did you mean '{near}'?"
             : $"unknown field '{name}' on {owner} (its fields: {NameSuggester.List(table.Names)})";
+    }
+
+    private static (string Path, string Key)? FindDuplicateKey(byte[] bytes)
+    {
+        try
+        {
+            JsonDocumentOptions lenient = ParseOptions;
+            lenient.AllowDuplicateProperties = true;
+            using JsonDocument doc = JsonDocument.Parse(bytes, lenient);
+            var sb = new System.Text.StringBuilder("$");
+            return FindDuplicateKey(doc.RootElement, sb);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static (string Path, string Key)? FindDuplicateKey(JsonElement e, System.Text.StringBuilder sb)
+    {
+        int len = sb.Length;
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (JsonProperty p in e.EnumerateObject())
+            {
+                JsonPathStack.Append(sb, p.Name, -1);
+                if (!seen.Add(p.Name))
+                {
+                    return (sb.ToString(), p.Name);
+                }
+
+                if (FindDuplicateKey(p.Value, sb) is { } found)
+                {
+                    return found;
+                }
+
+                sb.Length = len;
+            }
+        }
+        else if (e.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (JsonElement item in e.EnumerateArray())
+            {
+                JsonPathStack.Append(sb, null, i++);
+                if (FindDuplicateKey(item, sb) is { } found)
+                {
+                    return found;
+                }
+
+                sb.Length = len;
+            }
+        }
+
+        return null;
     }
 
     private static string TrimJsonMessage(string message)
