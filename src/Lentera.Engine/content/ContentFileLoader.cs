@@ -88,6 +88,9 @@ internal sealed partial class ContentFileLoader
         return Invalid;
     }
 
+    /// <summary>Records an error about the whole file (it is missing, unreadable or misnamed).</summary>
+    public void FailFile(string message) => AddError(string.Empty, message);
+
     /// <summary>Records "expected X, found Y" at the current path.</summary>
     public object WrongKind(ValueShape shape, JsonElement found) => Fail($"expected {shape.Expected}, found {Describe(found)}");
 

@@ -176,11 +176,11 @@ public sealed class ContentLibrary
         var loader = new ContentFileLoader(this, runtime, file, checkMode, []);
         if (!IsValidName(name))
         {
-            loader.Fail($"'{name}' is not a valid scene name (a file name without folders)");
+            loader.FailFile($"'{name}' is not a valid scene name (a file name without folders)");
             return (null, loader.Issues);
         }
 
-        byte[]? bytes = ReadFile(FullPath("scenes", name + ".scene.json"), loader, $"scene '{name}' has no file {file}");
+        byte[]? bytes = ReadFile(FullPath("scenes", name + ".scene.json"), loader, "the file does not exist");
         if (bytes is null)
         {
             return (null, loader.Issues);
@@ -202,11 +202,11 @@ public sealed class ContentLibrary
         var loader = new ContentFileLoader(this, runtime, file, checkMode, inProgress);
         if (!IsValidName(name))
         {
-            loader.Fail($"'{name}' is not a valid template name (a file name without folders)");
+            loader.FailFile($"'{name}' is not a valid template name (a file name without folders)");
             return (null, loader.Issues);
         }
 
-        byte[]? bytes = ReadFile(FullPath("templates", name + ".template.json"), loader, $"template '{name}' has no file {file}");
+        byte[]? bytes = ReadFile(FullPath("templates", name + ".template.json"), loader, "the file does not exist");
         if (bytes is null)
         {
             return (null, loader.Issues);
@@ -235,7 +235,7 @@ public sealed class ContentLibrary
         var names = new List<string>();
         string path = FullPath("scenes", "build.json");
         var loader = new ContentFileLoader(this, null, BuildListFile, checkMode: false, []);
-        byte[]? bytes = ReadFile(path, loader, $"{BuildListFile} was not found in {Root}: it lists the scene names in build order, such as [\"Splash\", \"MainMenu\"]");
+        byte[]? bytes = ReadFile(path, loader, $"the file does not exist in {Root}; it lists the scene names in build order, such as [\"Splash\", \"MainMenu\"]");
         if (bytes is not null)
         {
             using JsonDocument? doc = loader.Parse(bytes);
@@ -291,11 +291,11 @@ public sealed class ContentLibrary
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
-            loader.Fail(missingMessage);
+            loader.FailFile(missingMessage);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            loader.Fail($"the file could not be read: {ex.Message}");
+            loader.FailFile($"the file could not be read: {ex.Message}");
         }
 
         return null;
