@@ -1,4 +1,6 @@
+using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Lentera.Engine.Core;
 
 namespace Lentera.Engine.Content;
@@ -98,7 +100,9 @@ internal sealed class ComponentCatalog
             if (!_factories.TryGetValue(type, out make))
             {
                 ConstructorInfo ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!;
-                make = () => (Component)ctor.Invoke(null);
+                make = RuntimeFeature.IsDynamicCodeCompiled
+                    ? Expression.Lambda<Func<Component>>(Expression.New(ctor)).Compile()
+                    : () => (Component)ctor.Invoke(null);
                 _factories[type] = make;
             }
         }

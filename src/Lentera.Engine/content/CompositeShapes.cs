@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Lentera.Engine.Core;
 using Lentera.Engine.Mathematics;
@@ -118,6 +120,20 @@ internal sealed class ListShape : ValueShape
 
     private ValueShape Element => _element ??= For(_elementType);
 
+    private Func<int, IList>? _newList;
+
+    private static Func<int, IList> MakeListFactory(Type listType)
+    {
+        ConstructorInfo ctor = listType.GetConstructor([typeof(int)])!;
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            return n => (IList)ctor.Invoke([n]);
+        }
+
+        ParameterExpression capacity = Expression.Parameter(typeof(int), "capacity");
+        return Expression.Lambda<Func<int, IList>>(Expression.Convert(Expression.New(ctor, capacity), typeof(IList)), capacity).Compile();
+    }
+
     public override object? Read(JsonElement e, ContentFileLoader ctx)
     {
         if (e.ValueKind == JsonValueKind.Null)
@@ -131,7 +147,7 @@ internal sealed class ListShape : ValueShape
         }
 
         int n = e.GetArrayLength();
-        IList list = _type.IsArray ? Array.CreateInstance(_elementType, n) : (IList)Activator.CreateInstance(_type, n)!;
+        IList list = _type.IsArray ? Array.CreateInstance(_elementType, n) : (_newList ??= MakeListFactory(_type))(n);
         ValueShape element = Element;
         bool ok = true;
         int i = 0;

@@ -136,14 +136,15 @@ internal sealed partial class ContentFileLoader
                 continue;
             }
 
-            string name = p.Name;
-            Path.Push(name);
-            if (!table.TryGet(name, out FieldSlot? slot))
+            if (!table.TryGet(p, out FieldSlot? slot))
             {
+                string name = p.Name;
+                Path.Push(name);
                 Fail(UnknownField(name, table));
             }
             else
             {
+                Path.Push(slot.Name);
                 ValueShape shape = slot.Shape;
                 object? value = shape.MergesIntoCurrent
                     ? shape.ReadInto(p.Value, slot.Get(target), this)

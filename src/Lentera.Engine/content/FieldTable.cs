@@ -3,6 +3,9 @@ using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.Json;
 using Lentera.Engine.Core;
 
 namespace Lentera.Engine.Content;
@@ -40,6 +43,20 @@ internal sealed class FieldTable
     public static FieldTable For(Type type) => Cache.GetOrAdd(type, static t => new FieldTable(t));
 
     public bool TryGet(string name, [NotNullWhen(true)] out FieldSlot? slot) => _byName.TryGetValue(name, out slot);
+
+    /// <summary>Looks a JSON key up without making a string of it (most keys are plain ASCII field names).</summary>
+    public bool TryGet(JsonProperty property, [NotNullWhen(true)] out FieldSlot? slot)
+    {
+        ReadOnlySpan<byte> raw = JsonMarshal.GetRawUtf8PropertyName(property);
+        if (raw.Length <= 64 && !raw.Contains((byte)'\\'))
+        {
+            Span<char> chars = stackalloc char[64];
+            int n = Encoding.UTF8.GetChars(raw, chars);
+            return _byName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(chars[..n], out slot);
+        }
+
+        return _byName.TryGetValue(property.Name, out slot);
+    }
 }
 
 /// <summary>One writable field: its shape (how a JSON value becomes its value) and its setter, both made on first use.</summary>
