@@ -71,6 +71,7 @@ internal sealed class RuntimeSetup : IDisposable
 
         runtimeOptions.Settings = SqliteSettingsStore.Open(options.SettingsPath ?? SqliteSettingsStore.DefaultPath(), w => error.WriteLine($"warning: {w}"));
         setup.Runtime = new GameRuntime(runtimeOptions);
+        Lentera.Engine.Animation.AnimationAssets.Register(setup.Runtime);
         if (options.TraceFile is not null)
         {
             setup._trace = new StreamWriter(options.TraceFile, append: false);

@@ -1,0 +1,129 @@
+using System.Linq.Expressions;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Lentera.Engine.Core;
+
+namespace Lentera.Engine.Content;
+
+/// <summary>
+/// The component classes that content files may name: every concrete, non-generic subclass of
+/// <see cref="Component"/> with a parameterless constructor in the given assemblies (the transform excepted,
+/// which every object has). A class is found by its short name or, when two namespaces share a short name,
+/// by its namespace-qualified name.
+/// </summary>
+internal sealed class ComponentCatalog
+{
+    private readonly Dictionary<string, List<Type>> _byShortName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Type> _byQualifiedName = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Func<Component>> _factories = [];
+    private readonly string _assemblyNames;
+
+    public ComponentCatalog(IEnumerable<Assembly> assemblies)
+    {
+        var names = new List<string>();
+        foreach (Assembly asm in assemblies)
+        {
+            names.Add(asm.GetName().Name ?? asm.FullName ?? "?");
+            foreach (Type t in LoadableTypes(asm))
+            {
+                if (!IsContentComponent(t))
+                {
+                    continue;
+                }
+
+                if (!_byShortName.TryGetValue(t.Name, out List<Type>? list))
+                {
+                    list = [];
+                    _byShortName[t.Name] = list;
+                }
+
+                list.Add(t);
+                string full = t.FullName ?? t.Name;
+                _byQualifiedName[full] = t;
+                _byQualifiedName[full.Replace('+', '.')] = t;
+            }
+        }
+
+        foreach (List<Type> list in _byShortName.Values)
+        {
+            list.Sort((a, b) => string.CompareOrdinal(a.FullName, b.FullName));
+        }
+
+        _assemblyNames = string.Join(", ", names);
+    }
+
+    /// <summary>Every short class name known.</summary>
+    public IEnumerable<string> ShortNames => _byShortName.Keys;
+
+    /// <summary>Finds the class <paramref name="name"/>; on failure <paramref name="error"/> says why and what to write.</summary>
+    public bool TryResolve(string name, out Type? type, out string? error)
+    {
+        type = null;
+        error = null;
+        if (_byQualifiedName.TryGetValue(name, out Type? qualified) && name.Contains('.', StringComparison.Ordinal))
+        {
+            type = qualified;
+            return true;
+        }
+
+        if (_byShortName.TryGetValue(name, out List<Type>? list))
+        {
+            if (list.Count == 1)
+            {
+                type = list[0];
+                return true;
+            }
+
+            error = $"class name '{name}' is ambiguous: it could be {string.Join(" or ", list.Select(t => t.FullName!.Replace('+', '.')))}; write the namespace-qualified name";
+            return false;
+        }
+
+        if (name is "Transform" or "Lentera.Engine.Core.Transform")
+        {
+            error = "every object has exactly one transform; write it under the object's \"transform\" key, not as a component";
+            return false;
+        }
+
+        string candidateName = name.Contains('.', StringComparison.Ordinal) ? name[(name.LastIndexOf('.') + 1)..] : name;
+        error = $"unknown class '{name}'" + (NameSuggester.Nearest(candidateName, _byShortName.Keys) is { } near
+            ? $"; did you mean '{near}'?"
+            : $": no component class of that name in {_assemblyNames}");
+        return false;
+    }
+
+    /// <summary>A new instance of the component class <paramref name="type"/>.</summary>
+    public Component Create(Type type)
+    {
+        Func<Component>? make;
+        lock (_factories)
+        {
+            if (!_factories.TryGetValue(type, out make))
+            {
+                ConstructorInfo ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!;
+                make = RuntimeFeature.IsDynamicCodeCompiled
+                    ? Expression.Lambda<Func<Component>>(Expression.New(ctor)).Compile()
+                    : () => (Component)ctor.Invoke(null);
+                _factories[type] = make;
+            }
+        }
+
+        return make();
+    }
+
+    private static bool IsContentComponent(Type t)
+        => t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters && typeof(Component).IsAssignableFrom(t)
+           && t != typeof(Transform)
+           && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
+
+    private static IEnumerable<Type> LoadableTypes(Assembly asm)
+    {
+        try
+        {
+            return asm.GetTypes();
+        }
+        catch (ReflectionTypeLoadException ex)
+        {
+            return ex.Types.Where(t => t is not null)!;
+        }
+    }
+}

@@ -1,0 +1,521 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+using Lentera.Engine.Core;
+using Lentera.Engine.Rendering;
+
+namespace Lentera.Engine.Content;
+
+/// <summary>Scene files, template files, objects, transforms and components.</summary>
+internal sealed partial class ContentFileLoader
+{
+    private static readonly string[] SceneKeys = ["name", "environment", "objects"];
+    private static readonly string[] ObjectKeys = ["id", "name", "tag", "layer", "active", "transform", "components", "children"];
+    private static readonly string[] TransformKeys = ["position", "rotation", "scale"];
+
+    private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
+    private readonly List<PendingComponent> _pending = [];
+    private JsonElement _root;
+
+    /// <summary>The template this file defines, or null for a scene.</summary>
+    public string? TemplateName { get; private set; }
+
+    /// <summary>The root of the template being read (a reference to the template itself lands here).</summary>
+    public SceneObject? TemplateRoot { get; private set; }
+
+    /// <summary>Reads a scene file's root object into a build; check <see cref="ErrorCount"/> before using it.</summary>
+    public SceneBuild ReadScene(JsonElement root, string sceneName)
+    {
+        _root = root;
+        var build = new SceneBuild();
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            Fail($"a scene file holds one object with \"name\", \"environment\" and \"objects\", found {Describe(root)}");
+            return build;
+        }
+
+        JsonElement objects = default;
+        bool hasObjects = false;
+        foreach (JsonProperty p in root.EnumerateObject())
+        {
+            if (p.NameEquals("name"u8))
+            {
+                Path.Push("name");
+                if (p.Value.ValueKind != JsonValueKind.String)
+                {
+                    Fail($"expected a string, found {Describe(p.Value)}");
+                }
+                else if (p.Value.GetString() != sceneName)
+                {
+                    Fail($"the scene is named '{p.Value.GetString()}' but its file is {sceneName}.scene.json; make the two agree");
+                }
+
+                Path.Pop();
+            }
+            else if (p.NameEquals("environment"u8))
+            {
+                Path.Push("environment");
+                ReadEnvironment(p.Value, build.Environment);
+                Path.Pop();
+            }
+            else if (p.NameEquals("objects"u8))
+            {
+                objects = p.Value;
+                hasObjects = true;
+            }
+            else
+            {
+                Path.Push(p.Name);
+                Fail($"unknown key '{p.Name}' in a scene file" + NameSuggester.Hint(p.Name, SceneKeys) + " (a scene has name, environment, objects)");
+                Path.Pop();
+            }
+        }
+
+        if (hasObjects)
+        {
+            Path.Push("objects");
+            if (objects.ValueKind != JsonValueKind.Array)
+            {
+                Fail($"expected an array of objects, found {Describe(objects)}");
+            }
+            else
+            {
+                int i = 0;
+                foreach (JsonElement e in objects.EnumerateArray())
+                {
+                    Path.Push(i);
+                    SceneObject? o = CreateObject(e, new ObjectNode(null, "objects", i), "Object");
+                    if (o is not null)
+                    {
+                        build.Roots.Add(o);
+                    }
+
+                    Path.Pop();
+                    i++;
+                }
+            }
+
+            Path.Pop();
+        }
+
+        WriteComponentFields();
+        return build;
+    }
+
+    /// <summary>Reads a template file (one object tree); check <see cref="ErrorCount"/> before using the result.</summary>
+    public SceneObject? ReadTemplate(JsonElement root, string templateName)
+    {
+        _root = root;
+        TemplateName = templateName;
+        SceneObject? o = CreateObject(root, ObjectNode.FileRoot, templateName);
+        WriteComponentFields();
+        return o;
+    }
+
+    /// <summary>First pass: the object, its transform, its components (created, fields not yet written) and its children.</summary>
+    private SceneObject? CreateObject(JsonElement e, ObjectNode node, string defaultName)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Fail($"expected an object, found {Describe(e)}");
+            return null;
+        }
+
+        SceneObject o = Runtime.CreateDetached(defaultName);
+        if (ReferenceEquals(node, ObjectNode.FileRoot))
+        {
+            TemplateRoot = o;
+        }
+
+        string? id = null;
+        bool named = false;
+        JsonElement components = default, children = default;
+        bool hasComponents = false, hasChildren = false;
+        foreach (JsonProperty p in e.EnumerateObject())
+        {
+            JsonElement v = p.Value;
+            if (p.NameEquals("id"u8))
+            {
+                Path.Push("id");
+                if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s)
+                {
+                    id = s;
+                    if (!_ids.TryAdd(s, o))
+                    {
+                        Fail($"duplicate id '{s}': it is already the id of the object at {FindIdPath(s)}; ids must be unique in a file");
+                    }
+                }
+                else
+                {
+                    Fail($"expected a non-empty string, found {Describe(v)}");
+                }
+
+                Path.Pop();
+            }
+            else if (p.NameEquals("name"u8))
+            {
+                if (ReadString(v, "name") is { } s)
+                {
+                    o.Name = s;
+                    named = true;
+                }
+            }
+            else if (p.NameEquals("tag"u8))
+            {
+                if (ReadString(v, "tag") is { } s)
+                {
+                    o.Tag = s;
+                }
+            }
+            else if (p.NameEquals("layer"u8))
+            {
+                Path.Push("layer");
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int layer) && layer is >= 0 and <= 31)
+                {
+                    o.Layer = layer;
+                }
+                else
+                {
+                    Fail(v.ValueKind == JsonValueKind.Number ? $"layer {v.GetRawText()} is not a whole number from 0 to 31" : $"expected a whole number from 0 to 31, found {Describe(v)}");
+                }
+
+                Path.Pop();
+            }
+            else if (p.NameEquals("active"u8))
+            {
+                Path.Push("active");
+                if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                {
+                    o.SetActiveRaw(v.GetBoolean());
+                }
+                else
+                {
+                    Fail($"expected true or false, found {Describe(v)}");
+                }
+
+                Path.Pop();
+            }
+            else if (p.NameEquals("transform"u8))
+            {
+                Path.Push("transform");
+                ReadTransform(v, o.Transform);
+                Path.Pop();
+            }
+            else if (p.NameEquals("components"u8))
+            {
+                components = v;
+                hasComponents = true;
+            }
+            else if (p.NameEquals("children"u8))
+            {
+                children = v;
+                hasChildren = true;
+            }
+            else
+            {
+                Path.Push(p.Name);
+                Fail($"unknown key '{p.Name}' on an object" + NameSuggester.Hint(p.Name, ObjectKeys)
+                    + " (an object has id, name, tag, layer, active, transform, components, children; fields belong inside a component)");
+                Path.Pop();
+            }
+        }
+
+        if (!named && id is not null)
+        {
+            o.Name = id;
+        }
+
+        if (hasComponents)
+        {
+            Path.Push("components");
+            if (components.ValueKind != JsonValueKind.Array)
+            {
+                Fail($"expected an array of components, found {Describe(components)}");
+            }
+            else
+            {
+                int i = 0;
+                foreach (JsonElement c in components.EnumerateArray())
+                {
+                    Path.Push(i);
+                    CreateComponent(c, o, node, i);
+                    Path.Pop();
+                    i++;
+                }
+            }
+
+            Path.Pop();
+        }
+
+        if (hasChildren)
+        {
+            Path.Push("children");
+            if (children.ValueKind != JsonValueKind.Array)
+            {
+                Fail($"expected an array of objects, found {Describe(children)}");
+            }
+            else
+            {
+                int i = 0;
+                foreach (JsonElement c in children.EnumerateArray())
+                {
+                    Path.Push(i);
+                    SceneObject? child = CreateObject(c, new ObjectNode(node, "children", i), "Object");
+                    if (child is not null)
+                    {
+                        o.Transform.AttachChildRaw(child.Transform);
+                    }
+
+                    Path.Pop();
+                    i++;
+                }
+            }
+
+            Path.Pop();
+        }
+
+        return o;
+    }
+
+    private void CreateComponent(JsonElement e, SceneObject owner, ObjectNode node, int index)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Fail($"expected a component {{\"class\": \"ClassName\", ...}}, found {Describe(e)}");
+            return;
+        }
+
+        if (!e.TryGetProperty("class"u8, out JsonElement cls))
+        {
+            Fail("a component needs \"class\": the name of its class");
+            return;
+        }
+
+        Path.Push("class");
+        Type? type = null;
+        if (cls.ValueKind != JsonValueKind.String || cls.GetString() is not { Length: > 0 } className)
+        {
+            Fail($"expected the class name as a string, found {Describe(cls)}");
+        }
+        else if (!_library.Catalog.TryResolve(className, out type, out string? error))
+        {
+            Fail(error!);
+        }
+
+        Path.Pop();
+        if (type is null)
+        {
+            return;
+        }
+
+        Component component;
+        try
+        {
+            component = _library.Catalog.Create(type);
+        }
+        catch (TargetInvocationException ex)
+        {
+            Fail($"creating a {type.Name} failed: {ex.InnerException?.Message ?? ex.Message}");
+            return;
+        }
+
+        if (e.TryGetProperty("enabled"u8, out JsonElement enabled))
+        {
+            Path.Push("enabled");
+            if (component is not Behaviour behaviour)
+            {
+                Fail($"{type.Name} cannot be disabled: it is not a behaviour");
+            }
+            else if (enabled.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                behaviour.Enabled = enabled.GetBoolean();
+            }
+            else
+            {
+                Fail($"expected true or false, found {Describe(enabled)}");
+            }
+
+            Path.Pop();
+        }
+
+        owner.Add(component);
+        _pending.Add(new PendingComponent(e, component, node, index));
+    }
+
+    /// <summary>Second pass: every id is known now, so references resolve whichever way they point.</summary>
+    private void WriteComponentFields()
+    {
+        foreach (PendingComponent pc in _pending)
+        {
+            Path.ResetTo(pc.Node);
+            Path.Push("components");
+            Path.Push(pc.Index);
+            ReadFields(pc.Element, pc.Component, FieldTable.For(pc.Component.GetType()), isComponent: true);
+        }
+
+        _pending.Clear();
+        Path.ResetTo(null);
+    }
+
+    private void ReadTransform(JsonElement e, Transform t)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Fail($"expected an object with position, rotation and scale, found {Describe(e)}");
+            return;
+        }
+
+        Vector3 position = Vector3.Zero, scale = Vector3.One;
+        Quaternion rotation = Quaternion.Identity;
+        foreach (JsonProperty p in e.EnumerateObject())
+        {
+            string key = p.NameEquals("position"u8) ? "position" : p.NameEquals("rotation"u8) ? "rotation" : p.NameEquals("scale"u8) ? "scale" : p.Name;
+            Path.Push(key);
+            switch (key)
+            {
+                case "position" when ValueShape.For(typeof(Vector3)).Read(p.Value, this) is Vector3 v:
+                    position = v;
+                    break;
+                case "rotation" when ValueShape.For(typeof(Quaternion)).Read(p.Value, this) is Quaternion q:
+                    rotation = q;
+                    break;
+                case "scale" when ValueShape.For(typeof(Vector3)).Read(p.Value, this) is Vector3 s:
+                    scale = s;
+                    break;
+                case "position" or "rotation" or "scale":
+                    break;
+                default:
+                    Fail($"unknown key '{key}' in a transform" + NameSuggester.Hint(key, TransformKeys) + " (a transform has position, rotation, scale)");
+                    break;
+            }
+
+            Path.Pop();
+        }
+
+        t.SetLocalRaw(position, rotation, scale);
+    }
+
+    /// <summary>Writes the scene's "environment" keys onto the settable properties of the environment, by name, ignoring case.</summary>
+    private void ReadEnvironment(JsonElement e, SceneEnvironment environment)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Fail($"expected an object of environment settings, found {Describe(e)}");
+            return;
+        }
+
+        Dictionary<string, PropertyInfo> settings = EnvironmentSettings.Value;
+        foreach (JsonProperty p in e.EnumerateObject())
+        {
+            Path.Push(p.Name);
+            if (!settings.TryGetValue(p.Name, out PropertyInfo? prop))
+            {
+                IEnumerable<string> names = settings.Values.Select(s => CamelCase(s.Name));
+                Fail($"the scene environment has no setting '{p.Name}'" + NameSuggester.Hint(p.Name, names) + $" (settings: {NameSuggester.List(names, 20)})");
+            }
+            else
+            {
+                ValueShape shape = ValueShape.For(prop.PropertyType);
+                object? value = shape.MergesIntoCurrent ? shape.ReadInto(p.Value, prop.GetValue(environment), this) : shape.Read(p.Value, this);
+                if (!ReferenceEquals(value, Invalid))
+                {
+                    try
+                    {
+                        prop.SetValue(environment, value);
+                    }
+                    catch (Exception ex) when (ex is TargetInvocationException or ArgumentException)
+                    {
+                        Fail($"the value was refused: {(ex.InnerException ?? ex).Message}");
+                    }
+                }
+            }
+
+            Path.Pop();
+        }
+    }
+
+    private static readonly Lazy<Dictionary<string, PropertyInfo>> EnvironmentSettings = new(() =>
+        typeof(SceneEnvironment).GetProperties(BindingFlags.Instance | BindingFlags.Public)
+            .Where(p => p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
+            .ToDictionary(p => p.Name, StringComparer.OrdinalIgnoreCase));
+
+    private static string CamelCase(string name) => name.Length == 0 ? name : char.ToLowerInvariant(name[0]) + name[1..];
+
+    private string? ReadString(JsonElement v, string key)
+    {
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            return v.GetString();
+        }
+
+        Path.Push(key);
+        Fail($"expected a string, found {Describe(v)}");
+        Path.Pop();
+        return null;
+    }
+
+    /// <summary>The path of the first object in the file with id <paramref name="id"/> (for duplicate-id messages).</summary>
+    private string FindIdPath(string id)
+    {
+        var sb = new StringBuilder("$");
+        if (_root.ValueKind == JsonValueKind.Object)
+        {
+            if (TemplateName is not null)
+            {
+                if (Search(_root, id, sb))
+                {
+                    return sb.ToString();
+                }
+            }
+            else if (_root.TryGetProperty("objects"u8, out JsonElement objects) && SearchArray(objects, "objects", id, sb))
+            {
+                return sb.ToString();
+            }
+        }
+
+        return "an earlier object";
+    }
+
+    private static bool Search(JsonElement o, string id, StringBuilder sb)
+    {
+        if (o.ValueKind != JsonValueKind.Object)
+        {
+            return false;
+        }
+
+        if (o.TryGetProperty("id"u8, out JsonElement v) && v.ValueKind == JsonValueKind.String && v.ValueEquals(id))
+        {
+            return true;
+        }
+
+        return o.TryGetProperty("children"u8, out JsonElement children) && SearchArray(children, "children", id, sb);
+    }
+
+    private static bool SearchArray(JsonElement array, string key, string id, StringBuilder sb)
+    {
+        if (array.ValueKind != JsonValueKind.Array)
+        {
+            return false;
+        }
+
+        int len = sb.Length;
+        int i = 0;
+        foreach (JsonElement e in array.EnumerateArray())
+        {
+            JsonPathStack.Append(sb, key, -1);
+            JsonPathStack.Append(sb, null, i);
+            if (Search(e, id, sb))
+            {
+                return true;
+            }
+
+            sb.Length = len;
+            i++;
+        }
+
+        return false;
+    }
+
+    private readonly record struct PendingComponent(JsonElement Element, Component Component, ObjectNode Node, int Index);
+}

@@ -1,0 +1,133 @@
+using Lentera.Engine.Core;
+
+namespace Lentera.Engine.Content;
+
+/// <summary>References to objects of the file, to templates and to assets.</summary>
+internal sealed partial class ContentFileLoader
+{
+    /// <summary>{"ref": id}: the object with that id in this file, or its transform or component as the field's type asks.</summary>
+    public object? ResolveRef(string id, string? componentName, Type fieldType)
+    {
+        if (!_ids.TryGetValue(id, out SceneObject? target))
+        {
+            return Fail($"dangling reference: no object with id '{id}' in this file" + NameSuggester.Hint(id, _ids.Keys));
+        }
+
+        return Select(target, $"object '{id}'", componentName, fieldType);
+    }
+
+    /// <summary>{"template": name}: the template's root (built on first use), or its transform or component.</summary>
+    public object? ResolveTemplate(string name, string? componentName, Type fieldType)
+    {
+        SceneObject? root = FindTemplate(name);
+        return root is null ? Invalid : Select(root, $"template '{name}'", componentName, fieldType);
+    }
+
+    /// <summary>{"kind": name}: the asset from the runtime's registry, which must fit the field's type.</summary>
+    public object? ResolveAsset(string kind, string name, Type fieldType)
+    {
+        IAsset? asset;
+        try
+        {
+            asset = Runtime.Assets.Get(kind, name);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            return Fail($"the {kind} '{name}' could not be loaded: {ex.Message}");
+        }
+
+        if (asset is null)
+        {
+            if (!Runtime.Assets.HasKind(kind))
+            {
+                var kinds = Runtime.Assets.Kinds.OrderBy(k => k, StringComparer.Ordinal).ToList();
+                return Fail($"unknown asset kind '{kind}'" + NameSuggester.Hint(kind, kinds)
+                    + (kinds.Count == 0 ? " (no asset kinds are registered)" : $" (kinds: {string.Join(", ", kinds)})"));
+            }
+
+            Warn($"no {kind} named '{name}'; a stand-in is shown", "missing asset");
+            return null;
+        }
+
+        if (!fieldType.IsInstanceOfType(asset))
+        {
+            return Fail($"the {kind} '{name}' is a {asset.GetType().Name}, which does not fit a field of type {ValueShape.TypeName(fieldType)}");
+        }
+
+        return asset;
+    }
+
+    private object? Select(SceneObject target, string what, string? componentName, Type fieldType)
+    {
+        if (componentName is not null)
+        {
+            if (!_library.Catalog.TryResolve(componentName, out Type? type, out string? error))
+            {
+                Path.Push("component");
+                Fail(error!);
+                Path.Pop();
+                return Invalid;
+            }
+
+            if (!fieldType.IsAssignableFrom(type))
+            {
+                return Fail($"a {type!.Name} does not fit a field of type {ValueShape.TypeName(fieldType)}");
+            }
+
+            return target.Get(type!) ?? Fail($"{what} ('{target.Name}') has no {type!.Name} component");
+        }
+
+        if (fieldType.IsInstanceOfType(target))
+        {
+            return target;
+        }
+
+        return target.Get(fieldType) ?? Fail($"{what} ('{target.Name}') has no {ValueShape.TypeName(fieldType)} component");
+    }
+
+    private SceneObject? FindTemplate(string name)
+    {
+        if (!ContentLibrary.IsValidName(name))
+        {
+            Fail($"'{name}' is not a valid template name (a file name without folders)");
+            return null;
+        }
+
+        if (name == TemplateName && TemplateRoot is not null)
+        {
+            // A template may refer to itself: a copy then refers to the copy, as references inside a copied tree do.
+            return TemplateRoot;
+        }
+
+        if (Runtime.Templates.Contains(name))
+        {
+            return Runtime.Templates.Get(name);
+        }
+
+        if (TemplatesInProgress.Contains(name))
+        {
+            Fail($"template '{name}' is being built and refers, through other templates, back to itself; break the cycle");
+            return null;
+        }
+
+        if (!_library.HasTemplate(name))
+        {
+            Fail($"no template named '{name}': {ContentLibrary.TemplateFile(name)} does not exist" + NameSuggester.Hint(name, _library.TemplateNames));
+            return null;
+        }
+
+        (SceneObject? root, List<ContentError> issues) = _library.ReadTemplateFile(name, Runtime, CheckMode, TemplatesInProgress);
+        if (root is null)
+        {
+            var errors = issues.Where(i => !i.IsWarning).ToList();
+            Fail(CheckMode
+                ? $"template '{name}' has errors (reported for {ContentLibrary.TemplateFile(name)})"
+                : $"template '{name}' could not be loaded: " + ContentLibrary.Combine(errors));
+            return null;
+        }
+
+        _issues.AddRange(issues);
+        Runtime.Templates.Register(name, root);
+        return root;
+    }
+}

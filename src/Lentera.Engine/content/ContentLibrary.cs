@@ -1,0 +1,360 @@
+using System.Reflection;
+using System.Text.Json;
+using Lentera.Engine.Core;
+
+namespace Lentera.Engine.Content;
+
+/// <summary>
+/// The game's content folder as the runtime sees it: the build list (content/scenes/build.json), the scene
+/// files (content/scenes/&lt;Name&gt;.scene.json) and the template files (content/templates/&lt;Name&gt;.template.json),
+/// read into detached object trees whose component classes are found by name in the given assemblies.
+/// <see cref="Install"/> wires it into a runtime; <see cref="Check"/> reports every fault of every file.
+/// A file with any error loads nothing: the caller gets a <see cref="ContentException"/> naming file and JSON
+/// path of every fault, and a scene load that fails leaves the previous scene in place.
+/// </summary>
+public sealed class ContentLibrary
+{
+    private readonly Lazy<ComponentCatalog> _catalog;
+
+    /// <summary>
+    /// Creates the library over <paramref name="contentRoot"/> (the folder holding scenes/ and templates/).
+    /// Component classes are looked up in <paramref name="assemblies"/> and always in the engine's own assembly.
+    /// Nothing is read until a scene, a template or the build list is asked for. Call at start-up.
+    /// </summary>
+    public ContentLibrary(string contentRoot, IEnumerable<Assembly> assemblies)
+    {
+        Root = System.IO.Path.GetFullPath(Ensure.NotEmpty(contentRoot));
+        var list = new List<Assembly> { typeof(Component).Assembly };
+        foreach (Assembly a in Ensure.NotNull(assemblies))
+        {
+            if (a is not null && !list.Contains(a))
+            {
+                list.Add(a);
+            }
+        }
+
+        Assemblies = list;
+        _catalog = new Lazy<ComponentCatalog>(() => new ComponentCatalog(Assemblies));
+    }
+
+    /// <summary>The content folder, as a full path.</summary>
+    public string Root { get; }
+
+    /// <summary>The assemblies searched for component classes (the engine's first).</summary>
+    public IReadOnlyList<Assembly> Assemblies { get; }
+
+    /// <summary>The names of the scene files present (without ".scene.json"), sorted.</summary>
+    public IReadOnlyList<string> SceneNames => ListNames("scenes", ".scene.json");
+
+    /// <summary>The names of the template files present (without ".template.json"), sorted.</summary>
+    public IReadOnlyList<string> TemplateNames => ListNames("templates", ".template.json");
+
+    internal ComponentCatalog Catalog => _catalog.Value;
+
+    /// <summary>
+    /// Wires the library into <paramref name="runtime"/>: sets the build list from build.json, adds the scene
+    /// files as a scene source and makes the template library build templates from their files on first
+    /// request. Throws <see cref="ContentException"/> when build.json is missing or faulty. Call once, before
+    /// the first scene load.
+    /// </summary>
+    public void Install(GameRuntime runtime)
+    {
+        Ensure.NotNull(runtime);
+        runtime.Scenes.SetBuildList(ReadBuildList());
+        runtime.Scenes.AddSource(new SceneFileSource(this));
+        runtime.Templates.Source = BuildTemplateForLibrary;
+    }
+
+    /// <summary>The scene names of build.json in build-index order; throws <see cref="ContentException"/> on a fault.</summary>
+    public IReadOnlyList<string> ReadBuildList()
+    {
+        var issues = new List<ContentError>();
+        List<string> names = ReadBuildList(issues);
+        ThrowIfErrors(issues);
+        return names;
+    }
+
+    /// <summary>True when a scene file named <paramref name="name"/> exists.</summary>
+    public bool HasScene(string name) => IsValidName(name) && File.Exists(FullPath("scenes", name + ".scene.json"));
+
+    /// <summary>True when a template file named <paramref name="name"/> exists.</summary>
+    public bool HasTemplate(string name) => IsValidName(name) && File.Exists(FullPath("templates", name + ".template.json"));
+
+    /// <summary>
+    /// Builds the scene <paramref name="name"/> from its file into detached objects, ready for the runtime to
+    /// swap in. Missing assets are logged as warnings. Throws <see cref="ContentException"/> listing every
+    /// fault when the file has any. Call between frames or from a scene source.
+    /// </summary>
+    public SceneBuild LoadScene(string name, GameRuntime runtime)
+    {
+        Ensure.NotNull(runtime);
+        (SceneBuild? build, List<ContentError> issues) = ReadSceneFile(Ensure.NotNull(name), runtime, checkMode: false);
+        LogWarnings(issues, runtime);
+        ThrowIfErrors(issues);
+        return build!;
+    }
+
+    /// <summary>
+    /// Builds the template <paramref name="name"/> from its file into a detached object tree, without
+    /// registering it (the runtime's template library does that). Throws <see cref="ContentException"/> on a fault.
+    /// </summary>
+    public SceneObject LoadTemplate(string name, GameRuntime runtime)
+    {
+        Ensure.NotNull(runtime);
+        (SceneObject? root, List<ContentError> issues) = ReadTemplateFile(Ensure.NotNull(name), runtime, checkMode: false, []);
+        LogWarnings(issues, runtime);
+        ThrowIfErrors(issues);
+        return root!;
+    }
+
+    /// <summary>
+    /// Loads every scene and every template and returns all faults (and warnings, marked as such) in a
+    /// stable order: the build list, the templates, then the scenes. Templates that load are registered
+    /// in <paramref name="runtime"/>, so give it a runtime made for the check, with the asset loaders registered.
+    /// </summary>
+    public IReadOnlyList<ContentError> Check(GameRuntime runtime)
+    {
+        Ensure.NotNull(runtime);
+        var all = new List<ContentError>();
+        List<string> build = ReadBuildList(all);
+        IReadOnlyList<string> scenes = SceneNames;
+        for (int i = 0; i < build.Count; i++)
+        {
+            if (!scenes.Contains(build[i]))
+            {
+                all.Add(new ContentError(BuildListFile, $"$[{i}]", $"scene '{build[i]}' is in the build list but {SceneFile(build[i])} does not exist"));
+            }
+        }
+
+        foreach (string t in TemplateNames)
+        {
+            if (runtime.Templates.Contains(t))
+            {
+                continue;
+            }
+
+            (SceneObject? root, List<ContentError> issues) = ReadTemplateFile(t, runtime, checkMode: true, []);
+            all.AddRange(issues);
+            if (root is not null)
+            {
+                runtime.Templates.Register(t, root);
+            }
+        }
+
+        foreach (string s in scenes)
+        {
+            all.AddRange(ReadSceneFile(s, runtime, checkMode: true).Issues);
+            if (build.Count > 0 && !build.Contains(s))
+            {
+                all.Add(new ContentError(SceneFile(s), string.Empty, $"the scene is not in {BuildListFile}, so the game cannot load it", isWarning: true));
+            }
+        }
+
+        return all;
+    }
+
+    internal const string BuildListFile = "content/scenes/build.json";
+
+    internal static string SceneFile(string name) => $"content/scenes/{name}.scene.json";
+
+    internal static string TemplateFile(string name) => $"content/templates/{name}.template.json";
+
+    /// <summary>A scene or template name is a plain file name: no folders, no "..", no characters a file name cannot hold.</summary>
+    internal static bool IsValidName(string? name)
+        => !string.IsNullOrWhiteSpace(name) && name != "." && name != ".." && !name.Contains("..", StringComparison.Ordinal)
+           && name.IndexOfAny(['/', '\\', ':']) < 0 && name.IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) < 0;
+
+    /// <summary>One error as its line, several as a count and one indented line each.</summary>
+    internal static string Combine(IReadOnlyList<ContentError> errors)
+        => errors.Count == 1
+            ? errors[0].ToString()
+            : $"{errors.Count} errors:{Environment.NewLine}" + string.Join(Environment.NewLine, errors.Select(e => "  " + e));
+
+    internal (SceneBuild? Build, List<ContentError> Issues) ReadSceneFile(string name, GameRuntime runtime, bool checkMode)
+    {
+        string file = IsValidName(name) ? SceneFile(name) : "content/scenes";
+        var loader = new ContentFileLoader(this, runtime, file, checkMode, []);
+        if (!IsValidName(name))
+        {
+            loader.FailFile($"'{name}' is not a valid scene name (a file name without folders)");
+            return (null, loader.Issues);
+        }
+
+        byte[]? bytes = ReadFile(FullPath("scenes", name + ".scene.json"), loader, "the file does not exist");
+        if (bytes is null)
+        {
+            return (null, loader.Issues);
+        }
+
+        using JsonDocument? doc = loader.Parse(bytes);
+        if (doc is null)
+        {
+            return (null, loader.Issues);
+        }
+
+        SceneBuild build = loader.ReadScene(doc.RootElement, name);
+        return (loader.ErrorCount == 0 ? build : null, loader.Issues);
+    }
+
+    internal (SceneObject? Root, List<ContentError> Issues) ReadTemplateFile(string name, GameRuntime runtime, bool checkMode, HashSet<string> inProgress)
+    {
+        string file = IsValidName(name) ? TemplateFile(name) : "content/templates";
+        var loader = new ContentFileLoader(this, runtime, file, checkMode, inProgress);
+        if (!IsValidName(name))
+        {
+            loader.FailFile($"'{name}' is not a valid template name (a file name without folders)");
+            return (null, loader.Issues);
+        }
+
+        byte[]? bytes = ReadFile(FullPath("templates", name + ".template.json"), loader, "the file does not exist");
+        if (bytes is null)
+        {
+            return (null, loader.Issues);
+        }
+
+        using JsonDocument? doc = loader.Parse(bytes);
+        if (doc is null)
+        {
+            return (null, loader.Issues);
+        }
+
+        inProgress.Add(name);
+        try
+        {
+            SceneObject? root = loader.ReadTemplate(doc.RootElement, name);
+            return (loader.ErrorCount == 0 ? root : null, loader.Issues);
+        }
+        finally
+        {
+            inProgress.Remove(name);
+        }
+    }
+
+    private List<string> ReadBuildList(List<ContentError> issues)
+    {
+        var names = new List<string>();
+        string path = FullPath("scenes", "build.json");
+        var loader = new ContentFileLoader(this, null, BuildListFile, checkMode: false, []);
+        byte[]? bytes = ReadFile(path, loader, $"the file does not exist in {Root}; it lists the scene names in build order, such as [\"Splash\", \"MainMenu\"]");
+        if (bytes is not null)
+        {
+            using JsonDocument? doc = loader.Parse(bytes);
+            if (doc is not null)
+            {
+                ReadBuildNames(doc.RootElement, loader, names);
+            }
+        }
+
+        issues.AddRange(loader.Issues);
+        return names;
+    }
+
+    private static void ReadBuildNames(JsonElement root, ContentFileLoader loader, List<string> names)
+    {
+        if (root.ValueKind != JsonValueKind.Array)
+        {
+            loader.Fail($"expected an array of scene names, such as [\"Splash\", \"MainMenu\"], found {ContentFileLoader.Describe(root)}");
+            return;
+        }
+
+        int i = 0;
+        foreach (JsonElement e in root.EnumerateArray())
+        {
+            loader.Path.Push(i);
+            if (e.ValueKind != JsonValueKind.String)
+            {
+                loader.Fail($"expected a scene name, found {ContentFileLoader.Describe(e)}");
+            }
+            else if (e.GetString() is not { } n || !IsValidName(n))
+            {
+                loader.Fail($"'{e.GetString()}' is not a valid scene name (a file name without folders)");
+            }
+            else if (names.Contains(n))
+            {
+                loader.Fail($"scene '{n}' is listed twice (first at $[{names.IndexOf(n)}])");
+            }
+            else
+            {
+                names.Add(n);
+            }
+
+            loader.Path.Pop();
+            i++;
+        }
+    }
+
+    private static byte[]? ReadFile(string path, ContentFileLoader loader, string missingMessage)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            loader.FailFile(missingMessage);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            loader.FailFile($"the file could not be read: {ex.Message}");
+        }
+
+        return null;
+    }
+
+    private SceneObject? BuildTemplateForLibrary(string name, GameRuntime runtime)
+    {
+        if (!HasTemplate(name))
+        {
+            runtime.Log.Warning($"template '{name}' was not found: {(IsValidName(name) ? TemplateFile(name) : "content/templates/" + name)} does not exist.");
+            return null;
+        }
+
+        (SceneObject? root, List<ContentError> issues) = ReadTemplateFile(name, runtime, checkMode: false, []);
+        LogWarnings(issues, runtime);
+        var errors = issues.Where(i => !i.IsWarning).ToList();
+        if (errors.Count > 0)
+        {
+            runtime.Log.Error($"template '{name}' could not be loaded: {Combine(errors)}");
+            return null;
+        }
+
+        return root;
+    }
+
+    private static void LogWarnings(List<ContentError> issues, GameRuntime runtime)
+    {
+        foreach (ContentError w in issues)
+        {
+            if (w.IsWarning)
+            {
+                runtime.Log.Warning(w.Tag is null ? w.ToString() : $"[{w.Tag}] {w}");
+            }
+        }
+    }
+
+    private static void ThrowIfErrors(List<ContentError> issues)
+    {
+        var errors = issues.Where(i => !i.IsWarning).ToList();
+        if (errors.Count > 0)
+        {
+            throw new ContentException(Combine(errors));
+        }
+    }
+
+    private string FullPath(string folder, string file) => System.IO.Path.Combine(Root, folder, file);
+
+    private List<string> ListNames(string folder, string suffix)
+    {
+        string dir = System.IO.Path.Combine(Root, folder);
+        if (!Directory.Exists(dir))
+        {
+            return [];
+        }
+
+        return Directory.EnumerateFiles(dir, "*" + suffix)
+            .Select(f => System.IO.Path.GetFileName(f)[..^suffix.Length])
+            .Where(IsValidName)
+            .OrderBy(n => n, StringComparer.Ordinal)
+            .ToList();
+    }
+}

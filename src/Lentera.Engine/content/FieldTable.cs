@@ -1,0 +1,112 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using System.Linq.Expressions;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.Json;
+using Lentera.Engine.Core;
+
+namespace Lentera.Engine.Content;
+
+/// <summary>
+/// The public instance fields of one type that content may write (the same set a spawn copies), by name,
+/// with their value shapes and fast setters. Built once per type and shared: type metadata, not game state.
+/// </summary>
+internal sealed class FieldTable
+{
+    private static readonly ConcurrentDictionary<Type, FieldTable> Cache = new();
+    private readonly Dictionary<string, FieldSlot> _byName = new(StringComparer.Ordinal);
+
+    private FieldTable(Type type)
+    {
+        Type = type;
+        var names = new List<string>();
+        foreach (FieldInfo f in ObjectCopier.PublicFields(type))
+        {
+            // A field hidden with 'new' in a subclass: the most derived one (listed first) wins.
+            if (_byName.TryAdd(f.Name, new FieldSlot(f)))
+            {
+                names.Add(f.Name);
+            }
+        }
+
+        Names = names;
+    }
+
+    public Type Type { get; }
+
+    /// <summary>The field names in declaration order.</summary>
+    public IReadOnlyList<string> Names { get; }
+
+    public static FieldTable For(Type type) => Cache.GetOrAdd(type, static t => new FieldTable(t));
+
+    public bool TryGet(string name, [NotNullWhen(true)] out FieldSlot? slot) => _byName.TryGetValue(name, out slot);
+
+    /// <summary>Looks a JSON key up without making a string of it (most keys are plain ASCII field names).</summary>
+    public bool TryGet(JsonProperty property, [NotNullWhen(true)] out FieldSlot? slot)
+    {
+        ReadOnlySpan<byte> raw = JsonMarshal.GetRawUtf8PropertyName(property);
+        if (raw.Length <= 64 && !raw.Contains((byte)'\\'))
+        {
+            Span<char> chars = stackalloc char[64];
+            int n = Encoding.UTF8.GetChars(raw, chars);
+            return _byName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(chars[..n], out slot);
+        }
+
+        return _byName.TryGetValue(property.Name, out slot);
+    }
+}
+
+/// <summary>One writable field: its shape (how a JSON value becomes its value) and its setter, both made on first use.</summary>
+internal sealed class FieldSlot
+{
+    private readonly FieldInfo _field;
+    private ValueShape? _shape;
+    private Action<object, object?>? _setter;
+    private Func<object, object?>? _getter;
+
+    public FieldSlot(FieldInfo field)
+    {
+        _field = field;
+    }
+
+    public string Name => _field.Name;
+
+    public Type FieldType => _field.FieldType;
+
+    public ValueShape Shape => _shape ??= ValueShape.For(_field.FieldType);
+
+    public void Set(object target, object? value) => (_setter ??= MakeSetter(_field))(target, value);
+
+    public object? Get(object target) => (_getter ??= MakeGetter(_field))(target);
+
+    private static Action<object, object?> MakeSetter(FieldInfo f)
+    {
+        // A boxed struct is written in place through reflection; compiled code would write a copy.
+        if (f.DeclaringType!.IsValueType || !RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            return f.SetValue;
+        }
+
+        ParameterExpression target = Expression.Parameter(typeof(object), "target");
+        ParameterExpression value = Expression.Parameter(typeof(object), "value");
+        BinaryExpression body = Expression.Assign(
+            Expression.Field(Expression.Convert(target, f.DeclaringType), f),
+            Expression.Convert(value, f.FieldType));
+        return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
+    }
+
+    private static Func<object, object?> MakeGetter(FieldInfo f)
+    {
+        if (f.DeclaringType!.IsValueType || !RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            return f.GetValue;
+        }
+
+        ParameterExpression target = Expression.Parameter(typeof(object), "target");
+        UnaryExpression body = Expression.Convert(Expression.Field(Expression.Convert(target, f.DeclaringType), f), typeof(object));
+        return Expression.Lambda<Func<object, object?>>(body, target).Compile();
+    }
+}

@@ -1,0 +1,224 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Lentera.Engine.Content;
+
+internal sealed class BoolShape : ValueShape
+{
+    private static readonly object True = true;
+    private static readonly object False = false;
+
+    public override string Expected => "true or false";
+
+    public override object? Read(JsonElement e, ContentFileLoader ctx) => e.ValueKind switch
+    {
+        JsonValueKind.True => True,
+        JsonValueKind.False => False,
+        _ => ctx.WrongKind(this, e),
+    };
+}
+
+internal sealed class StringShape : ValueShape
+{
+    public override string Expected => "a string";
+
+    public override object? Read(JsonElement e, ContentFileLoader ctx) => e.ValueKind switch
+    {
+        JsonValueKind.String => e.GetString(),
+        JsonValueKind.Null => null,
+        _ => ctx.WrongKind(this, e),
+    };
+}
+
+internal sealed class CharShape : ValueShape
+{
+    public override string Expected => "a string of one character";
+
+    public override object? Read(JsonElement e, ContentFileLoader ctx)
+        => e.ValueKind == JsonValueKind.String && e.GetString() is { Length: 1 } s ? s[0] : ctx.WrongKind(this, e);
+}
+
+/// <summary>float, double and decimal fields.</summary>
+internal sealed class FloatShape : ValueShape
+{
+    private readonly TypeCode _code;
+
+    public FloatShape(Type t)
+    {
+        _code = Type.GetTypeCode(t);
+    }
+
+    public override string Expected => "a number";
+
+    public override object? Read(JsonElement e, ContentFileLoader ctx)
+    {
+        if (e.ValueKind != JsonValueKind.Number)
+        {
+            return ctx.WrongKind(this, e);
+        }
+
+        switch (_code)
+        {
+            case TypeCode.Single:
+                if (e.TryGetSingle(out float f) && float.IsFinite(f))
+                {
+                    return f;
+                }
+
+                break;
+            case TypeCode.Double:
+                if (e.TryGetDouble(out double d) && double.IsFinite(d))
+                {
+                    return d;
+                }
+
+                break;
+            default:
+                if (e.TryGetDecimal(out decimal m))
+                {
+                    return m;
+                }
+
+                break;
+        }
+
+        return ctx.Fail($"{e.GetRawText()} is out of range for a {(_code == TypeCode.Single ? "float" : _code.ToString().ToLowerInvariant())}");
+    }
+}
+
+/// <summary>Whole-number fields of every width and sign.</summary>
+internal sealed class IntegerShape : ValueShape
+{
+    private readonly Type _type;
+    private readonly TypeCode _code;
+
+    public IntegerShape(Type t)
+    {
+        _type = t;
+        _code = Type.GetTypeCode(t);
+    }
+
+    public override string Expected => "a whole number";
+
+    public override object? Read(JsonElement e, ContentFileLoader ctx)
+    {
+        if (e.ValueKind != JsonValueKind.Number)
+        {
+            return ctx.WrongKind(this, e);
+        }
+
+        object? v = _code switch
+        {
+            TypeCode.Int32 => e.TryGetInt32(out int i) ? i : null,
+            TypeCode.Int64 => e.TryGetInt64(out long l) ? l : null,
+            TypeCode.Int16 => e.TryGetInt16(out short s) ? s : null,
+            TypeCode.Byte => e.TryGetByte(out byte b) ? b : null,
+            TypeCode.SByte => e.TryGetSByte(out sbyte sb) ? sb : null,
+            TypeCode.UInt16 => e.TryGetUInt16(out ushort us) ? us : null,
+            TypeCode.UInt32 => e.TryGetUInt32(out uint ui) ? ui : null,
+            TypeCode.UInt64 => e.TryGetUInt64(out ulong ul) ? ul : null,
+            _ => null,
+        };
+        if (v is not null)
+        {
+            return v;
+        }
+
+        if (e.TryGetDouble(out double d) && Math.Floor(d) != d)
+        {
+            return ctx.Fail($"expected a whole number, found {e.GetRawText()}");
+        }
+
+        object min = _type.GetField("MinValue")!.GetValue(null)!;
+        object max = _type.GetField("MaxValue")!.GetValue(null)!;
+        return ctx.Fail(string.Create(CultureInfo.InvariantCulture, $"{e.GetRawText()} is out of range for {ValueShape.TypeName(_type)} ({min} to {max})"));
+    }
+}
+
+/// <summary>Enumerations: by member name (exact), or by the stored number.</summary>
+internal sealed class EnumShape : ValueShape
+{
+    private readonly Type _type;
+    private readonly Dictionary<string, object> _byName = new(StringComparer.Ordinal);
+    private readonly bool _flags;
+
+    public EnumShape(Type t)
+    {
+        _type = t;
+        _flags = t.IsDefined(typeof(FlagsAttribute), false);
+        foreach (string n in Enum.GetNames(t))
+        {
+            _byName[n] = Enum.Parse(t, n);
+        }
+    }
+
+    public override string Expected => $"one of the names of {_type.Name} ({NameSuggester.List(_byName.Keys)})";
+
+    public override object? Read(JsonElement e, ContentFileLoader ctx)
+    {
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            string s = e.GetString()!;
+            if (_byName.TryGetValue(s, out object? v))
+            {
+                return v;
+            }
+
+            if (_flags && s.Contains(',', StringComparison.Ordinal) && Enum.TryParse(_type, s, false, out object? combined))
+            {
+                return combined;
+            }
+
+            return ctx.Fail($"'{s}' is not a member of {_type.Name}" + (NameSuggester.Nearest(s, _byName.Keys) is { } near
+                ? $"; did you mean '{near}'?"
+                : $" ({NameSuggester.List(_byName.Keys)})"));
+        }
+
+        if (e.ValueKind == JsonValueKind.Number)
+        {
+            if (e.TryGetInt64(out long n))
+            {
+                object value = Enum.ToObject(_type, n);
+                if (_flags || Enum.IsDefined(_type, value))
+                {
+                    return value;
+                }
+            }
+
+            return ctx.Fail($"{e.GetRawText()} is not a value of {_type.Name}; write one of its names ({NameSuggester.List(_byName.Keys)})");
+        }
+
+        return ctx.WrongKind(this, e);
+    }
+}
+
+internal sealed class NullableShape : ValueShape
+{
+    private readonly ValueShape _inner;
+
+    public NullableShape(ValueShape inner)
+    {
+        _inner = inner;
+    }
+
+    public override string Expected => _inner.Expected + " or null";
+
+    public override object? Read(JsonElement e, ContentFileLoader ctx)
+        => e.ValueKind == JsonValueKind.Null ? null : _inner.Read(e, ctx);
+}
+
+/// <summary>A field type that content files cannot express (delegates, dictionaries, System types...).</summary>
+internal sealed class UnsupportedShape : ValueShape
+{
+    private readonly Type _type;
+
+    public UnsupportedShape(Type t)
+    {
+        _type = t;
+    }
+
+    public override string Expected => "nothing (this field cannot be set from a content file)";
+
+    public override object? Read(JsonElement e, ContentFileLoader ctx)
+        => ctx.Fail($"fields of type {TypeName(_type)} cannot be set from a content file; leave this field out");
+}

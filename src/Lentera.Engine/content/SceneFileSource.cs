@@ -1,0 +1,18 @@
+using Lentera.Engine.Core;
+
+namespace Lentera.Engine.Content;
+
+/// <summary>The scene files of a content library as a source of scenes for the runtime's scene manager.</summary>
+internal sealed class SceneFileSource : ISceneSource
+{
+    private readonly ContentLibrary _library;
+
+    public SceneFileSource(ContentLibrary library)
+    {
+        _library = library;
+    }
+
+    public bool CanBuild(string name) => _library.HasScene(name);
+
+    public SceneBuild Build(string name, GameRuntime runtime) => _library.LoadScene(name, runtime);
+}

@@ -1,0 +1,137 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Lentera.Engine.Core;
+using Lentera.Engine.Mathematics;
+
+namespace Lentera.Engine.Content;
+
+/// <summary>
+/// How a JSON value becomes a value of one C# type (a field's or a setting's type). Shapes are made once per
+/// type and shared. Reading a wrong value records an error at the loader's current path and returns
+/// <see cref="ContentFileLoader.Invalid"/>, so that the caller leaves the field alone and reading goes on.
+/// </summary>
+internal abstract class ValueShape
+{
+    private static readonly ConcurrentDictionary<Type, ValueShape> Cache = new();
+
+    /// <summary>What the file must hold, for messages ("a number", "an array of 3 numbers [x, y, z]").</summary>
+    public abstract string Expected { get; }
+
+    /// <summary>True when reading starts from the field's current value (embedded records keep unwritten defaults).</summary>
+    public virtual bool MergesIntoCurrent => false;
+
+    public abstract object? Read(JsonElement e, ContentFileLoader ctx);
+
+    public virtual object? ReadInto(JsonElement e, object? current, ContentFileLoader ctx) => Read(e, ctx);
+
+    public static ValueShape For(Type type) => Cache.GetOrAdd(type, Create);
+
+    /// <summary>A short readable type name for messages: "List&lt;Transform&gt;", "float".</summary>
+    public static string TypeName(Type t)
+    {
+        if (t == typeof(float))
+        {
+            return "float";
+        }
+
+        if (t == typeof(int))
+        {
+            return "int";
+        }
+
+        if (t.IsArray)
+        {
+            return TypeName(t.GetElementType()!) + "[]";
+        }
+
+        if (t.IsGenericType)
+        {
+            string n = t.Name[..t.Name.IndexOf('`', StringComparison.Ordinal)];
+            return $"{n}<{string.Join(", ", t.GetGenericArguments().Select(TypeName))}>";
+        }
+
+        return t.Name;
+    }
+
+    private static ValueShape Create(Type t)
+    {
+        if (Nullable.GetUnderlyingType(t) is { } inner)
+        {
+            return new NullableShape(For(inner));
+        }
+
+        if (t == typeof(bool))
+        {
+            return new BoolShape();
+        }
+
+        if (t == typeof(string))
+        {
+            return new StringShape();
+        }
+
+        if (t == typeof(char))
+        {
+            return new CharShape();
+        }
+
+        if (t == typeof(float) || t == typeof(double) || t == typeof(decimal))
+        {
+            return new FloatShape(t);
+        }
+
+        if (t.IsPrimitive && t != typeof(IntPtr) && t != typeof(UIntPtr))
+        {
+            return new IntegerShape(t);
+        }
+
+        if (t.IsEnum)
+        {
+            return new EnumShape(t);
+        }
+
+        if (t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion)
+            || t == typeof(Color) || t == typeof(Rect))
+        {
+            return new VectorShape(t);
+        }
+
+        if (t.IsArray)
+        {
+            return t.GetArrayRank() == 1
+                ? new ListShape(t, t.GetElementType()!)
+                : new UnsupportedShape(t);
+        }
+
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return new ListShape(t, t.GetGenericArguments()[0]);
+        }
+
+        if (typeof(IAsset).IsAssignableFrom(t))
+        {
+            return new AssetShape(t);
+        }
+
+        if (t != typeof(object) && (t.IsAssignableFrom(typeof(SceneObject)) || typeof(Component).IsAssignableFrom(t)))
+        {
+            return new ReferenceShape(t, acceptsAsset: false);
+        }
+
+        if (t.IsInterface)
+        {
+            return new ReferenceShape(t, acceptsAsset: true);
+        }
+
+        bool system = t.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal));
+        if (!system && !typeof(Delegate).IsAssignableFrom(t) && !t.IsPointer && !t.ContainsGenericParameters
+            && (t.IsValueType || (!t.IsAbstract && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null)))
+        {
+            return new RecordShape(t);
+        }
+
+        return new UnsupportedShape(t);
+    }
+}

@@ -1,0 +1,106 @@
+using Lentera.Engine.Content;
+using Lentera.Engine.Core;
+using Lentera.Tests;
+
+namespace Lentera.Engine.Tests.Content;
+
+public class ContentLibraryTests
+{
+    [Fact]
+    public void InstallSetsTheBuildListInFileOrder()
+    {
+        using var folder = new ContentFolder().BuildList("Splash", "MainMenu", "Classroom")
+            .Scene("Splash", "{}").Scene("MainMenu", "{}").Scene("Classroom", "{}");
+        using var world = new TestWorld();
+        folder.Library().Install(world.Runtime);
+
+        Assert.Equal(["Splash", "MainMenu", "Classroom"], world.Runtime.Scenes.BuildList);
+        Assert.True(world.Runtime.Scenes.Load(2));
+        Assert.Equal("Classroom", world.Runtime.Scenes.ActiveName);
+        Assert.Equal(2, world.Runtime.Scenes.ActiveIndex);
+    }
+
+    [Fact]
+    public void AMissingBuildListIsAClearError()
+    {
+        using var folder = new ContentFolder();
+        using var world = new TestWorld();
+        ContentException ex = Assert.Throws<ContentException>(() => folder.Library().Install(world.Runtime));
+        Assert.StartsWith($"content/scenes/build.json: the file does not exist in {folder.Root}; it lists the scene names in build order", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("""{ "scenes": [] }""", "content/scenes/build.json: $: expected an array of scene names")]
+    [InlineData("""["Menu", "Menu"]""", "content/scenes/build.json: $[1]: scene 'Menu' is listed twice (first at $[0])")]
+    [InlineData("""["../secret"]""", "content/scenes/build.json: $[0]: '../secret' is not a valid scene name")]
+    [InlineData("""["Menu" 3]""", "content/scenes/build.json: malformed JSON at line 1, position 9:")]
+    public void AFaultyBuildListNamesTheEntry(string json, string expected)
+    {
+        using var folder = new ContentFolder();
+        File.WriteAllText(Path.Combine(folder.Root, "scenes", "build.json"), json);
+        ContentException ex = Assert.Throws<ContentException>(() => folder.Library().ReadBuildList());
+        Assert.StartsWith(expected, ex.Message);
+    }
+
+    [Fact]
+    public void ASceneInTheBuildListWithoutAFileIsRefusedWithAnError()
+    {
+        using var folder = new ContentFolder().BuildList("Start", "Lost").Scene("Start", """{ "objects": [ { "name": "Here" } ] }""");
+        using var world = new TestWorld();
+        folder.Library().Install(world.Runtime);
+        world.Runtime.Scenes.Load("Start");
+
+        world.Runtime.Scenes.Load("Lost");
+
+        Assert.Equal("Start", world.Runtime.Scenes.ActiveName);
+        Assert.Contains("no content/scenes/Lost.scene.json was found", Assert.Single(world.Errors));
+    }
+
+    [Theory]
+    [InlineData("../Start")]
+    [InlineData("sub/Start")]
+    [InlineData("")]
+    public void NamesThatAreNotPlainFileNamesFindNoFile(string name)
+    {
+        using var folder = new ContentFolder().Scene("Start", "{}");
+        ContentLibrary library = folder.Library();
+        Assert.False(library.HasScene(name));
+        Assert.False(library.HasTemplate(name));
+    }
+
+    [Fact]
+    public void CheckReportsEveryFaultOfEveryFile()
+    {
+        using var folder = new ContentFolder().BuildList("Good", "Bad", "Ghost")
+            .Scene("Good", """{ "objects": [ { "components": [ { "class": "Probe", "spawn": { "template": "Bullet" } } ] } ] }""")
+            .Scene("Bad", """{ "objects": [ { "components": [ { "class": "Probe", "radius": "x", "spawn": { "template": "Broken" } } ] } ] }""")
+            .Scene("Stray", "{ \"objects\": [ ")
+            .Template("Bullet", """{ "components": [ { "class": "Probe" } ] }""")
+            .Template("Broken", """{ "components": [ { "class": "Prob" } ] }""");
+        using var world = new TestWorld();
+
+        IReadOnlyList<ContentError> issues = folder.Library().Check(world.Runtime);
+
+        Assert.Equal(
+        [
+            "content/scenes/build.json: $[2]: scene 'Ghost' is in the build list but content/scenes/Ghost.scene.json does not exist",
+            "content/templates/Broken.template.json: $.components[0].class: unknown class 'Prob'; did you mean 'Probe'?",
+            "content/scenes/Bad.scene.json: $.objects[0].components[0].radius: expected a number, found a string",
+            "content/scenes/Bad.scene.json: $.objects[0].components[0].spawn: template 'Broken' has errors (reported for content/templates/Broken.template.json)",
+            "content/scenes/Stray.scene.json: malformed JSON at line 1, position 16: Expected depth to be zero at the end of the JSON payload. There is an open JSON object or array that should be closed.",
+            "content/scenes/Stray.scene.json: the scene is not in content/scenes/build.json, so the game cannot load it",
+        ], issues.Select(i => i.ToString()));
+        Assert.Equal([false, false, false, false, false, true], issues.Select(i => i.IsWarning));
+        Assert.True(world.Runtime.Templates.Contains("Bullet"));
+        Assert.Equal(string.Empty, world.Runtime.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void CheckOfSoundContentFindsNothing()
+    {
+        using var folder = new ContentFolder().BuildList("Only").Scene("Only", """{ "name": "Only", "objects": [ { "id": "a" } ] }""")
+            .Template("Bullet", """{ "components": [ { "class": "Probe", "other": { "ref": "self" } } ], "id": "self" }""");
+        using var world = new TestWorld();
+        Assert.Empty(folder.Library().Check(world.Runtime));
+    }
+}
