@@ -8,10 +8,6 @@ public sealed partial class EventSetting
     /// <summary>Hides the dialogue widgets and hands over.</summary>
     public void FinishDialogue() => NextEvent();
 
-    private void PlayLegacyAnimation() => NextEvent();
-
-    private void PlayStateAnimation() => NextEvent();
-
     private void PlayBgm() => NextEvent();
 
     private void PlayOneShot() => NextEvent();

@@ -279,12 +279,7 @@ public sealed class EventSettingTests
         world.Runtime.Scenes.Register("Corridor", _ => { });
         world.LoadScene("Classroom", _ => { });
         SceneObject player = world.Player();
-        EventActivator npc = world.Event().Step(ParametersType.ChangeScene, s =>
-        {
-            s.stringVar = "Corridor";
-            s.boolVar = true;
-            s.vector3Var = new Vector3(0, 0, 7);
-        });
+        EventActivator npc = world.Event().Step(ParametersType.ChangeScene, s => s.stringVar = "Corridor");
         npc.freezePlayerDuringEvent = true;
         npc.mainPlayer = player.Transform;
         world.Step();
@@ -297,7 +292,6 @@ public sealed class EventSettingTests
             pendingAfterStep = world.Runtime.Scenes.PendingLoad;
             Assert.False(EventActivator.globalFreeze);
             Assert.True(player.ActiveSelf);
-            Assert.Equal(new Vector3(0, 0, 7), player.Transform.Position);
         };
 
         world.Step();
@@ -306,6 +300,29 @@ public sealed class EventSettingTests
         Assert.Empty(world.Errors);
         Assert.Equal("Corridor", world.Runtime.Scenes.ActiveName);
         Assert.Equal(false, frozenAtLoad);
+    }
+
+    [Fact]
+    public void AChangeSceneStepCanPlaceThePlayerAndRefusesANameOutsideTheBuildList()
+    {
+        using TestWorld world = EventFixture.World();
+        world.LoadScene("Classroom", _ => { });
+        SceneObject player = world.Player();
+        EventActivator npc = world.Event().Step(ParametersType.ChangeScene, s =>
+        {
+            s.stringVar = "Clasroom";
+            s.boolVar = true;
+            s.vector3Var = new Vector3(0, 0, 7);
+            s.vector3Var2 = new Vector3(0, 180, 0);
+        });
+
+        npc.ActivateEvent();
+
+        Assert.Equal(new Vector3(0, 0, 7), player.Transform.Position);
+        Assert.Equal(180f, player.Transform.EulerAngles.Y, 3);
+        Assert.Contains("'Clasroom' is not in content/scenes/build.json", Assert.Single(world.Errors), StringComparison.Ordinal);
+        Assert.Equal("Classroom", world.Runtime.Scenes.ActiveName);
+        Assert.False(npc.eventRunning);
     }
 
     [Fact]
