@@ -59,6 +59,7 @@ public sealed partial class CharacterController
             return CollisionSides.None;
         }
 
+        world.SyncIfStale();
         if (ShapeFieldsChanged() || Transform.Version != SeenVersion)
         {
             world.SyncOne(this);
@@ -168,7 +169,7 @@ public sealed partial class CharacterController
             }
 
             Vector3 dir = remaining / len;
-            if (!Sweep(world, c, dir, len + _skin, out Collider? other, out Vector3 point, out Vector3 normal, out float distance))
+            if (!Sweep(world, c, dir, len + (2f * _skin), out Collider? other, out Vector3 point, out Vector3 normal, out float distance))
             {
                 c += remaining;
                 break;

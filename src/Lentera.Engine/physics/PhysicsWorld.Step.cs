@@ -27,9 +27,28 @@ public sealed partial class PhysicsWorld
         CollectJitterContacts();
     }
 
+    private long _syncedFrame = -1;
+
+    /// <summary>
+    /// Applies at once the collider field changes and the moves of static colliders made since the last step,
+    /// so that queries see them before the next physics step. The step does this on its own; call it after
+    /// building or moving scenery in code when a query must see it in the same frame. Any phase.
+    /// </summary>
+    public void ApplyChanges() => SyncColliders();
+
+    /// <summary>Syncs once per frame on demand (a controller moving before the frame's first step).</summary>
+    internal void SyncIfStale()
+    {
+        if (_syncedFrame != _runtime.Clock.FrameCount)
+        {
+            SyncColliders();
+        }
+    }
+
     /// <summary>Picks up moved, rescaled or re-configured colliders. Cheap for the unchanged ones.</summary>
     private void SyncColliders()
     {
+        _syncedFrame = _runtime.Clock.FrameCount;
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];
