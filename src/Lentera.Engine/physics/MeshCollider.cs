@@ -7,8 +7,9 @@ namespace Lentera.Engine.Physics;
 /// <summary>
 /// A collider made of triangles, for static level geometry (floors, walls, stairs, ramps). Its triangles come
 /// from <see cref="SetTriangles"/> or, when none were set, from the first component on its object that
-/// implements <see cref="IMeshSource"/> (the renderer's mesh). It blocks from both sides. On a dynamic body it
-/// acts as a kinematic one: meshes are not simulated.
+/// implements <see cref="IMeshSource"/> (the renderer's mesh). A triangle (a, b, c) faces the side that
+/// (b − a) × (c − a) points to; ray casts and line tests hit front faces only, while character controllers and
+/// bodies are stopped from either side. On a dynamic body it acts as a kinematic one: meshes are not simulated.
 /// </summary>
 public sealed class MeshCollider : Collider
 {

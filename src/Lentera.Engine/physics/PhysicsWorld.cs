@@ -365,20 +365,19 @@ public sealed partial class PhysicsWorld : IDisposable
 
         bool kinematic = !rb.IsDynamic;
         float mass = float.IsFinite(rb.mass) && rb.mass > 1e-4f ? rb.mass : 1f;
-        if (!force && kinematic == rb.AppliedKinematic && mass.Equals(rb.AppliedMass) && rb.useGravity == rb.AppliedGravity
+        if (!force && kinematic == rb.AppliedKinematic && rb.mass.Equals(rb.WarnedMass) && mass.Equals(rb.AppliedMass) && rb.useGravity == rb.AppliedGravity
             && rb.friction.Equals(rb.AppliedFriction) && rb.bounciness.Equals(rb.AppliedBounciness)
             && rb.damping.Equals(rb.AppliedDamping) && rb.freezeRotation == rb.AppliedFreezeRotation)
         {
             return;
         }
 
-        if (!float.IsFinite(rb.mass) || rb.mass <= 1e-4f)
+        if ((!float.IsFinite(rb.mass) || rb.mass <= 1e-4f) && !rb.mass.Equals(rb.WarnedMass))
         {
-            if (!rb.AppliedMass.Equals(mass) || force)
-            {
-                _runtime.Log.Warning($"RigidBody on '{rb.Path}': mass {rb.mass} must be positive; using 1.");
-            }
+            _runtime.Log.Warning($"RigidBody on '{rb.Path}': mass {rb.mass} must be positive; using 1.");
         }
+
+        rb.WarnedMass = rb.mass;
 
         body.MotionType = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = !kinematic && rb.useGravity;

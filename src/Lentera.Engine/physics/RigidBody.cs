@@ -43,6 +43,7 @@ public sealed class RigidBody : Behaviour
     internal readonly List<Collider> Parts = [];
     internal bool AppliedKinematic;
     internal float AppliedMass = float.NaN;
+    internal float WarnedMass = 1f;
     internal bool AppliedGravity;
     internal float AppliedFriction = float.NaN;
     internal float AppliedBounciness = float.NaN;
