@@ -161,4 +161,22 @@ public sealed partial class PhysicsWorld
         };
         return true;
     }
+
+    private static readonly Func<Collider, bool> IsStaticSolid = static c => c.Body is null && !c.IsTriggerVolume && c is not CharacterController;
+
+    /// <summary>The static solid colliders: what navigation bakes its grid from.</summary>
+    internal IEnumerable<Collider> FindStaticSolids()
+    {
+        foreach (Collider c in _colliders)
+        {
+            if (IsStaticSolid(c) && c.Shapes.Count > 0)
+            {
+                yield return c;
+            }
+        }
+    }
+
+    /// <summary>A ray straight down against static solid colliders only, all layers.</summary>
+    internal bool RayCastStatic(Vector3 origin, float reach, out RayHit hit)
+        => RayCastFiltered(origin, -Vector3.UnitY, out hit, reach, Layers.All, TriggerHits.Ignore, IsStaticSolid);
 }
