@@ -86,6 +86,12 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
+        if (_disposed)
+        {
+            c.World = null;
+            return;
+        }
+
         EndPairsOf(c);
         RemoveShapes(c);
         if (c.OwnBody is { } own)
@@ -148,6 +154,13 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (rb.World != this)
         {
+            return;
+        }
+
+        if (_disposed)
+        {
+            rb.World = null;
+            rb.JBody = null;
             return;
         }
 
