@@ -6,7 +6,10 @@ namespace Lentera.Desktop;
 /// <summary>Parses the command line and runs the game, headless or windowed, or the content checker.</summary>
 internal static class CommandLine
 {
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the command line writing to the given streams (tests pass their own).</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first of the build list." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed frame time (1/60 s)." };
@@ -44,16 +47,16 @@ internal static class CommandLine
                 ContentRoot = result.GetValue(content),
                 TraceFile = result.GetValue(trace),
             };
-            return GameLauncher.Launch(options, Console.Out, Console.Error);
+            return GameLauncher.Launch(options, stdout, stderr);
         });
 
         var checkContent = new Option<string?>("--content") { Description = "The content folder to check." };
         var check = new Command("check", "Load every scene and template and report every error.") { checkContent };
-        check.SetAction(result => ContentCheck.Run(result.GetValue(checkContent), Console.Out, Console.Error));
+        check.SetAction(result => ContentCheck.Run(result.GetValue(checkContent), stdout, stderr));
         root.Subcommands.Add(check);
 
         ParseResult parsed = root.Parse(args);
-        return parsed.Invoke();
+        return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
     }
 
     internal static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);

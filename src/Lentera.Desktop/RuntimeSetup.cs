@@ -1,7 +1,9 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Engine.Hosting;
 using Lentera.Engine.Input;
 using Lentera.Engine.Settings;
+using Lentera.Game;
 
 namespace Lentera.Desktop;
 
@@ -22,6 +24,9 @@ internal sealed class RuntimeSetup : IDisposable
     public GameRuntime? Runtime { get; private set; }
 
     public string? ContentRoot { get; private set; }
+
+    /// <summary>The content library installed on the runtime.</summary>
+    public ContentLibrary? Content { get; private set; }
 
     /// <summary>The replay being played back, or null.</summary>
     public ReplayInput? Replay { get; private set; }
@@ -71,7 +76,18 @@ internal sealed class RuntimeSetup : IDisposable
 
         runtimeOptions.Settings = SqliteSettingsStore.Open(options.SettingsPath ?? SqliteSettingsStore.DefaultPath(), w => error.WriteLine($"warning: {w}"));
         setup.Runtime = new GameRuntime(runtimeOptions);
-        Lentera.Engine.Animation.AnimationAssets.Register(setup.Runtime);
+        try
+        {
+            setup.Content = GameContent.Attach(setup.Runtime);
+        }
+        catch (ContentException ex)
+        {
+            error.WriteLine($"error: {ex.Message}");
+            setup.Runtime.Dispose();
+            setup.Runtime = null;
+            return setup;
+        }
+
         if (options.TraceFile is not null)
         {
             setup._trace = new StreamWriter(options.TraceFile, append: false);

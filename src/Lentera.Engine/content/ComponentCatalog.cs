@@ -110,8 +110,9 @@ internal sealed class ComponentCatalog
         return make();
     }
 
+    // Private nested classes (helpers inside another class, test fixtures) are not meant to be named by content.
     private static bool IsContentComponent(Type t)
-        => t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters && typeof(Component).IsAssignableFrom(t)
+        => t.IsClass && !t.IsAbstract && !t.IsNestedPrivate && !t.ContainsGenericParameters && typeof(Component).IsAssignableFrom(t)
            && t != typeof(Transform)
            && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
 

@@ -1,30 +1,461 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Lentera.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Lentera.Engine.Physics;
 
-/// <summary>The physics world of one runtime: colliders, bodies, trigger volumes, contacts and queries.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The physics world of one runtime: colliders, rigid bodies, character controllers, trigger volumes, contacts
+/// and queries, on the Jitter2 simulation. Colliders and bodies register themselves while they are enabled on
+/// active objects. The runtime calls the simulation in every fixed physics step (after the physics-step hooks)
+/// and then delivers the volume and contact hooks. Queries may be called in any phase and see the world as
+/// of the last step and the character moves made since.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly GameRuntime _runtime;
+    private readonly World _world;
+    private readonly List<Collider> _colliders = [];
+    private readonly List<RigidBody> _bodies = [];
+    private readonly List<CharacterController> _controllers = [];
+    private readonly Dictionary<IDynamicTreeProxy, Collider> _owners = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RigidBodyShape> _scratchShapes = [];
+    private int _nextId;
+    private bool _disposed;
 
     internal PhysicsWorld(GameRuntime runtime)
     {
         _runtime = runtime;
+        _world = new World
+        {
+            Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
+            BroadPhaseFilter = new PairFilter(this),
+        };
+        InitQueries();
     }
 
     /// <summary>The runtime the world belongs to.</summary>
     public GameRuntime Runtime => _runtime;
 
-    internal void Simulate(float step)
+    /// <summary>The acceleration of gravity on dynamic bodies, in m/s². Default (0, -9.81, 0). May be set in any phase.</summary>
+    public Vector3 Gravity
     {
+        get => _world.Gravity.ToV();
+        set => _world.Gravity = JitterConvert.IsFinite(value) ? value.ToJ() : _world.Gravity;
     }
 
-    internal void DispatchEvents()
+    /// <summary>Number of colliders taking part in the world (character controllers included).</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Number of rigid bodies taking part in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
+    internal IReadOnlyList<Collider> Colliders => _colliders;
+
+    internal DynamicTree Tree => _world.DynamicTree;
+
+    internal Collider? OwnerOf(IDynamicTreeProxy proxy) => _owners.GetValueOrDefault(proxy);
+
+    internal void Register(Collider c)
     {
+        if (c.World is not null || _disposed)
+        {
+            return;
+        }
+
+        c.World = this;
+        c.Id = ++_nextId;
+        c.Slot = _colliders.Count;
+        _colliders.Add(c);
+        if (c is CharacterController cc)
+        {
+            _controllers.Add(cc);
+        }
+
+        Build(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.World != this)
+        {
+            return;
+        }
+
+        if (_disposed)
+        {
+            c.World = null;
+            return;
+        }
+
+        EndPairsOf(c);
+        RemoveShapes(c);
+        if (c.OwnBody is { } own)
+        {
+            _world.Remove(own);
+            c.OwnBody = null;
+        }
+
+        int last = _colliders.Count - 1;
+        Collider moved = _colliders[last];
+        _colliders[c.Slot] = moved;
+        moved.Slot = c.Slot;
+        _colliders.RemoveAt(last);
+        c.Slot = -1;
+        c.World = null;
+        if (c is CharacterController cc)
+        {
+            _controllers.Remove(cc);
+        }
+    }
+
+    internal void RegisterBody(RigidBody rb)
+    {
+        if (rb.World is not null || _disposed)
+        {
+            return;
+        }
+
+        rb.World = this;
+        rb.Slot = _bodies.Count;
+        _bodies.Add(rb);
+        JBody body = _world.CreateRigidBody();
+        body.Tag = rb;
+        rb.JBody = body;
+        body.Position = rb.Transform.Position.ToJ();
+        body.Orientation = rb.Transform.Rotation.ToJ();
+        rb.LastGoodPosition = rb.Transform.Position;
+        rb.LastGoodRotation = rb.Transform.Rotation;
+        rb.WrittenVersion = rb.Transform.Version;
+        body.BeginCollide += arbiter => OnBeginCollide(arbiter);
+        rb.AppliedMass = float.NaN;
+        ApplyBodySettings(rb, force: true);
+        if (rb.TakePendingVelocity(out Vector3 v))
+        {
+            body.Velocity = v.ToJ();
+        }
+
+        foreach (Collider c in rb.SceneObject.GetAll<Collider>())
+        {
+            if (c.World == this && c is not CharacterController)
+            {
+                Build(c);
+            }
+        }
+
+        ApplyBodySettings(rb, force: true);
+    }
+
+    internal void UnregisterBody(RigidBody rb)
+    {
+        if (rb.World != this)
+        {
+            return;
+        }
+
+        if (_disposed)
+        {
+            rb.World = null;
+            rb.JBody = null;
+            return;
+        }
+
+        Collider[] parts = rb.Parts.ToArray();
+        foreach (Collider c in parts)
+        {
+            RemoveShapes(c);
+        }
+
+        rb.Parts.Clear();
+        if (rb.JBody is { } body)
+        {
+            _world.Remove(body);
+        }
+
+        rb.JBody = null;
+        int last = _bodies.Count - 1;
+        RigidBody moved = _bodies[last];
+        _bodies[rb.Slot] = moved;
+        moved.Slot = rb.Slot;
+        _bodies.RemoveAt(last);
+        rb.Slot = -1;
+        rb.World = null;
+        foreach (Collider c in parts)
+        {
+            if (c.World == this)
+            {
+                Build(c);
+            }
+        }
+    }
+
+    /// <summary>(Re)builds a collider's shapes from its fields and places them where its object is.</summary>
+    private void Build(Collider c)
+    {
+        RemoveShapes(c);
+        RigidBody? rb = null;
+        if (c is not CharacterController && c.SceneObject.Get<RigidBody>() is { } found && found.World == this)
+        {
+            rb = found;
+        }
+
+        Vector3 scale = c.Transform.LossyScale;
+        _scratchShapes.Clear();
+        try
+        {
+            c.BuildShapes(_scratchShapes, scale);
+        }
+        catch (Exception ex)
+        {
+            _runtime.Log.Error($"{c.GetType().Name} on '{c.Path}' could not build its shape: {ex.GetType().Name}: {ex.Message}");
+            _scratchShapes.Clear();
+        }
+
+        c.TakeSnapshot();
+        c.SeenVersion = c.Transform.Version;
+        c.BuiltScale = scale;
+        if (rb is not null)
+        {
+            c.Body = rb;
+            rb.Parts.Add(c);
+            if (c.OwnBody is { } own)
+            {
+                _world.Remove(own);
+                c.OwnBody = null;
+            }
+
+            if (_scratchShapes.Count > 0)
+            {
+                rb.JBody!.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
+            }
+        }
+        else
+        {
+            c.Body = null;
+            JBody body = c.OwnBody ??= CreateOwnBody(c);
+            PlaceOwnBody(c);
+            if (_scratchShapes.Count > 0)
+            {
+                body.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
+            }
+        }
+
+        foreach (RigidBodyShape s in _scratchShapes)
+        {
+            _owners[s] = c;
+            c.Shapes.Add(s);
+        }
+
+        _scratchShapes.Clear();
+        if (rb is not null)
+        {
+            ApplyBodySettings(rb, force: true);
+        }
+    }
+
+    /// <summary>Brings one collider up to date at once (a controller about to move).</summary>
+    internal void SyncOne(Collider c)
+    {
+        if (c.ShapeFieldsChanged() || c.Transform.LossyScale != c.BuiltScale)
+        {
+            Build(c);
+            return;
+        }
+
+        c.SeenVersion = c.Transform.Version;
+        if (c.Body is null)
+        {
+            PlaceOwnBody(c);
+        }
+    }
+
+    /// <summary>A controller moved its transform: its capsule body and tree entry follow at once.</summary>
+    internal void AfterControllerMove(CharacterController cc)
+    {
+        PlaceOwnBody(cc);
+        cc.SeenVersion = cc.Transform.Version;
+    }
+
+    private JBody CreateOwnBody(Collider c)
+    {
+        JBody body = _world.CreateRigidBody();
+        body.Tag = c;
+        body.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
+        body.AffectedByGravity = false;
+        return body;
+    }
+
+    /// <summary>Puts a collider's own body where its object (or, for a controller, its capsule) is.</summary>
+    private void PlaceOwnBody(Collider c)
+    {
+        if (c.OwnBody is not { } body)
+        {
+            return;
+        }
+
+        Vector3 pos;
+        Quaternion rot;
+        if (c is CharacterController cc)
+        {
+            pos = cc.CapsuleCentre();
+            rot = Quaternion.Identity;
+        }
+        else
+        {
+            pos = c.Transform.Position;
+            rot = c.Transform.Rotation;
+        }
+
+        if (!JitterConvert.IsFinite(pos) || !JitterConvert.IsFinite(rot))
+        {
+            return;
+        }
+
+        body.Position = pos.ToJ();
+        body.Orientation = rot.ToJ();
+        RefreshProxies(c);
+    }
+
+    private void RefreshProxies(Collider c)
+    {
+        foreach (RigidBodyShape s in c.Shapes)
+        {
+            _world.DynamicTree.Update(s);
+        }
+    }
+
+    private void RemoveShapes(Collider c)
+    {
+        if (c.Shapes.Count == 0)
+        {
+            if (c.Body is { } emptyBody)
+            {
+                emptyBody.Parts.Remove(c);
+                c.Body = null;
+            }
+
+            return;
+        }
+
+        foreach (RigidBodyShape s in c.Shapes)
+        {
+            _owners.Remove(s);
+        }
+
+        if (c.Body is { } rb)
+        {
+            if (rb.JBody is { } jb)
+            {
+                jb.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            }
+
+            rb.Parts.Remove(c);
+            c.Body = null;
+            if (rb.World == this)
+            {
+                ApplyBodySettings(rb, force: true);
+            }
+        }
+        else if (c.OwnBody is { } own)
+        {
+            own.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        }
+
+        c.Shapes.Clear();
+    }
+
+    /// <summary>Applies a rigid body's fields to its simulated body when they changed (or always with <paramref name="force"/>).</summary>
+    private void ApplyBodySettings(RigidBody rb, bool force)
+    {
+        if (rb.JBody is not { } body)
+        {
+            return;
+        }
+
+        bool kinematic = !rb.IsDynamic;
+        float mass = float.IsFinite(rb.mass) && rb.mass > 1e-4f ? rb.mass : 1f;
+        if (!force && kinematic == rb.AppliedKinematic && rb.mass.Equals(rb.WarnedMass) && mass.Equals(rb.AppliedMass) && rb.useGravity == rb.AppliedGravity
+            && rb.friction.Equals(rb.AppliedFriction) && rb.bounciness.Equals(rb.AppliedBounciness)
+            && rb.damping.Equals(rb.AppliedDamping) && rb.freezeRotation == rb.AppliedFreezeRotation)
+        {
+            return;
+        }
+
+        if ((!float.IsFinite(rb.mass) || rb.mass <= 1e-4f) && !rb.mass.Equals(rb.WarnedMass))
+        {
+            _runtime.Log.Warning($"RigidBody on '{rb.Path}': mass {rb.mass} must be positive; using 1.");
+        }
+
+        rb.WarnedMass = rb.mass;
+
+        body.MotionType = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = !kinematic && rb.useGravity;
+        body.Friction = float.IsFinite(rb.friction) ? Math.Max(0f, rb.friction) : 0.5f;
+        body.Restitution = float.IsFinite(rb.bounciness) ? Math.Clamp(rb.bounciness, 0f, 1f) : 0f;
+        float d = float.IsFinite(rb.damping) ? Math.Clamp(rb.damping, 0f, 1f) : 0f;
+        body.Damping = (d, d);
+        if (!kinematic && body.Shapes.Count > 0)
+        {
+            if (rb.freezeRotation)
+            {
+                body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Zero, 1f / mass, true);
+            }
+            else
+            {
+                body.SetMassInertia(mass);
+            }
+        }
+
+        if (kinematic)
+        {
+            body.Velocity = Jitter2.LinearMath.JVector.Zero;
+            body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        }
+
+        body.SetActivationState(true);
+        rb.AppliedKinematic = kinematic;
+        rb.AppliedMass = mass;
+        rb.AppliedGravity = rb.useGravity;
+        rb.AppliedFriction = rb.friction;
+        rb.AppliedBounciness = rb.bounciness;
+        rb.AppliedDamping = rb.damping;
+        rb.AppliedFreezeRotation = rb.freezeRotation;
     }
 
     /// <inheritdoc />
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _world.Dispose();
+    }
+
+    /// <summary>Keeps trigger volumes and pairs of non-simulated bodies out of the collision solver.</summary>
+    private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            Collider? a = world.OwnerOf(proxyA);
+            Collider? b = world.OwnerOf(proxyB);
+            if (a is null || b is null)
+            {
+                return false;
+            }
+
+            if (a.IsTriggerVolume || b.IsTriggerVolume || a.SceneObject == b.SceneObject)
+            {
+                return false;
+            }
+
+            return a.IsDynamicPart || b.IsDynamicPart;
+        }
     }
 }

@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Lentera.Engine.Navigation;
+
+/// <summary>A* over the walkable grid (8 neighbours, no cutting of blocked corners) and line-of-sight smoothing.</summary>
+internal static class GridSearch
+{
+    private static readonly (int Dx, int Dz)[] Neighbours =
+        [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
+
+    public static List<(int X, int Z)>? AStar(NavigationGrid grid, int sx, int sz, int gx, int gz, float maxStep)
+    {
+        int w = grid.Width;
+        int n = w * grid.Depth;
+        var cost = new float[n];
+        var parent = new int[n];
+        var closed = new bool[n];
+        Array.Fill(cost, float.PositiveInfinity);
+        Array.Fill(parent, -1);
+        int start = (sz * w) + sx, goal = (gz * w) + gx;
+        var open = new PriorityQueue<int, float>();
+        cost[start] = 0f;
+        open.Enqueue(start, Heuristic(sx, sz, gx, gz));
+        float step = float.IsFinite(maxStep) && maxStep >= 0f ? maxStep : 0.3f;
+        while (open.TryDequeue(out int current, out _))
+        {
+            if (current == goal)
+            {
+                break;
+            }
+
+            if (closed[current])
+            {
+                continue;
+            }
+
+            closed[current] = true;
+            int cx = current % w, cz = current / w;
+            float ch = grid.Height(cx, cz);
+            foreach ((int dx, int dz) in Neighbours)
+            {
+                int nx = cx + dx, nz = cz + dz;
+                if (!grid.Walkable(nx, nz) || MathF.Abs(grid.Height(nx, nz) - ch) > step + 1e-3f)
+                {
+                    continue;
+                }
+
+                if (dx != 0 && dz != 0 && (!grid.Walkable(cx + dx, cz) || !grid.Walkable(cx, cz + dz)))
+                {
+                    continue;
+                }
+
+                int next = (nz * w) + nx;
+                float g = cost[current] + (dx != 0 && dz != 0 ? 1.41421356f : 1f);
+                if (g < cost[next])
+                {
+                    cost[next] = g;
+                    parent[next] = current;
+                    open.Enqueue(next, g + Heuristic(nx, nz, gx, gz));
+                }
+            }
+        }
+
+        if (float.IsPositiveInfinity(cost[goal]))
+        {
+            return null;
+        }
+
+        var cells = new List<(int X, int Z)>();
+        for (int c = goal; c >= 0; c = parent[c])
+        {
+            cells.Add((c % w, c / w));
+            if (c == start)
+            {
+                break;
+            }
+        }
+
+        cells.Reverse();
+        return cells;
+    }
+
+    private static float Heuristic(int x, int z, int gx, int gz)
+    {
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        return Math.Max(dx, dz) + (0.41421356f * Math.Min(dx, dz));
+    }
+
+    /// <summary>Keeps only the cells where the straight line to the next kept one would leave walkable ground.</summary>
+    public static void Smooth(NavigationGrid grid, List<(int X, int Z)> cells, float maxStep, List<Vector3> corners)
+    {
+        int i = 0;
+        corners.Add(grid.Centre(cells[0].X, cells[0].Z));
+        while (i < cells.Count - 1)
+        {
+            int far = i + 1;
+            for (int j = cells.Count - 1; j > i + 1; j--)
+            {
+                if (Clear(grid, grid.Centre(cells[i].X, cells[i].Z), grid.Centre(cells[j].X, cells[j].Z), maxStep))
+                {
+                    far = j;
+                    break;
+                }
+            }
+
+            corners.Add(grid.Centre(cells[far].X, cells[far].Z));
+            i = far;
+        }
+    }
+
+    private static bool Clear(NavigationGrid grid, Vector3 a, Vector3 b, float maxStep)
+    {
+        float len = Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+        float spacing = grid.CellSize * 0.25f;
+        int samples = Math.Max(1, (int)MathF.Ceiling(len / spacing));
+        float lastHeight = a.Y;
+        // A corridor as wide as a cell on each side of the line must be walkable, so paths keep off corners.
+        Vector3 dir = len > 1e-6f ? (b - a) / len : Vector3.Zero;
+        Vector3 side = new Vector3(dir.Z, 0f, -dir.X) * (grid.CellSize * 0.5f);
+        for (int s = 0; s <= samples; s++)
+        {
+            Vector3 p = Vector3.Lerp(a, b, s / (float)samples);
+            if (!grid.TryCell(p, out int x, out int z) || !grid.Walkable(x, z) || !grid.IsWalkable(p + side) || !grid.IsWalkable(p - side))
+            {
+                return false;
+            }
+
+            float h = grid.Height(x, z);
+            if (MathF.Abs(h - lastHeight) > maxStep + 1e-3f)
+            {
+                return false;
+            }
+
+            lastHeight = h;
+        }
+
+        return true;
+    }
+}

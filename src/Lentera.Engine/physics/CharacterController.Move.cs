@@ -1,0 +1,404 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Lentera.Engine.Core;
+using Lentera.Engine.Mathematics;
+
+namespace Lentera.Engine.Physics;
+
+/// <summary>
+/// Collide-and-slide by capsule sweeps through the broad-phase tree, in three passes: up (the upward part of the
+/// move plus the step lift), across (the horizontal part, sliding along walls; ground steeper than the slope limit
+/// counts as a wall), down (the downward part plus the lift, stopping on walkable ground and sliding down
+/// steeper ground). A step that lands on too-steep ground is taken back and the move redone without it.
+/// Sweeps are continuous, so no speed carries the capsule through a wall; any overlap with static or kinematic
+/// geometry left at the start or the end of a move is pushed out.
+/// </summary>
+public sealed partial class CharacterController
+{
+    private const int MaxSlides = 5;
+    private readonly List<HitRecord> _hits = [];
+    private readonly List<HitRecord> _reported = [];
+    private readonly HashSet<Collider> _touchedBefore = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Collider> _touchedNow = new(ReferenceEqualityComparer.Instance);
+    private readonly List<IDynamicTreeProxy> _near = [];
+    private DynamicTree.SweepCastFilterPre? _sweepPre;
+    private DynamicTree.SweepCastFilterPost? _sweepPost;
+    private float _r;
+    private float _half;
+    private float _skin;
+    private float _cosLimit;
+    private Vector3 _probeDir;
+
+    private enum Pass
+    {
+        Up,
+        Across,
+        Down,
+    }
+
+    /// <summary>
+    /// Moves the capsule by <paramref name="displacement"/> (world space, metres), sliding along what it meets,
+    /// and returns the sides touched. Calls OnControllerHit on the behaviours of this object once for each
+    /// collider touched, during the move. A non-finite displacement is ignored with a warning; a controller
+    /// that is disabled or on an inactive object does not move. May be called in any phase; the velocity is
+    /// measured over the current delta time (the physics step inside physics hooks).
+    /// </summary>
+    public CollisionSides Move(Vector3 displacement)
+    {
+        ThrowIfDestroyed();
+        if (!JitterConvert.IsFinite(displacement))
+        {
+            WarnThrottled($"ignored a move by a non-finite displacement {displacement}.");
+            return CollisionSides.None;
+        }
+
+        if (World is not { } world)
+        {
+            return CollisionSides.None;
+        }
+
+        world.SyncIfStale();
+        if (ShapeFieldsChanged() || Transform.Version != SeenVersion)
+        {
+            world.SyncOne(this);
+        }
+
+        PrepareSweeps(world);
+        Vector3 start = CapsuleCentre();
+        if (!JitterConvert.IsFinite(start))
+        {
+            WarnThrottled("its position is not finite; the move was ignored.");
+            return CollisionSides.None;
+        }
+
+        Vector3 c = start;
+        Depenetrate(world, ref c);
+        Vector3 lateral = new(displacement.X, 0f, displacement.Z);
+        _probeDir = lateral.LengthSquared() > 1e-12f ? Vector3.Normalize(lateral) : Vector3.Zero;
+        float lift = IsGrounded && lateral.LengthSquared() > 1e-12f && displacement.Y <= 1e-6f
+            ? MathF.Max(0f, float.IsFinite(stepOffset) ? stepOffset : 0f)
+            : 0f;
+
+        Vector3 moved = c;
+        _hits.Clear();
+        CollisionSides sides = RunPasses(world, ref moved, displacement, lift, out bool steepLanding);
+        if (lift > 0f && steepLanding)
+        {
+            // The step put the capsule onto ground too steep to stand on: take it back.
+            moved = c;
+            _hits.Clear();
+            sides = RunPasses(world, ref moved, displacement, 0f, out _);
+        }
+
+        Depenetrate(world, ref moved);
+        Vector3 delta = moved - start;
+        if (!JitterConvert.IsFinite(delta))
+        {
+            delta = Vector3.Zero;
+        }
+
+        Transform.Position += delta;
+        world.AfterControllerMove(this);
+        float dt = Clock.DeltaTime;
+        Velocity = dt > 0f ? delta / dt : Vector3.Zero;
+        Sides = sides;
+        Report(world, displacement, lateral);
+        return sides;
+    }
+
+    private void PrepareSweeps(PhysicsWorld world)
+    {
+        (float r, float half) = Dimensions(Transform.LossyScale, warn: false);
+        _r = r;
+        _half = half;
+        _skin = float.IsFinite(skinWidth) ? Math.Clamp(skinWidth, 0.001f, r * 0.5f) : 0.02f;
+        float limit = float.IsFinite(slopeLimit) ? Math.Clamp(slopeLimit, 0f, 90f) : 45f;
+        _cosLimit = MathF.Cos(limit * MathEx.Deg2Rad);
+        _sweepPre ??= proxy => world.OwnerOf(proxy) is { } other && Blocks(other);
+        _sweepPost ??= static result => !(result.Lambda <= 0f && result.Normal.LengthSquared() < 1e-12f);
+    }
+
+    /// <summary>True for the colliders that stop this capsule: solid ones outside its own object tree.</summary>
+    private bool Blocks(Collider other)
+        => other != this && !other.IsTriggerVolume && other.SceneObject != SceneObject
+           && !other.Transform.IsChildOf(Transform);
+
+    private CollisionSides RunPasses(PhysicsWorld world, ref Vector3 c, Vector3 motion, float lift, out bool steepLanding)
+    {
+        steepLanding = false;
+        CollisionSides sides = CollisionSides.None;
+        float up = MathF.Max(motion.Y, 0f) + lift;
+        float rose = 0f;
+        if (up > 1e-7f)
+        {
+            rose = Slide(world, ref c, Vector3.UnitY * up, Pass.Up, ref sides, out _);
+        }
+
+        Vector3 lateral = new(motion.X, 0f, motion.Z);
+        if (lateral.LengthSquared() > 1e-14f)
+        {
+            Slide(world, ref c, lateral, Pass.Across, ref sides, out _);
+        }
+
+        float liftUsed = MathF.Max(0f, MathF.Min(lift, rose - MathF.Max(motion.Y, 0f)));
+        float down = MathF.Max(-motion.Y, 0f) + liftUsed;
+        if (down > 1e-7f)
+        {
+            Slide(world, ref c, -Vector3.UnitY * down, Pass.Down, ref sides, out Vector3 ground);
+            steepLanding = ground != Vector3.Zero && ground.Y < _cosLimit - 1e-4f;
+        }
+
+        return sides;
+    }
+
+    /// <summary>Sweeps and slides along <paramref name="displacement"/>; returns the distance covered along it.</summary>
+    private float Slide(PhysicsWorld world, ref Vector3 c, Vector3 displacement, Pass pass, ref CollisionSides sides, out Vector3 ground)
+    {
+        ground = Vector3.Zero;
+        Vector3 remaining = displacement;
+        Vector3 firstNormal = Vector3.Zero;
+        Vector3 origin = c;
+        for (int i = 0; i < MaxSlides; i++)
+        {
+            float len = remaining.Length();
+            if (len < 1e-6f)
+            {
+                break;
+            }
+
+            Vector3 dir = remaining / len;
+            if (!Sweep(world, c, dir, len + (2f * _skin), out Collider? other, out Vector3 point, out Vector3 normal, out float distance))
+            {
+                c += remaining;
+                break;
+            }
+
+            float travel = Math.Clamp(distance - _skin, 0f, len);
+            c += dir * travel;
+            sides |= normal.Y > 0.1f ? CollisionSides.Below : normal.Y < -0.1f ? CollisionSides.Above : CollisionSides.Sides;
+            _hits.Add(new HitRecord(other!, point, normal, pass));
+            if (pass == Pass.Up)
+            {
+                break;
+            }
+
+            if (pass == Pass.Down)
+            {
+                Vector3 surface = SurfaceNormal(world, other!, point, normal);
+                if (surface.Y >= _cosLimit - 1e-4f)
+                {
+                    ground = surface;
+                    break;
+                }
+
+                if (ground == Vector3.Zero)
+                {
+                    ground = surface;
+                }
+            }
+
+            Vector3 n = normal;
+            if (pass == Pass.Across && n.Y < _cosLimit - 1e-4f)
+            {
+                n = new Vector3(n.X, 0f, n.Z);
+                if (n.LengthSquared() < 1e-10f)
+                {
+                    break;
+                }
+
+                n = Vector3.Normalize(n);
+            }
+
+            remaining = dir * (len - travel);
+            remaining -= n * Vector3.Dot(remaining, n);
+            if (i > 0 && Vector3.Dot(remaining, firstNormal) < -1e-6f)
+            {
+                Vector3 crease = Vector3.Cross(firstNormal, n);
+                if (crease.LengthSquared() < 1e-10f)
+                {
+                    break;
+                }
+
+                crease = Vector3.Normalize(crease);
+                remaining = crease * Vector3.Dot(remaining, crease);
+            }
+
+            if (pass == Pass.Across)
+            {
+                // Sliding along a wall never carries the capsule up or down.
+                if (n.Y < _cosLimit - 1e-4f || n.Y == 0f)
+                {
+                    remaining.Y = 0f;
+                }
+            }
+
+            if (Vector3.Dot(remaining, displacement) <= 0f)
+            {
+                break;
+            }
+
+            firstNormal = n;
+        }
+
+        float along = displacement.Length();
+        return along > 0f ? Vector3.Dot(c - origin, displacement / along) : 0f;
+    }
+
+    /// <summary>The first blocking hit of the capsule swept from <paramref name="c"/> along a unit direction.</summary>
+    private bool Sweep(PhysicsWorld world, Vector3 c, Vector3 dir, float distance, out Collider? other, out Vector3 point, out Vector3 normal, out float hitDistance)
+    {
+        var capsule = new SupportPrimitives.Capsule(_r, _half);
+        JQuaternion orientation = JQuaternion.Identity;
+        JVector position = c.ToJ();
+        JVector sweep = (dir * distance).ToJ();
+        bool hit = world.Tree.SweepCast(capsule, orientation, position, sweep, 1f, _sweepPre, _sweepPost,
+            out IDynamicTreeProxy? proxy, out JVector _, out JVector pointB, out JVector n, out float lambda);
+        other = hit && proxy is not null ? world.OwnerOf(proxy) : null;
+        if (other is null || !float.IsFinite(lambda))
+        {
+            point = normal = Vector3.Zero;
+            hitDistance = 0f;
+            return false;
+        }
+
+        hitDistance = lambda * distance;
+        normal = -n.ToV();
+        float l = normal.Length();
+        normal = l > 1e-8f ? normal / l : -dir;
+        // The point on the obstacle, which does not move during the sweep.
+        point = pointB.ToV();
+        return true;
+    }
+
+    /// <summary>The normal of the surface under a hit, probed by a short ray, so that step edges read as their top.</summary>
+    private Vector3 SurfaceNormal(PhysicsWorld world, Collider other, Vector3 point, Vector3 sweepNormal)
+    {
+        if (sweepNormal.Y >= _cosLimit - 1e-4f)
+        {
+            return sweepNormal;
+        }
+
+        Vector3 from = point + (_probeDir * 0.01f) + (Vector3.UnitY * 0.05f);
+        if (world.RayCastFiltered(from, -Vector3.UnitY, out RayHit hit, 0.1f, Layers.All, TriggerHits.Ignore, c => c == other))
+        {
+            return hit.Normal;
+        }
+
+        return sweepNormal;
+    }
+
+    /// <summary>Pushes the capsule out of static and kinematic geometry it overlaps.</summary>
+    private void Depenetrate(PhysicsWorld world, ref Vector3 c)
+    {
+        var capsule = new SupportPrimitives.Capsule(_r, _half);
+        JQuaternion identity = JQuaternion.Identity;
+        for (int iteration = 0; iteration < 4; iteration++)
+        {
+            float ext = _r + _skin;
+            Vector3 e = new(ext, _half + ext, ext);
+            var box = new JBoundingBox((c - e).ToJ(), (c + e).ToJ());
+            _near.Clear();
+            world.Tree.Query(_near, box);
+            bool pushed = false;
+            foreach (IDynamicTreeProxy proxy in _near)
+            {
+                if (world.OwnerOf(proxy) is not { } other || !Blocks(other) || other.IsDynamicPart
+                    || proxy is not RigidBodyShape shape || shape.RigidBody is not { } body)
+                {
+                    continue;
+                }
+
+                JQuaternion o = body.Orientation;
+                JVector p = body.Position;
+                JVector cc = c.ToJ();
+                if (NarrowPhase.MprEpa(shape, capsule, o, identity, p, cc, out JVector _, out JVector _, out JVector n,
+                        out float depth, 0.02f) && depth > 1e-6f && float.IsFinite(depth))
+                {
+                    Vector3 push = n.ToV() * (depth + 1e-4f);
+                    if (JitterConvert.IsFinite(push))
+                    {
+                        c += push;
+                        pushed = true;
+                    }
+                }
+            }
+
+            _near.Clear();
+            if (!pushed)
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>One hit per collider touched (the most upward-facing), dynamic bodies pushed, new contacts queued.</summary>
+    private void Report(PhysicsWorld world, Vector3 displacement, Vector3 lateral)
+    {
+        _reported.Clear();
+        foreach (HitRecord h in _hits)
+        {
+            int at = _reported.FindIndex(r => r.Collider == h.Collider);
+            if (at < 0)
+            {
+                _reported.Add(h);
+            }
+            else if (h.Normal.Y > _reported[at].Normal.Y)
+            {
+                _reported[at] = h;
+            }
+        }
+
+        _hits.Clear();
+        float length = displacement.Length();
+        Vector3 direction = length > 1e-8f ? displacement / length : Vector3.Zero;
+        _touchedNow.Clear();
+        foreach (HitRecord h in _reported)
+        {
+            _touchedNow.Add(h.Collider);
+            if (h.Collider.Body is { IsDynamic: true, JBody: { } body } && lateral.LengthSquared() > 1e-12f)
+            {
+                float dt = Clock.DeltaTime;
+                float speed = dt > 0f ? lateral.Length() / dt : 0f;
+                float target = MathF.Min(float.IsFinite(pushSpeed) ? MathF.Max(0f, pushSpeed) : 0f, speed);
+                Vector3 along = Vector3.Normalize(lateral);
+                Vector3 v = body.Velocity.ToV();
+                float now = Vector3.Dot(v, along);
+                if (now < target)
+                {
+                    body.Velocity = (v + (along * (target - now))).ToJ();
+                    body.SetActivationState(true);
+                }
+            }
+
+            if (!_touchedBefore.Contains(h.Collider))
+            {
+                world.QueueContact(this, h.Collider, h.Point, h.Normal);
+            }
+        }
+
+        _touchedBefore.Clear();
+        foreach (Collider c in _touchedNow)
+        {
+            _touchedBefore.Add(c);
+        }
+
+        foreach (HitRecord h in _reported)
+        {
+            world.DeliverControllerHit(this, new ControllerHit
+            {
+                Collider = h.Collider,
+                Point = h.Point,
+                Normal = h.Normal,
+                MoveDirection = direction,
+                MoveLength = length,
+                Controller = this,
+            });
+        }
+
+        _reported.Clear();
+    }
+
+    private readonly record struct HitRecord(Collider Collider, Vector3 Point, Vector3 Normal, Pass Pass);
+}

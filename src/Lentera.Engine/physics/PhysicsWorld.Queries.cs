@@ -1,0 +1,182 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Lentera.Engine.Core;
+
+namespace Lentera.Engine.Physics;
+
+/// <summary>Ray casts, line tests and sphere overlaps, answered from the broad-phase tree.</summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> _overlapScratch = [];
+    private readonly HashSet<Collider> _overlapSeen = new(ReferenceEqualityComparer.Instance);
+    private DynamicTree.RayCastFilterPre _rayPre = null!;
+    private DynamicTree.RayCastFilterPost _rayPost = null!;
+    private int _queryMask;
+    private TriggerHits _queryTriggers;
+    private Func<Collider, bool>? _queryAccept;
+
+    private void InitQueries()
+    {
+        _rayPre = proxy => OwnerOf(proxy) is { } c && Accepts(c);
+        _rayPost = static result => !(result.Lambda <= 0f && result.Normal.LengthSquared() < 1e-12f);
+    }
+
+    private bool Accepts(Collider c)
+        => Layers.Contains(_queryMask, c.SceneObject.Layer)
+           && (_queryTriggers == TriggerHits.Include || !c.IsTriggerVolume)
+           && (_queryAccept is null || _queryAccept(c));
+
+    /// <summary>
+    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length but zero) and
+    /// reports the nearest collider hit within <paramref name="maxDistance"/>. Colliders the ray starts inside are
+    /// not hit. By default every layer but <see cref="Layers.NoRayCasts"/> is tested and trigger volumes are
+    /// hit. A zero or non-finite direction, or a non-finite origin, hits nothing. Any phase.
+    /// </summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRayCasts, TriggerHits triggers = TriggerHits.Include)
+        => RayCastFiltered(origin, direction, out hit, maxDistance, layerMask, triggers, null);
+
+    /// <summary>Casts a ray and reports only whether it hit something; see the other overload.</summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRayCasts, TriggerHits triggers = TriggerHits.Include)
+        => RayCast(origin, direction, out _, maxDistance, layerMask, triggers);
+
+    /// <summary>
+    /// Tests the straight line from <paramref name="from"/> to <paramref name="to"/> and reports the first
+    /// collider on it, nearest to <paramref name="from"/>. Same layers and triggers as <see cref="RayCast(Vector3, Vector3, out RayHit, float, int, TriggerHits)"/>. Any phase.
+    /// </summary>
+    public bool LineTest(Vector3 from, Vector3 to, out RayHit hit, int layerMask = Layers.DefaultRayCasts,
+        TriggerHits triggers = TriggerHits.Include)
+    {
+        Vector3 d = to - from;
+        float len = d.Length();
+        if (!(len > 1e-7f) || !float.IsFinite(len))
+        {
+            hit = default;
+            return false;
+        }
+
+        return RayCast(from, d / len, out hit, len, layerMask, triggers);
+    }
+
+    /// <summary>True when something lies on the line from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public bool LineTest(Vector3 from, Vector3 to, int layerMask = Layers.DefaultRayCasts, TriggerHits triggers = TriggerHits.Include)
+        => LineTest(from, to, out _, layerMask, triggers);
+
+    /// <summary>
+    /// Every collider touching the sphere of <paramref name="radius"/> around <paramref name="center"/>, each once,
+    /// nearest first (by the distance from the centre to the collider's bounds), all layers by default. A negative
+    /// or non-finite radius or centre finds nothing. Any phase.
+    /// </summary>
+    public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = Layers.All, TriggerHits triggers = TriggerHits.Include)
+    {
+        var list = new List<Collider>();
+        OverlapSphere(center, radius, list, layerMask, triggers);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders touching the sphere; returns their count.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.All, TriggerHits triggers = TriggerHits.Include)
+    {
+        Ensure.NotNull(results);
+        results.Clear();
+        if (!JitterConvert.IsFinite(center) || !float.IsFinite(radius) || radius < 0f)
+        {
+            return 0;
+        }
+
+        _queryMask = layerMask;
+        _queryTriggers = triggers;
+        _queryAccept = null;
+        var box = new JBoundingBox((center - new Vector3(radius)).ToJ(), (center + new Vector3(radius)).ToJ());
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, box);
+        var sphere = new SupportPrimitives.Sphere(MathF.Max(radius, 1e-5f));
+        JQuaternion identity = JQuaternion.Identity;
+        JVector c = center.ToJ();
+        _overlapSeen.Clear();
+        foreach (IDynamicTreeProxy proxy in _candidates)
+        {
+            if (OwnerOf(proxy) is not { } col || _overlapSeen.Contains(col) || !Accepts(col) || proxy is not RigidBodyShape shape
+                || shape.RigidBody is not { } body)
+            {
+                continue;
+            }
+
+            JQuaternion o = body.Orientation;
+            JVector p = body.Position;
+            if (NarrowPhase.Overlap(sphere, shape, identity, o, c, p))
+            {
+                _overlapSeen.Add(col);
+                results.Add(col);
+            }
+        }
+
+        _candidates.Clear();
+        results.Sort((a, b) =>
+        {
+            int byDistance = DistanceToBounds(a, center).CompareTo(DistanceToBounds(b, center));
+            return byDistance != 0 ? byDistance : a.Id.CompareTo(b.Id);
+        });
+        return results.Count;
+    }
+
+    private static float DistanceToBounds(Collider c, Vector3 p)
+    {
+        (Vector3 min, Vector3 max) = c.WorldBounds;
+        return Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p);
+    }
+
+    /// <summary>A ray cast with an extra acceptance test (navigation baking, surface probes).</summary>
+    internal bool RayCastFiltered(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance, int layerMask,
+        TriggerHits triggers, Func<Collider, bool>? accept)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-9f) || !float.IsFinite(len) || !JitterConvert.IsFinite(origin) || float.IsNaN(maxDistance) || maxDistance < 0f)
+        {
+            return false;
+        }
+
+        Vector3 dir = direction / len;
+        _queryMask = layerMask;
+        _queryTriggers = triggers;
+        _queryAccept = accept;
+        bool found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost,
+            out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
+        _queryAccept = null;
+        if (!found || proxy is null || OwnerOf(proxy) is not { } col)
+        {
+            return false;
+        }
+
+        hit = new RayHit
+        {
+            Collider = col,
+            Distance = lambda,
+            Point = origin + (dir * lambda),
+            Normal = SafeUnit(normal.ToV(), -dir),
+        };
+        return true;
+    }
+
+    private static readonly Func<Collider, bool> IsStaticSolid = static c => c.Body is null && !c.IsTriggerVolume && c is not CharacterController;
+
+    /// <summary>The static solid colliders: what navigation bakes its grid from.</summary>
+    internal IEnumerable<Collider> FindStaticSolids()
+    {
+        foreach (Collider c in _colliders)
+        {
+            if (IsStaticSolid(c) && c.Shapes.Count > 0)
+            {
+                yield return c;
+            }
+        }
+    }
+
+    /// <summary>A ray straight down against static solid colliders only, all layers.</summary>
+    internal bool RayCastStatic(Vector3 origin, float reach, out RayHit hit)
+        => RayCastFiltered(origin, -Vector3.UnitY, out hit, reach, Layers.All, TriggerHits.Ignore, IsStaticSolid);
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+using Lentera.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Lentera.Engine.Physics;
+
+/// <summary>The fixed step: follow transforms and field changes, simulate, write dynamic bodies back.</summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Number of simulation steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    internal void Simulate(float step)
+    {
+        if (_disposed || !(step > 0f))
+        {
+            return;
+        }
+
+        SyncColliders();
+        SyncBodies(step);
+        _world.Step(step, false);
+        WriteBackBodies();
+        StepCount++;
+        FindPairs();
+        CollectJitterContacts();
+    }
+
+    private long _syncedFrame = -1;
+
+    /// <summary>
+    /// Applies at once the collider field changes and the moves of static colliders made since the last step,
+    /// so that queries see them before the next physics step. The step does this on its own; call it after
+    /// building or moving scenery in code when a query must see it in the same frame. Any phase.
+    /// </summary>
+    public void ApplyChanges() => SyncColliders();
+
+    /// <summary>Syncs once per frame on demand (a controller moving before the frame's first step).</summary>
+    internal void SyncIfStale()
+    {
+        if (_syncedFrame != _runtime.Clock.FrameCount)
+        {
+            SyncColliders();
+        }
+    }
+
+    /// <summary>Picks up moved, rescaled or re-configured colliders. Cheap for the unchanged ones.</summary>
+    private void SyncColliders()
+    {
+        _syncedFrame = _runtime.Clock.FrameCount;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.ShapeFieldsChanged())
+            {
+                Build(c);
+                continue;
+            }
+
+            int version = c.Transform.Version;
+            if (version == c.SeenVersion)
+            {
+                continue;
+            }
+
+            c.SeenVersion = version;
+            if (c.Transform.LossyScale != c.BuiltScale)
+            {
+                Build(c);
+            }
+            else if (c.Body is null)
+            {
+                PlaceOwnBody(c);
+            }
+        }
+    }
+
+    private void SyncBodies(float step)
+    {
+        foreach (RigidBody rb in _bodies)
+        {
+            if (rb.JBody is not { } body)
+            {
+                continue;
+            }
+
+            ApplyBodySettings(rb, force: false);
+            int version = rb.Transform.Version;
+            Vector3 pos = rb.Transform.Position;
+            Quaternion rot = rb.Transform.Rotation;
+            if (!JitterConvert.IsFinite(pos) || !JitterConvert.IsFinite(rot))
+            {
+                _runtime.Log.Warning($"RigidBody on '{rb.Path}': its transform is not finite; putting it back at {rb.LastGoodPosition}.");
+                rb.Transform.SetPositionAndRotation(rb.LastGoodPosition, rb.LastGoodRotation);
+                rb.WrittenVersion = rb.Transform.Version;
+                version = rb.WrittenVersion;
+                pos = rb.LastGoodPosition;
+                rot = rb.LastGoodRotation;
+                body.Position = pos.ToJ();
+                body.Orientation = rot.ToJ();
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+
+            if (rb.TakePendingVelocity(out Vector3 pending))
+            {
+                body.Velocity = pending.ToJ();
+            }
+
+            if (rb.AppliedKinematic)
+            {
+                // Move by velocity so that pushed dynamic bodies get a proper response, and land exactly after the step.
+                if (version != rb.WrittenVersion)
+                {
+                    Vector3 from = body.Position.ToV();
+                    body.Velocity = ((pos - from) / step).ToJ();
+                    Quaternion current = body.Orientation.ToQ();
+                    Quaternion delta = Quaternion.Normalize(rot * Quaternion.Inverse(current));
+                    if (delta.W < 0f)
+                    {
+                        delta = -delta;
+                    }
+
+                    float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+                    Vector3 axis = new(delta.X, delta.Y, delta.Z);
+                    body.AngularVelocity = axis.LengthSquared() > 1e-12f && angle > 1e-6f
+                        ? (Vector3.Normalize(axis) * (angle / step)).ToJ()
+                        : JVector.Zero;
+                    body.SetActivationState(true);
+                }
+                else
+                {
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                }
+            }
+            else if (version != rb.WrittenVersion)
+            {
+                // Someone set the transform of a simulated body: teleport it there.
+                body.Position = pos.ToJ();
+                body.Orientation = rot.ToJ();
+                body.SetActivationState(true);
+            }
+        }
+    }
+
+    private void WriteBackBodies()
+    {
+        foreach (RigidBody rb in _bodies)
+        {
+            if (rb.JBody is not { } body)
+            {
+                continue;
+            }
+
+            if (rb.AppliedKinematic)
+            {
+                Vector3 target = rb.Transform.Position;
+                Quaternion targetRot = rb.Transform.Rotation;
+                if (Vector3.DistanceSquared(body.Position.ToV(), target) > 1e-10f || body.Orientation.ToQ() != targetRot)
+                {
+                    body.Position = target.ToJ();
+                    body.Orientation = targetRot.ToJ();
+                }
+
+                rb.WrittenVersion = rb.Transform.Version;
+                rb.LastGoodPosition = target;
+                rb.LastGoodRotation = targetRot;
+                continue;
+            }
+
+            Vector3 pos = body.Position.ToV();
+            Quaternion rot = body.Orientation.ToQ();
+            if (!JitterConvert.IsFinite(pos) || !JitterConvert.IsFinite(rot) || !JitterConvert.IsFinite(body.Velocity.ToV()))
+            {
+                _runtime.Log.Warning($"RigidBody on '{rb.Path}': the simulation diverged; putting it back at {rb.LastGoodPosition} at rest.");
+                pos = rb.LastGoodPosition;
+                rot = rb.LastGoodRotation;
+                body.Position = pos.ToJ();
+                body.Orientation = rot.ToJ();
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+
+            rot = Quaternion.Normalize(rot);
+            if (pos != rb.Transform.Position || rot != rb.Transform.Rotation)
+            {
+                rb.Transform.SetPositionAndRotation(pos, rot);
+            }
+
+            rb.WrittenVersion = rb.Transform.Version;
+            rb.LastGoodPosition = pos;
+            rb.LastGoodRotation = rot;
+        }
+    }
+
+    internal static JBody? BodyOf(Collider c) => c.Body?.JBody ?? c.OwnBody;
+}

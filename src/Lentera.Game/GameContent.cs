@@ -1,0 +1,39 @@
+using System.Reflection;
+using Lentera.Engine.Animation;
+using Lentera.Engine.Content;
+using Lentera.Engine.Core;
+using Lentera.Kit;
+
+namespace Lentera.Game;
+
+/// <summary>
+/// Connects a runtime to the game's content folder: the asset loaders of every subsystem, then the scenes,
+/// templates and build list, with behaviour classes looked up in the engine, the kit and the game.
+/// </summary>
+public static class GameContent
+{
+    /// <summary>The assemblies whose behaviour classes scene files may name.</summary>
+    public static IReadOnlyList<Assembly> BehaviourAssemblies { get; } =
+        [typeof(GameRuntime).Assembly, KitAssembly.Assembly, typeof(GameContent).Assembly];
+
+    /// <summary>Registers the asset loaders of every subsystem on <paramref name="runtime"/> (needs its content root).</summary>
+    public static void RegisterAssets(GameRuntime runtime)
+    {
+        Ensure.NotNull(runtime);
+        AnimationAssets.Register(runtime);
+    }
+
+    /// <summary>
+    /// Registers the asset loaders and installs the content library of <paramref name="runtime"/>'s content root;
+    /// throws <see cref="ContentException"/> when the build list cannot be read.
+    /// </summary>
+    public static ContentLibrary Attach(GameRuntime runtime)
+    {
+        Ensure.NotNull(runtime);
+        string root = runtime.ContentRoot ?? throw new InvalidOperationException("the runtime has no content folder.");
+        RegisterAssets(runtime);
+        var library = new ContentLibrary(root, BehaviourAssemblies);
+        library.Install(runtime);
+        return library;
+    }
+}
