@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lentera.Engine.Core;
 using Lentera.Engine.Mathematics;
+using Lentera.Engine.Physics;
 
 namespace Lentera.Kit.Events;
 
@@ -54,6 +55,8 @@ public sealed class MovingLookingEvent : Behaviour
 
     /// <summary>The step whose chain is handed over on arrival.</summary>
     public EventSetting? source;
+
+    private bool _reportedNoController;
 
     /// <summary>Turns, then moves, then reports arrival.</summary>
     public override void OnFrame()
@@ -117,7 +120,19 @@ public sealed class MovingLookingEvent : Behaviour
         }
     }
 
-    private void MoveThroughController(Vector3 displacement) => Transform.Position += displacement;
+    private void MoveThroughController(Vector3 displacement)
+    {
+        if (SceneObject.Get<CharacterController>() is { } controller)
+        {
+            controller.Move(displacement);
+        }
+        else if (!_reportedNoController)
+        {
+            // The scene asks for a controller move on an object without one: say so once, not every frame.
+            _reportedNoController = true;
+            Log.Warning($"MovingLookingEvent on '{SceneObject.Path}': useCharacterController is set but the object has no CharacterController; it does not move.");
+        }
+    }
 
     private void Arrive()
     {
