@@ -45,6 +45,8 @@ public sealed partial class GameRuntime : IDisposable
         Services = new ServiceRegistry();
         Assets = new AssetRegistry();
         ContentRoot = options.ContentRoot;
+        Rendering.RenderAssets.Register(this);
+        Audio.AudioAssets.Register(this);
         for (int i = 0; i < _hooks.Length; i++)
         {
             _hooks[i] = new HookList((HookKind)i);
