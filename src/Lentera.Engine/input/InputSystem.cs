@@ -59,6 +59,9 @@ public sealed class InputSystem
     /// <summary>True while the raw control <paramref name="control"/> is held.</summary>
     public bool ControlHeld(string control) => !Suspended && _raw.Held.Contains(control);
 
+    /// <summary>The raw analogue value of <paramref name="control"/> this frame ("PointerX", "MouseWheel"...), 0 when absent.</summary>
+    public float ControlValue(string control) => !Suspended && _raw.Analog.TryGetValue(control, out float v) ? v : 0f;
+
     /// <summary>True in the frame the raw control went down.</summary>
     public bool ControlWentDown(string control) => !Suspended && _raw.Held.Contains(control) && !_previous.Contains(control);
 }
