@@ -93,6 +93,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         if (CaptureNext)
         {
             CaptureNext = false;
+            Rlgl.DrawRenderBatchActive();
             Captured = Capture();
         }
 

@@ -126,7 +126,7 @@ internal static class Shaders
                     vec3 l = d / max(dist, 0.0001);
                     float range = lightParams[i].x;
                     float fall = clamp(1.0 - pow(dist / max(range, 0.0001), 2.0), 0.0, 1.0);
-                    fall = fall * fall / (1.0 + dist * dist * 0.04);
+                    fall = fall * fall;
                     float cone = 1.0;
                     if (lightParams[i].y > -1.5) cone = smoothstep(lightParams[i].y, lightParams[i].z, dot(-l, lightDir[i]));
                     vec3 c = lightColor[i] * fall * cone;

@@ -100,7 +100,7 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
         }
 
         Texture2D tex = gpu.Texture(sprite);
-        if (image.type == UiImageType.Sliced && sprite.IsSliced)
+        if ((image.type == UiImageType.Sliced || image.type == UiImageType.Filled) && sprite.IsSliced)
         {
             var info = new NPatchInfo
             {
