@@ -14,6 +14,7 @@ public class AudioSourceTests
     {
         using var world = new TestWorld();
         AudioSource src = world.Create<AudioSource>("Radio");
+        src.playOnStart = false;
         src.clip = Tone("Beep", 0.5f);
         src.Play();
         world.StepSeconds(0.3f);
