@@ -24,7 +24,14 @@ internal sealed unsafe class AudioOutput : IDisposable
     /// <summary>Opens the audio device; without one, logs one information line and returns a silent output.</summary>
     public static AudioOutput Open(Log log)
     {
-        Raylib.InitAudioDevice();
+        // The sound libraries report a missing device on their own (several lines on stderr); the game says it once.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        using (NativeEnvironment.SilenceStandardError())
+        {
+            Raylib.InitAudioDevice();
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready)
         {

@@ -30,6 +30,50 @@ internal static partial class NativeEnvironment
         }
     }
 
+    /// <summary>Sends the process's native standard error to /dev/null until the result is disposed (Unix only).</summary>
+    public static IDisposable SilenceStandardError()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return new Restore(-1);
+        }
+
+        int saved = dup(2);
+        int devNull = open("/dev/null", 1);
+        if (saved < 0 || devNull < 0)
+        {
+            return new Restore(-1);
+        }
+
+        _ = dup2(devNull, 2);
+        _ = close(devNull);
+        return new Restore(saved);
+    }
+
+    private sealed class Restore(int saved) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (saved >= 0)
+            {
+                _ = dup2(saved, 2);
+                _ = close(saved);
+            }
+        }
+    }
+
+    [LibraryImport("libc")]
+    private static partial int dup(int fd);
+
+    [LibraryImport("libc")]
+    private static partial int dup2(int fd, int fd2);
+
+    [LibraryImport("libc")]
+    private static partial int close(int fd);
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
+
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr getenv(string name);
 
