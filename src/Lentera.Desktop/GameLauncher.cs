@@ -8,7 +8,7 @@ internal static class GameLauncher
 {
     public static int Launch(LaunchOptions options, TextWriter output, TextWriter error)
     {
-        using RuntimeSetup setup = RuntimeSetup.Create(options, error);
+        using RuntimeSetup setup = RuntimeSetup.Create(options, error, options.Headless ? null : new DeviceInput());
         if (setup.Runtime is null)
         {
             return 2;
@@ -54,7 +54,7 @@ internal static class GameLauncher
         int run = 0;
         while (run < frames && !runtime.QuitRequested)
         {
-            runtime.RunFrame(setup.Replay?.FrameDelta(runtime.Clock.FrameCount + 1) ?? host.FrameTime);
+            runtime.RunFrame(host.FrameTime);
             run++;
             setup.AfterFrame();
         }

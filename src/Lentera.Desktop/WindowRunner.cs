@@ -5,10 +5,18 @@ internal static class WindowRunner
 {
     public static int Run(RuntimeSetup setup, LaunchOptions options, TextWriter output, TextWriter error)
     {
-        _ = setup;
-        _ = options;
         _ = output;
-        error.WriteLine("error: the window is not available in this build; run with --headless.");
-        return 3;
+        _ = error;
+        // A recorded or replayed run steps a fixed 1/60 s per frame, so the replay meets the same frames.
+        bool exact = options.RecordFile is not null || options.ReplayFile is not null;
+        var host = new DesktopHost();
+        return host.Run(setup.Runtime!, new DesktopHostOptions
+        {
+            MaxFrames = options.Frames ?? (setup.Replay is { } replay ? (int)replay.LastFrame : null),
+            MaxSeconds = options.Seconds,
+            ScreenshotPath = options.ScreenshotFile,
+            FixedFrameTime = exact ? 1f / 60f : null,
+            AfterFrame = _ => setup.AfterFrame(),
+        });
     }
 }

@@ -137,29 +137,7 @@ public sealed partial class ClipPlayer
         }
     }
 
-    private void SendEvents()
-    {
-        if (_events.Count == 0)
-        {
-            return;
-        }
-
-        // Receivers may play, stop or queue clips; they work on the next sample, never on this walk.
-        _sending.Clear();
-        _sending.AddRange(_events);
-        _events.Clear();
-        foreach (ClipEvent e in _sending)
-        {
-            if (IsDestroyed || !SceneObject.ActiveInHierarchy)
-            {
-                break;
-            }
-
-            SceneObject.Send(e.Message, e.Argument);
-        }
-
-        _sending.Clear();
-    }
+    private void SendEvents() => ClipEventSender.SendAll(this, _events, _sending);
 
     /// <summary>Stable insertion sort by layer: no allocation, and the list is nearly always sorted already.</summary>
     private static void SortByLayer(List<ClipState> list)

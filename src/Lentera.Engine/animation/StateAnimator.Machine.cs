@@ -252,29 +252,7 @@ public sealed partial class StateAnimator
         run.FadeDuration = seconds;
     }
 
-    private void SendEvents()
-    {
-        if (_events.Count == 0)
-        {
-            return;
-        }
-
-        // Receivers may set parameters or play states; that acts at the next sample, never on this walk.
-        _sending.Clear();
-        _sending.AddRange(_events);
-        _events.Clear();
-        foreach (ClipEvent e in _sending)
-        {
-            if (IsDestroyed || !SceneObject.ActiveInHierarchy)
-            {
-                break;
-            }
-
-            SceneObject.Send(e.Message, e.Argument);
-        }
-
-        _sending.Clear();
-    }
+    private void SendEvents() => ClipEventSender.SendAll(this, _events, _sending);
 
     /// <summary>True when a controller is set; (re)builds the run-time state when the controller changed.</summary>
     private bool Ready(string? operation = null)

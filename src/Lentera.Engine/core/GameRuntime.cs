@@ -50,6 +50,8 @@ public sealed partial class GameRuntime : IDisposable
             Input.LoadContentBindings(ContentRoot, Log);
         }
 
+        Rendering.RenderAssets.Register(this);
+        Audio.AudioAssets.Register(this);
         for (int i = 0; i < _hooks.Length; i++)
         {
             _hooks[i] = new HookList((HookKind)i);

@@ -181,6 +181,19 @@ public sealed partial class InputSystem
         return !Suspended && _raw.Analog.TryGetValue(control, out float value) && float.IsFinite(value) ? value : 0f;
     }
 
+    /// <summary>
+    /// True while the raw control is held on the device, even while <see cref="Suspended"/>: for overlays that
+    /// cover the game and must stay usable (an advert's close button).
+    /// </summary>
+    public bool DeviceHeld(KeyCode key) => Now(key);
+
+    /// <summary>The raw analogue control's value on the device, even while <see cref="Suspended"/>.</summary>
+    public float DeviceAnalog(string control)
+    {
+        Ensure.NotEmpty(control);
+        return _raw.Analog.TryGetValue(control, out float value) && float.IsFinite(value) ? value : 0f;
+    }
+
     internal void Sample(Clock clock)
     {
         (_keysBefore, _keysNow) = (_keysNow, _keysBefore);

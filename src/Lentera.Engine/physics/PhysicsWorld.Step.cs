@@ -19,12 +19,20 @@ public sealed partial class PhysicsWorld
         }
 
         SyncColliders();
-        SyncBodies(step);
-        _world.Step(step, false);
-        WriteBackBodies();
+        if (_bodies.Count > 0)
+        {
+            // Without rigid bodies nothing in the simulation moves: the solver's fixed cost per step is saved.
+            SyncBodies(step);
+            _world.Step(step, false);
+            WriteBackBodies();
+        }
+
         StepCount++;
         FindPairs();
-        CollectJitterContacts();
+        if (_bodies.Count > 0)
+        {
+            CollectJitterContacts();
+        }
     }
 
     private long _syncedFrame = -1;

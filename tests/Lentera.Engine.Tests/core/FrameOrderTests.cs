@@ -135,3 +135,39 @@ public class FrameOrderTests
         Assert.Equal(["created@1", "start@4", "frame@4", "frame@5"], log);
     }
 }
+
+public class FrameOrderWithVolumesTests
+{
+    private sealed class VolumeRecorder : Behaviour
+    {
+        public List<string> Calls { get; } = [];
+
+        public override void OnPhysicsStep() => Calls.Add($"physics@{Clock.FrameCount}");
+
+        public override void OnVolumeEnter(Lentera.Engine.Physics.Collider other) => Calls.Add($"enter@{Clock.FrameCount}");
+
+        public override void OnVolumeExit(Lentera.Engine.Physics.Collider other) => Calls.Add($"exit@{Clock.FrameCount}");
+
+        public override void OnFrame() => Calls.Add($"frame@{Clock.FrameCount}");
+    }
+
+    [Fact]
+    public void TriggerEntryAndExitRunInThePhysicsPhaseBeforeTheFrameHooksOfTheSameFrame()
+    {
+        using var world = new TestWorld(frameTime: 0.02f);
+        SceneObject volume = world.Create("Volume");
+        volume.Add(new Lentera.Engine.Physics.BoxCollider { isTrigger = true, size = new System.Numerics.Vector3(2, 2, 2) });
+        VolumeRecorder r = volume.Add<VolumeRecorder>();
+        SceneObject body = world.Create("Body");
+        body.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+        body.Add(new Lentera.Engine.Physics.SphereCollider { radius = 0.5f });
+        body.Add(new Lentera.Engine.Physics.RigidBody { isKinematic = true });
+        world.Step(1);
+        body.Transform.Position = System.Numerics.Vector3.Zero;
+        world.Step(1);
+        body.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+        world.Step(1);
+
+        Assert.Equal(["physics@1", "frame@1", "physics@2", "enter@2", "frame@2", "physics@3", "exit@3", "frame@3"], r.Calls);
+    }
+}

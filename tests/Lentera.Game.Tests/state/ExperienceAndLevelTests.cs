@@ -79,3 +79,37 @@ public class ExperienceAndLevelTests
         Assert.Empty(world.Errors);
     }
 }
+
+public class ExperienceDisplayTests
+{
+    [Fact]
+    public void TheLabelShowsTheStoredExperienceAndFollowsAwardsOnTheNextFrame()
+    {
+        using TestWorld world = GameFixture.Create();
+        var label = world.Create("ExpLabel").Add<Lentera.Engine.Ui.UiText>();
+        var shown = new Experience { exps = label };
+        world.Create("Exp").Add(shown);
+        world.Step(1);
+        Assert.Equal("0", label.text);
+
+        world.Settings.WriteInt("EXP", 40);
+        world.Step(1);
+        Assert.Equal("40", label.text);
+        shown.AddExp();
+        Assert.Equal(1, world.Settings.ReadInt("EXP"));
+        world.Step(1);
+        Assert.Equal("1", label.text);
+        world.Settings.WriteInt("EXP", -12);
+        world.Step(1);
+        Assert.Equal("-12", label.text);
+    }
+
+    [Fact]
+    public void AMissingLabelIsAnErrorEveryFrame()
+    {
+        using TestWorld world = GameFixture.Create();
+        world.Create<Experience>("Exp");
+        world.Step(3);
+        Assert.Equal(4, world.Errors.Count(e => e.Contains("NullReferenceException in Experience", StringComparison.Ordinal)));
+    }
+}

@@ -86,7 +86,14 @@ public sealed class HouseAdNetwork : IAdNetwork
         _ready.Remove(kind);
         Showing = kind;
         ShownSeconds = 0f;
+        if (_service is not null && _service.SceneObject.ActiveInHierarchy)
+        {
+            Panel = HouseAdPanel.Create(_service.SceneObject, this, kind);
+        }
     }
+
+    /// <summary>The panel of the advert showing, or null.</summary>
+    public HouseAdPanel? Panel { get; private set; }
 
     /// <inheritdoc />
     public void LoadNext(AdKind kind)

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Lentera.Engine.Audio;
+using Lentera.Engine.Core;
+using Raylib_cs;
+
+namespace Lentera.Desktop;
+
+/// <summary>
+/// Plays a runtime's mixer through the audio device: one Raylib sound per clip, one alias per playing voice,
+/// volume and stereo pan from the listener (the main camera) every frame. Without a device it stays silent.
+/// </summary>
+internal sealed unsafe class AudioOutput : IDisposable
+{
+    private readonly Dictionary<SoundClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioVoice, Sound> _playing = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<AudioVoice> _live = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AudioVoice> _ended = [];
+
+    private AudioOutput(bool ready) => Ready = ready;
+
+    /// <summary>True when an audio device is open.</summary>
+    public bool Ready { get; }
+
+    /// <summary>Opens the audio device; without one, logs one information line and returns a silent output.</summary>
+    public static AudioOutput Open(Log log)
+    {
+        // The sound libraries report a missing device on their own (several lines on stderr); the game says it once.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        using (NativeEnvironment.SilenceStandardError())
+        {
+            Raylib.InitAudioDevice();
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool ready = Raylib.IsAudioDeviceReady();
+        if (!ready)
+        {
+            log.Info("no audio device found; the game runs silent.");
+        }
+
+        return new AudioOutput(ready);
+    }
+
+    /// <summary>Brings the device in line with the mixer's voices (after each frame).</summary>
+    public void Sync(GameRuntime runtime, Vector3? listener, Vector3 listenerRight)
+    {
+        if (!Ready)
+        {
+            return;
+        }
+
+        AudioMixer mixer = AudioMixer.Of(runtime);
+        _live.Clear();
+        foreach (AudioVoice v in mixer.Voices)
+        {
+            _live.Add(v);
+            if (!_playing.TryGetValue(v, out Sound s))
+            {
+                s = Raylib.LoadSoundAlias(SoundOf(v.Clip));
+                _playing[v] = s;
+                Raylib.PlaySound(s);
+            }
+            else if (v.Loops && !Raylib.IsSoundPlaying(s))
+            {
+                Raylib.PlaySound(s);
+            }
+
+            Raylib.SetSoundVolume(s, mixer.Gain(v, listener));
+            float pan = 0.5f;
+            if (listener is { } l && v.Position is { } p && (v.Point is not null || (v.Source?.spatial ?? false)))
+            {
+                Vector3 to = p - l;
+                float side = to.LengthSquared() > 1e-6f ? Vector3.Dot(Vector3.Normalize(to), listenerRight) : 0f;
+                pan = 0.5f - (side * 0.4f);
+            }
+
+            Raylib.SetSoundPan(s, pan);
+        }
+
+        _ended.Clear();
+        foreach (AudioVoice v in _playing.Keys)
+        {
+            if (!_live.Contains(v))
+            {
+                _ended.Add(v);
+            }
+        }
+
+        foreach (AudioVoice v in _ended)
+        {
+            Sound s = _playing[v];
+            Raylib.StopSound(s);
+            Raylib.UnloadSoundAlias(s);
+            _playing.Remove(v);
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (!Ready)
+        {
+            return;
+        }
+
+        foreach (Sound s in _playing.Values)
+        {
+            Raylib.StopSound(s);
+            Raylib.UnloadSoundAlias(s);
+        }
+
+        foreach (Sound s in _sounds.Values)
+        {
+            Raylib.UnloadSound(s);
+        }
+
+        _playing.Clear();
+        _sounds.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    private Sound SoundOf(SoundClip clip)
+    {
+        if (_sounds.TryGetValue(clip, out Sound s))
+        {
+            return s;
+        }
+
+        var pcm = new short[clip.Samples.Length];
+        for (int i = 0; i < pcm.Length; i++)
+        {
+            pcm[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
+        }
+
+        fixed (short* data = pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+            s = Raylib.LoadSoundFromWave(wave);
+        }
+
+        _sounds[clip] = s;
+        return s;
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Lentera.Engine.Core;
+using Lentera.Engine.Rendering;
+using Lentera.Engine.Ui;
+using Raylib_cs;
+using EngineColor = Lentera.Engine.Mathematics.Color;
+using Rect = Lentera.Engine.Mathematics.Rect;
+
+namespace Lentera.Desktop;
+
+/// <summary>Draws the canvases of a runtime (images, text, sticks) and the GUI pass's labels in screen pixels.</summary>
+internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
+{
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<string> _lines = [];
+
+    /// <summary>Draws every active canvas, lowest sort order first.</summary>
+    public void DrawCanvases(GameRuntime runtime, Vector2 screen)
+    {
+        _canvases.Clear();
+        _canvases.AddRange(runtime.FindAll<Canvas>().Where(static c => c.IsActiveAndEnabled));
+        _canvases.Sort(static (a, b) => a.sortOrder.CompareTo(b.sortOrder));
+        foreach (Canvas canvas in _canvases)
+        {
+            foreach (UiLayoutItem item in canvas.Layout(screen))
+            {
+                DrawItem(item);
+            }
+        }
+    }
+
+    /// <summary>Draws the labels of the GUI pass.</summary>
+    public void DrawGui(GuiPass gui)
+    {
+        foreach (GuiLabel label in gui.Labels)
+        {
+            DrawText(label.Text, label.Rect, label.Style.FontSize, label.Style.Color, label.Style.Alignment, wrap: false, lineSpacing: 1.15f, shadow: false);
+        }
+    }
+
+    private void DrawItem(UiLayoutItem item)
+    {
+        SceneObject o = item.Object;
+        Rect r = item.ScreenRect;
+        if (o.Get<UiImage>() is { IsActiveAndEnabled: true } image)
+        {
+            EngineColor tint = image.color;
+            if (o.Get<UiButton>() is { IsActiveAndEnabled: true } button)
+            {
+                tint *= button.Tint;
+            }
+            else if (o.Get<OnScreenButton>() is { IsActiveAndEnabled: true, Held: true })
+            {
+                tint *= new EngineColor(0.7f, 0.72f, 0.78f);
+            }
+
+            DrawImage(image, r, tint);
+        }
+
+        if (o.Get<OnScreenStick>() is { IsActiveAndEnabled: true } stick)
+        {
+            DrawStick(stick, r, item.Scale);
+        }
+
+        if (o.Get<UiText>() is { IsActiveAndEnabled: true } text && !string.IsNullOrEmpty(text.text))
+        {
+            DrawText(text.text, r, text.fontSize * item.Scale, text.color, text.alignment, text.wrap, text.lineSpacing, text.shadow);
+        }
+    }
+
+    private void DrawImage(UiImage image, Rect r, EngineColor tint)
+    {
+        Raylib_cs.Color c = SceneRenderer.ToRaylib(tint);
+        if (c.A == 0 || r.Width <= 0f || r.Height <= 0f)
+        {
+            return;
+        }
+
+        if (image.type == UiImageType.Filled && image.fillMethod == FillMethod.Radial)
+        {
+            float f = image.FillFraction;
+            if (f > 0f)
+            {
+                Raylib.DrawCircleSector(new Vector2(r.Center.X, r.Center.Y), MathF.Min(r.Width, r.Height) / 2f, -90f, -90f + (360f * f), Math.Max(8, (int)(48 * f)), c);
+            }
+
+            return;
+        }
+
+        Rect shown = image.FilledRect(r);
+        if (shown.Width <= 0f || shown.Height <= 0f)
+        {
+            return;
+        }
+
+        if (image.sprite is not { } sprite)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), c);
+            return;
+        }
+
+        Texture2D tex = gpu.Texture(sprite);
+        if ((image.type == UiImageType.Sliced || image.type == UiImageType.Filled) && sprite.IsSliced)
+        {
+            var info = new NPatchInfo
+            {
+                Source = new Rectangle(0, 0, tex.Width, tex.Height),
+                Left = (int)sprite.Border.X,
+                Top = (int)sprite.Border.Y,
+                Right = (int)sprite.Border.Z,
+                Bottom = (int)sprite.Border.W,
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib.DrawTextureNPatch(tex, info, new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), Vector2.Zero, 0f, c);
+            return;
+        }
+
+        // A partial fill shows the matching part of the sprite rather than squeezing all of it.
+        float u0 = (shown.X - r.X) / r.Width, v0 = (shown.Y - r.Y) / r.Height;
+        float u1 = u0 + (shown.Width / r.Width), v1 = v0 + (shown.Height / r.Height);
+        var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), Vector2.Zero, 0f, c);
+    }
+
+    private static void DrawStick(OnScreenStick stick, Rect r, float scale)
+    {
+        var center = new Vector2(r.Center.X, r.Center.Y);
+        float travel = Math.Max(1f, stick.radius) * scale;
+        float baseRadius = MathF.Max(travel, MathF.Min(r.Width, r.Height) / 2f);
+        Raylib.DrawCircleV(center, baseRadius, SceneRenderer.ToRaylib(stick.baseColor.WithAlpha(stick.baseColor.A * 0.5f)));
+        Raylib.DrawRing(center, baseRadius - (3f * scale), baseRadius, 0f, 360f, 48, SceneRenderer.ToRaylib(stick.baseColor));
+        var knob = center + (new Vector2(stick.Value.X, -stick.Value.Y) * travel);
+        Raylib.DrawCircleV(knob, baseRadius * 0.42f, SceneRenderer.ToRaylib(stick.knobColor));
+    }
+
+    private void DrawText(string text, Rect r, float pixels, EngineColor color, TextAnchor align, bool wrap, float lineSpacing, bool shadow)
+    {
+        if (pixels <= 0f || !float.IsFinite(pixels))
+        {
+            return;
+        }
+
+        Font font = fonts.Get(pixels);
+        float spacing = fonts.HasTrueType ? 0f : pixels / 10f;
+        BreakLines(font, text, pixels, spacing, wrap ? r.Width : float.PositiveInfinity);
+        float lineHeight = pixels * (lineSpacing > 0f ? lineSpacing : 1.2f);
+        float total = (_lines.Count - 1) * lineHeight + pixels;
+        int col = (int)align % 3, row = (int)align / 3;
+        float y = row switch
+        {
+            0 => r.Y,
+            1 => r.Y + ((r.Height - total) / 2f),
+            _ => r.Y + r.Height - total,
+        };
+        Raylib_cs.Color c = SceneRenderer.ToRaylib(color);
+        Raylib_cs.Color sc = new((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.6f));
+        foreach (string line in _lines)
+        {
+            float w = Raylib.MeasureTextEx(font, line, pixels, spacing).X;
+            float x = col switch
+            {
+                0 => r.X,
+                1 => r.X + ((r.Width - w) / 2f),
+                _ => r.X + r.Width - w,
+            };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (shadow)
+            {
+                Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Max(1f, pixels / 16f)), pixels, spacing, sc);
+            }
+
+            Raylib.DrawTextEx(font, line, pos, pixels, spacing, c);
+            y += lineHeight;
+        }
+    }
+
+    private void BreakLines(Font font, string text, float pixels, float spacing, float width)
+    {
+        _lines.Clear();
+        foreach (string para in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
+        {
+            if (float.IsPositiveInfinity(width) || Raylib.MeasureTextEx(font, para, pixels, spacing).X <= width)
+            {
+                _lines.Add(para);
+                continue;
+            }
+
+            string current = string.Empty;
+            foreach (string word in para.Split(' '))
+            {
+                string attempt = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Raylib.MeasureTextEx(font, attempt, pixels, spacing).X > width)
+                {
+                    _lines.Add(current);
+                    current = word;
+                }
+                else
+                {
+                    current = attempt;
+                }
+            }
+
+            _lines.Add(current);
+        }
+    }
+}

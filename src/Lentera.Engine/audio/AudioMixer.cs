@@ -1,0 +1,142 @@
+using System.Numerics;
+using Lentera.Engine.Core;
+
+namespace Lentera.Engine.Audio;
+
+/// <summary>
+/// The sounds of one runtime: every playing voice, the master, music and effects volumes, and a log of what
+/// was played and stopped (kept for tests and headless runs; the oldest entries drop past
+/// <see cref="LogCapacity"/>). The host reads the voices after each frame and plays them. One per runtime.
+/// </summary>
+public sealed class AudioMixer
+{
+    /// <summary>Most entries the log keeps.</summary>
+    public const int LogCapacity = 10_000;
+
+    private readonly GameRuntime _runtime;
+    private readonly List<AudioVoice> _voices = [];
+    private readonly List<AudioLogEntry> _log = [];
+    private long _nextId;
+    private float _master = 1f, _music = 1f, _effects = 1f;
+
+    internal AudioMixer(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>The mixer of <paramref name="runtime"/>, made on first use.</summary>
+    public static AudioMixer Of(GameRuntime runtime)
+    {
+        Ensure.NotNull(runtime);
+        return runtime.Services.GetOrAdd(() => new AudioMixer(runtime));
+    }
+
+    /// <summary>Overall volume, 0 to 1. Default 1.</summary>
+    public float MasterVolume
+    {
+        get => _master;
+        set => _master = Clamp01(value);
+    }
+
+    /// <summary>Volume of the music channel, 0 to 1. Default 1.</summary>
+    public float MusicVolume
+    {
+        get => _music;
+        set => _music = Clamp01(value);
+    }
+
+    /// <summary>Volume of the effects channel, 0 to 1. Default 1.</summary>
+    public float EffectsVolume
+    {
+        get => _effects;
+        set => _effects = Clamp01(value);
+    }
+
+    /// <summary>Distance at which a spatial sound starts to fade, in metres. Default 1.</summary>
+    public float MinDistance { get; set; } = 1f;
+
+    /// <summary>Distance past which a spatial sound is silent, in metres. Default 30.</summary>
+    public float MaxDistance { get; set; } = 30f;
+
+    /// <summary>What was played and stopped, oldest first.</summary>
+    public IReadOnlyList<AudioLogEntry> Log => _log;
+
+    /// <summary>The voices still playing now (finished ones are dropped as this is read).</summary>
+    public IReadOnlyList<AudioVoice> Voices
+    {
+        get
+        {
+            float now = Now;
+            _voices.RemoveAll(v => !v.IsPlayingAt(now));
+            return _voices;
+        }
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once at a world point, with no source. Any phase.</summary>
+    public AudioVoice? PlayAtPoint(SoundClip clip, Vector3 point, float volume = 1f)
+    {
+        Ensure.NotNull(clip);
+        AudioVoice v = Start(clip, null, point, true, volume, clip.Channel);
+        Record(AudioLogKind.PlayAtPoint, clip.Name, string.Empty, point);
+        return v;
+    }
+
+    /// <summary>
+    /// The loudness of <paramref name="voice"/> for a listener at <paramref name="listener"/>: its source's volume
+    /// and its own scale, times its channel's and the master volume, faded with distance for spatial sounds.
+    /// </summary>
+    public float Gain(AudioVoice voice, Vector3? listener)
+    {
+        Ensure.NotNull(voice);
+        float g = Clamp01(voice.VolumeScale) * _master * (voice.Channel == AudioChannel.Music ? _music : _effects);
+        if (voice.Source is { } s)
+        {
+            g *= Clamp01(s.volume);
+        }
+
+        bool spatial = voice.Point is not null || (voice.Source?.spatial ?? false);
+        if (spatial && listener is { } l && voice.Position is { } p)
+        {
+            float d = Vector3.Distance(l, p);
+            float min = Math.Max(0.01f, MinDistance), max = Math.Max(min + 0.01f, MaxDistance);
+            g *= d <= min ? 1f : d >= max ? 0f : min / d * (1f - ((d - min) / (max - min)));
+        }
+
+        return g;
+    }
+
+    internal float Now => _runtime.Clock.UnscaledTime;
+
+    internal AudioVoice Start(SoundClip clip, AudioSource? source, Vector3? point, bool oneShot, float volume, AudioChannel channel)
+    {
+        var v = new AudioVoice(++_nextId, clip, source, point, oneShot, volume, channel, Now);
+        if (clip.Samples.Length > 0)
+        {
+            _voices.Add(v);
+        }
+
+        return v;
+    }
+
+    internal void StopVoices(AudioSource source, bool oneShotsToo)
+    {
+        foreach (AudioVoice v in _voices)
+        {
+            if (v.Source == source && (oneShotsToo || !v.IsOneShot))
+            {
+                v.Stop();
+            }
+        }
+
+        _voices.RemoveAll(static v => v.Stopped);
+    }
+
+    internal void Record(AudioLogKind kind, string clip, string source, Vector3? point)
+    {
+        if (_log.Count >= LogCapacity)
+        {
+            _log.RemoveRange(0, LogCapacity / 10);
+        }
+
+        _log.Add(new AudioLogEntry(_runtime.Clock.FrameCount, Now, kind, clip, source, point));
+    }
+
+    private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+}

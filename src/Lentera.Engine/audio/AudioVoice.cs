@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Lentera.Engine.Audio;
+
+/// <summary>
+/// One sound playing in a runtime's mixer: a source's clip, a one-shot on a source, or a free-standing sound at
+/// a point. Its playing state follows from its start time on the unscaled clock, so headless runs see sounds
+/// end exactly when a player would hear them end.
+/// </summary>
+public sealed class AudioVoice
+{
+    internal AudioVoice(long id, SoundClip clip, AudioSource? source, Vector3? point, bool oneShot, float volumeScale, AudioChannel channel, float startTime)
+    {
+        Id = id;
+        Clip = clip;
+        Source = source;
+        Point = point;
+        IsOneShot = oneShot;
+        VolumeScale = volumeScale;
+        Channel = channel;
+        StartTime = startTime;
+    }
+
+    /// <summary>A number unique in the mixer, rising in play order.</summary>
+    public long Id { get; }
+
+    /// <summary>The clip played.</summary>
+    public SoundClip Clip { get; }
+
+    /// <summary>The source that plays it, or null for a sound at a point.</summary>
+    public AudioSource? Source { get; }
+
+    /// <summary>The fixed world position of a sound played at a point, or null.</summary>
+    public Vector3? Point { get; }
+
+    /// <summary>True for a play-once on a source and for sounds at a point.</summary>
+    public bool IsOneShot { get; }
+
+    /// <summary>The volume multiplier given when it was played.</summary>
+    public float VolumeScale { get; }
+
+    /// <summary>The channel whose volume applies.</summary>
+    public AudioChannel Channel { get; }
+
+    /// <summary>Unscaled time at which it started.</summary>
+    public float StartTime { get; }
+
+    /// <summary>True once stopped.</summary>
+    public bool Stopped { get; private set; }
+
+    /// <summary>Whether it repeats: a source's own voice follows the source's loop flag; one-shots never loop.</summary>
+    public bool Loops => !IsOneShot && Source is not null && Source.loop;
+
+    /// <summary>True while it is audible at unscaled time <paramref name="now"/>.</summary>
+    public bool IsPlayingAt(float now) => !Stopped && Clip.Samples.Length > 0 && (Loops || now - StartTime < Clip.Length);
+
+    /// <summary>Seconds into the clip at unscaled time <paramref name="now"/>.</summary>
+    public float PlaybackTime(float now)
+    {
+        float t = Math.Max(0f, now - StartTime);
+        return Loops && Clip.Length > 0f ? t % Clip.Length : Math.Min(t, Clip.Length);
+    }
+
+    /// <summary>Where it sounds from: its point, or its source's position.</summary>
+    public Vector3? Position => Point ?? (Source is { IsAttached: true } s && !s.IsDestroyed ? s.Transform.Position : null);
+
+    internal void Stop() => Stopped = true;
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Lentera.Engine.Core;
+using Lentera.Engine.Mathematics;
+
+namespace Lentera.Engine.Rendering;
+
+/// <summary>
+/// Emits camera-facing particles from its object while playing and while emission is on: <see cref="rate"/>
+/// per second, each living <see cref="startLifetime"/> seconds, leaving at <see cref="startSpeed"/> with the
+/// <see cref="startColor"/> of its birth. Simulated in the frame hook with scaled time. Its own random source
+/// (seeded from <see cref="seed"/>) keeps the game's random draws untouched.
+/// </summary>
+public sealed class ParticleSystem : Behaviour
+{
+    /// <summary>Colour of newly born particles (alpha included). Default white.</summary>
+    public Color startColor = Color.White;
+
+    /// <summary>Size of a newly born particle in metres. Default 0.25.</summary>
+    public float startSize = 0.25f;
+
+    /// <summary>Speed of a newly born particle in metres per second. Default 1.5.</summary>
+    public float startSpeed = 1.5f;
+
+    /// <summary>Seconds each particle lives. Default 2.</summary>
+    public float startLifetime = 2f;
+
+    /// <summary>Particles born per second while emitting. Default 12.</summary>
+    public float rate = 12f;
+
+    /// <summary>At most this many particles live at once. Default 300.</summary>
+    public int maxParticles = 300;
+
+    /// <summary>Whether new particles are born (the emission switch). Default true.</summary>
+    public bool emissionEnabled = true;
+
+    /// <summary>Whether the system starts playing when its behaviour starts. Default true.</summary>
+    public bool playOnStart = true;
+
+    /// <summary>Whether it keeps emitting past <see cref="duration"/>. Default true.</summary>
+    public bool looping = true;
+
+    /// <summary>Seconds a non-looping system emits after Play. Default 5.</summary>
+    public float duration = 5f;
+
+    /// <summary>Birth shape. Default cone.</summary>
+    public ParticleShape shape = ParticleShape.Cone;
+
+    /// <summary>Half opening angle of the cone in degrees. Default 25.</summary>
+    public float coneAngle = 25f;
+
+    /// <summary>Radius of the birth shape in metres. Default 0.2.</summary>
+    public float radius = 0.2f;
+
+    /// <summary>Downward acceleration in metres per second squared (negative rises). Default 0.</summary>
+    public float gravity;
+
+    /// <summary>Size at the end of life as a fraction of the start size. Default 0.4.</summary>
+    public float endSizeFactor = 0.4f;
+
+    /// <summary>Whether particles fade to transparent over their life. Default true.</summary>
+    public bool fadeOut = true;
+
+    /// <summary>How particles blend: additive (glows) or transparent (smoke). Default additive.</summary>
+    public BlendMode blend = BlendMode.Additive;
+
+    /// <summary>Seed of the system's own random source; 0 derives one from the object's name. Default 0.</summary>
+    public int seed;
+
+    private readonly List<Particle> _particles = [];
+    private Random? _random;
+    private float _emitDebt;
+    private float _playTime;
+
+    /// <summary>True between Play and Stop (a non-looping system stops by itself after its duration).</summary>
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>True while playing or while particles are still alive.</summary>
+    public bool IsAlive => IsPlaying || _particles.Count > 0;
+
+    /// <summary>Live particle count.</summary>
+    public int ParticleCount => _particles.Count;
+
+    /// <summary>The live particles (read by the host each frame).</summary>
+    public IReadOnlyList<Particle> Particles => _particles;
+
+    /// <summary>Starts (or restarts) emitting. Any phase.</summary>
+    public void Play()
+    {
+        IsPlaying = true;
+        _playTime = 0f;
+    }
+
+    /// <summary>Stops emitting; live particles finish their life, or vanish at once with <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        IsPlaying = false;
+        _emitDebt = 0f;
+        if (clear)
+        {
+            _particles.Clear();
+        }
+    }
+
+    /// <summary>Removes every live particle.</summary>
+    public void Clear() => _particles.Clear();
+
+    /// <summary>Emits <paramref name="count"/> particles at once, even while stopped.</summary>
+    public void Emit(int count)
+    {
+        for (int i = 0; i < count && _particles.Count < Math.Max(0, maxParticles); i++)
+        {
+            _particles.Add(Spawn());
+        }
+    }
+
+    /// <summary>The size of a particle now.</summary>
+    public float SizeOf(in Particle p) => p.StartSize * MathEx.Lerp(1f, endSizeFactor, p.Progress);
+
+    /// <summary>The colour of a particle now.</summary>
+    public Color ColorOf(in Particle p) => fadeOut ? p.StartColor.WithAlpha(p.StartColor.A * (1f - p.Progress)) : p.StartColor;
+
+    /// <inheritdoc />
+    public override void OnStarted()
+    {
+        if (playOnStart)
+        {
+            Play();
+        }
+    }
+
+    /// <inheritdoc />
+    public override void OnFrame() => Simulate(Clock.DeltaTime);
+
+    /// <summary>Advances the particles by <paramref name="dt"/> seconds and emits what is due.</summary>
+    public void Simulate(float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt))
+        {
+            return;
+        }
+
+        Vector3 accel = new(0f, -gravity, 0f);
+        for (int i = _particles.Count - 1; i >= 0; i--)
+        {
+            Particle p = _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles.RemoveAt(i);
+                continue;
+            }
+
+            p.Velocity += accel * dt;
+            p.Position += p.Velocity * dt;
+            _particles[i] = p;
+        }
+
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        _playTime += dt;
+        if (!looping && _playTime > duration)
+        {
+            IsPlaying = false;
+            return;
+        }
+
+        if (emissionEnabled && rate > 0f && float.IsFinite(rate))
+        {
+            _emitDebt += rate * dt;
+            int n = (int)_emitDebt;
+            _emitDebt -= n;
+            Emit(n);
+        }
+    }
+
+    /// <inheritdoc />
+    public override void OnEnabled() => RenderRegistry.Toggle(RenderRegistry.Of(Runtime).ParticleSystems, this, true);
+
+    /// <inheritdoc />
+    public override void OnDisabled() => RenderRegistry.Toggle(RenderRegistry.Of(Runtime).ParticleSystems, this, false);
+
+    private Particle Spawn()
+    {
+        _random ??= new Random(seed != 0 ? seed : StableHash(SceneObject.Name));
+        Vector3 localPos, localDir;
+        float r = Math.Max(0f, radius);
+        switch (shape)
+        {
+            case ParticleShape.Sphere:
+                localDir = RandomUnit();
+                localPos = localDir * r * Next();
+                break;
+            case ParticleShape.Box:
+                localPos = new Vector3((Next() * 2f) - 1f, (Next() * 2f) - 1f, (Next() * 2f) - 1f) * r;
+                localDir = Vector3.UnitY;
+                break;
+            default:
+                float a = Next() * MathF.Tau, d = MathF.Sqrt(Next()) * r;
+                localPos = new Vector3(MathF.Cos(a) * d, 0f, MathF.Sin(a) * d);
+                float spread = Math.Clamp(coneAngle, 0f, 89f) * MathF.PI / 180f * MathF.Sqrt(Next());
+                float b = Next() * MathF.Tau;
+                localDir = new Vector3(MathF.Sin(spread) * MathF.Cos(b), MathF.Cos(spread), MathF.Sin(spread) * MathF.Sin(b));
+                break;
+        }
+
+        Transform t = Transform;
+        return new Particle
+        {
+            Position = t.TransformPoint(localPos),
+            Velocity = t.TransformDirection(localDir) * startSpeed,
+            Lifetime = Math.Max(0.01f, startLifetime * (0.8f + (0.4f * Next()))),
+            StartSize = Math.Max(0f, startSize) * (0.8f + (0.4f * Next())),
+            StartColor = startColor,
+        };
+    }
+
+    private float Next() => (float)_random!.NextDouble();
+
+    private Vector3 RandomUnit()
+    {
+        float z = (Next() * 2f) - 1f, a = Next() * MathF.Tau, s = MathF.Sqrt(1f - (z * z));
+        return new Vector3(s * MathF.Cos(a), s * MathF.Sin(a), z);
+    }
+
+    private static int StableHash(string s)
+    {
+        unchecked
+        {
+            int h = (int)2166136261;
+            foreach (char c in s)
+            {
+                h = (h ^ c) * 16777619;
+            }
+
+            return h == 0 ? 1 : h;
+        }
+    }
+}

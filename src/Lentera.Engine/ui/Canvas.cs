@@ -1,0 +1,237 @@
+using System.Numerics;
+using Lentera.Engine.Core;
+using Lentera.Engine.Input;
+using Lentera.Engine.Mathematics;
+
+namespace Lentera.Engine.Ui;
+
+/// <summary>
+/// The root of a screen-space UI: its object's descendants with <see cref="UiRect"/>s are laid out inside the
+/// screen, scaled from <see cref="referenceWidth"/> x <see cref="referenceHeight"/>, and drawn in hierarchy
+/// order (later on top) after the scene, canvases by <see cref="sortOrder"/>. In its frame hook it routes the
+/// pointer (left mouse button or first touch, at "PointerX"/"PointerY") to the topmost button, on-screen stick
+/// or on-screen button under it.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    /// <summary>The pointer's button control.</summary>
+    public const string PointerButton = nameof(KeyCode.Mouse0);
+
+    /// <summary>Width the layout is designed for, canvas units. Default 1280.</summary>
+    public float referenceWidth = 1280f;
+
+    /// <summary>Height the layout is designed for, canvas units. Default 720.</summary>
+    public float referenceHeight = 720f;
+
+    /// <summary>Constant pixel size or scale with the screen. Default scale with screen.</summary>
+    public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreen;
+
+    /// <summary>When scaling with the screen: 0 fits the width, 1 the height, between blends. Default 0.5.</summary>
+    public float matchWidthOrHeight = 0.5f;
+
+    /// <summary>Pixels per canvas unit in constant pixel size mode. Default 1.</summary>
+    public float scaleFactor = 1f;
+
+    /// <summary>Canvases with a higher order draw on top. Default 0.</summary>
+    public int sortOrder;
+
+    /// <summary>
+    /// An overlay canvas (advert panels) keeps taking the pointer while the game's input is held; others do not.
+    /// Default false.
+    /// </summary>
+    public bool overlay;
+
+    private readonly List<UiLayoutItem> _items = [];
+    private Behaviour? _captured;
+    private bool _wasHeld;
+
+    /// <summary>Pixels per canvas unit on a screen of <paramref name="screen"/> pixels.</summary>
+    public float ScaleFor(Vector2 screen)
+    {
+        if (scaleMode == CanvasScaleMode.ConstantPixelSize)
+        {
+            return scaleFactor > 0f && float.IsFinite(scaleFactor) ? scaleFactor : 1f;
+        }
+
+        if (referenceWidth <= 0f || referenceHeight <= 0f || screen.X <= 0f || screen.Y <= 0f)
+        {
+            return 1f;
+        }
+
+        float lw = MathF.Log2(screen.X / referenceWidth), lh = MathF.Log2(screen.Y / referenceHeight);
+        return MathF.Pow(2f, MathEx.Lerp(lw, lh, matchWidthOrHeight));
+    }
+
+    /// <summary>
+    /// Lays the canvas out for a screen of <paramref name="screen"/> pixels: every active object of the canvas
+    /// (itself first), depth first in hierarchy order, with its rectangle in screen pixels. The list is reused.
+    /// </summary>
+    public IReadOnlyList<UiLayoutItem> Layout(Vector2 screen)
+    {
+        _items.Clear();
+        float s = ScaleFor(screen);
+        var root = new Rect(0f, 0f, screen.X / s, screen.Y / s);
+        Visit(SceneObject, root, s, isRoot: true);
+        return _items;
+    }
+
+    /// <summary>The topmost laid-out object under <paramref name="point"/> (screen pixels) that catches the pointer, or null.</summary>
+    public SceneObject? HitTest(Vector2 screen, Vector2 point)
+    {
+        IReadOnlyList<UiLayoutItem> items = Layout(screen);
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            UiLayoutItem it = items[i];
+            if (it.ScreenRect.Contains(point) && CatchesPointer(it.Object))
+            {
+                return it.Object;
+            }
+        }
+
+        return null;
+    }
+
+    /// <inheritdoc />
+    public override void OnFrame()
+    {
+        Vector2 screen = Runtime.Gui.ScreenSize;
+        // While an overlay holds the game's input, only overlay canvases (advert panels) take the pointer.
+        bool live = overlay || !Input.Suspended;
+        var pointer = new Vector2(Input.DeviceAnalog(AnalogControl.PointerX), Input.DeviceAnalog(AnalogControl.PointerY));
+        bool held = live && Input.DeviceHeld(KeyCode.Mouse0);
+        bool down = held && !_wasHeld, up = !held && _wasHeld;
+        _wasHeld = held;
+        SceneObject? hit = HitTest(screen, pointer);
+        Behaviour? widget = hit is null ? null : WidgetOf(hit);
+        float scale = ScaleFor(screen);
+
+        if (down && widget is not null)
+        {
+            _captured = widget;
+            if (widget is OnScreenButton ob)
+            {
+                ob.SetHeld(true);
+            }
+        }
+
+        if (_captured is not null && _captured.IsDestroyed)
+        {
+            _captured = null;
+        }
+
+        if (_captured is OnScreenStick stick && held && RectOf(stick.SceneObject) is { } sr)
+        {
+            stick.Drag((pointer - sr.Center) / scale);
+        }
+
+        foreach (UiButton b in SceneObject.GetAllInChildren<UiButton>())
+        {
+            b.State = !b.interactable ? UiButtonState.Disabled
+                : _captured == b && held && widget == b ? UiButtonState.Pressed
+                : _captured is null && widget == b ? UiButtonState.Hover
+                : UiButtonState.Normal;
+        }
+
+        if (up && _captured is not null)
+        {
+            Behaviour c = _captured;
+            _captured = null;
+            switch (c)
+            {
+                case OnScreenStick s:
+                    s.Release();
+                    break;
+                case OnScreenButton o:
+                    o.SetHeld(false);
+                    break;
+                case UiButton b when widget == b && b.IsActiveAndEnabled:
+                    b.State = UiButtonState.Hover;
+                    b.Click();
+                    break;
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    public override void OnDisabled()
+    {
+        switch (_captured)
+        {
+            case OnScreenStick s:
+                s.Release();
+                break;
+            case OnScreenButton o:
+                o.SetHeld(false);
+                break;
+        }
+
+        _captured = null;
+        _wasHeld = false;
+    }
+
+    private Rect? RectOf(SceneObject obj)
+    {
+        foreach (UiLayoutItem it in _items)
+        {
+            if (it.Object == obj)
+            {
+                return it.ScreenRect;
+            }
+        }
+
+        return null;
+    }
+
+    private Behaviour? WidgetOf(SceneObject hit)
+    {
+        for (Transform? t = hit.Transform; t is not null; t = t.Parent)
+        {
+            SceneObject o = t.SceneObject;
+            if (o.Get<UiButton>() is { IsActiveAndEnabled: true } b)
+            {
+                return b;
+            }
+
+            if (o.Get<OnScreenStick>() is { IsActiveAndEnabled: true } s)
+            {
+                return s;
+            }
+
+            if (o.Get<OnScreenButton>() is { IsActiveAndEnabled: true } ob)
+            {
+                return ob;
+            }
+
+            if (o == SceneObject)
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool CatchesPointer(SceneObject o)
+        => o.Get<UiImage>() is { IsActiveAndEnabled: true, raycastTarget: true }
+           || o.Get<UiButton>() is { IsActiveAndEnabled: true }
+           || o.Get<OnScreenStick>() is { IsActiveAndEnabled: true }
+           || o.Get<OnScreenButton>() is { IsActiveAndEnabled: true };
+
+    private void Visit(SceneObject obj, Rect parent, float scale, bool isRoot)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        Rect rect = !isRoot && obj.Get<UiRect>() is { } r ? r.Place(parent) : parent;
+        _items.Add(new UiLayoutItem(obj, new Rect(rect.X * scale, rect.Y * scale, rect.Width * scale, rect.Height * scale), scale));
+        foreach (Transform c in obj.Transform.Children)
+        {
+            if (c.SceneObject.Get<Canvas>() is null)
+            {
+                Visit(c.SceneObject, rect, scale, isRoot: false);
+            }
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Lentera.Engine.Core;
+using Lentera.Engine.Mathematics;
+
+namespace Lentera.Engine.Ui;
+
+/// <summary>
+/// A virtual thumb stick: pressing inside its rectangle and dragging moves the knob up to
+/// <see cref="radius"/> canvas units from the centre and feeds the two named axes (right and up positive);
+/// releasing springs it back to zero. Works with the mouse and with touch.
+/// </summary>
+public sealed class OnScreenStick : Behaviour
+{
+    /// <summary>The horizontal axis fed. Default "Horizontal".</summary>
+    public string horizontalAction = "Horizontal";
+
+    /// <summary>The vertical axis fed. Default "Vertical".</summary>
+    public string verticalAction = "Vertical";
+
+    /// <summary>How far the knob travels from the centre, canvas units. Default 60.</summary>
+    public float radius = 60f;
+
+    /// <summary>Deflection below this fraction reads as zero. Default 0.1.</summary>
+    public float deadZone = 0.1f;
+
+    /// <summary>Colour of the base ring. Default translucent white.</summary>
+    public Color baseColor = new(1f, 1f, 1f, 0.25f);
+
+    /// <summary>Colour of the knob. Default translucent white.</summary>
+    public Color knobColor = new(1f, 1f, 1f, 0.7f);
+
+    /// <summary>The stick's deflection now, each axis in [-1, 1], up positive.</summary>
+    public Vector2 Value { get; private set; }
+
+    /// <summary>True while a pointer holds the stick.</summary>
+    public bool Held { get; private set; }
+
+    /// <summary>Moves the stick as a pointer at <paramref name="offset"/> canvas units from its centre (Y down) would.</summary>
+    public void Drag(Vector2 offset)
+    {
+        float r = Math.Max(1f, radius);
+        var v = new Vector2(offset.X, -offset.Y) / r;
+        if (v.Length() > 1f)
+        {
+            v = Vector2.Normalize(v);
+        }
+
+        if (v.Length() < deadZone)
+        {
+            v = Vector2.Zero;
+        }
+
+        Held = true;
+        Feed(v);
+    }
+
+    /// <summary>Lets go: the axes return to zero.</summary>
+    public void Release()
+    {
+        Held = false;
+        Feed(Vector2.Zero);
+    }
+
+    /// <inheritdoc />
+    public override void OnDisabled()
+    {
+        if (Held || Value != Vector2.Zero)
+        {
+            Release();
+        }
+    }
+
+    private void Feed(Vector2 v)
+    {
+        Value = v;
+        if (!string.IsNullOrEmpty(horizontalAction))
+        {
+            Input.SetVirtualAxis(horizontalAction, v.X);
+        }
+
+        if (!string.IsNullOrEmpty(verticalAction))
+        {
+            Input.SetVirtualAxis(verticalAction, v.Y);
+        }
+    }
+}

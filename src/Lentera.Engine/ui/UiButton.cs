@@ -1,0 +1,101 @@
+using Lentera.Engine.Core;
+using Lentera.Engine.Mathematics;
+
+namespace Lentera.Engine.Ui;
+
+/// <summary>
+/// A button: a click (press and release over it) calls the operation <see cref="operation"/> on
+/// <see cref="target"/> (its own object when empty), with <see cref="argument"/> when it is not empty,
+/// converted to the operation's parameter type. With <see cref="component"/> set only the behaviour of that
+/// class is called; otherwise every behaviour of the target that has the operation. The image on the same
+/// object is tinted by the button's state.
+/// </summary>
+public sealed class UiButton : Behaviour
+{
+    /// <summary>The object whose behaviour is called; empty means the button's own object. Default none.</summary>
+    public SceneObject? target;
+
+    /// <summary>Class name of the behaviour to call on the target; empty calls every behaviour with the operation. Default empty.</summary>
+    public string component = string.Empty;
+
+    /// <summary>The operation's name. Default empty (the click does nothing).</summary>
+    public string operation = string.Empty;
+
+    /// <summary>The argument passed, as text (converted to a number, flag or name as the operation needs); empty for none.</summary>
+    public string argument = string.Empty;
+
+    /// <summary>Whether the button reacts. Default true.</summary>
+    public bool interactable = true;
+
+    /// <summary>Tint at rest. Default white.</summary>
+    public Color normalColor = Color.White;
+
+    /// <summary>Tint while the pointer is over it. Default light grey-blue.</summary>
+    public Color hoverColor = new(0.88f, 0.92f, 1f);
+
+    /// <summary>Tint while pressed. Default grey.</summary>
+    public Color pressedColor = new(0.7f, 0.72f, 0.78f);
+
+    /// <summary>Tint when not interactable. Default half-transparent grey.</summary>
+    public Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
+
+    /// <summary>The state the canvas last saw.</summary>
+    public UiButtonState State { get; internal set; }
+
+    /// <summary>Number of clicks so far.</summary>
+    public int ClickCount { get; private set; }
+
+    /// <summary>The tint for the current state.</summary>
+    public Color Tint => !interactable ? disabledColor : State switch
+    {
+        UiButtonState.Hover => hoverColor,
+        UiButtonState.Pressed => pressedColor,
+        _ => normalColor,
+    };
+
+    /// <summary>
+    /// Clicks the button as the pointer would: calls the bound operation. Returns false (with a warning) when
+    /// nothing received the call. Any phase.
+    /// </summary>
+    public bool Click()
+    {
+        if (!interactable)
+        {
+            return false;
+        }
+
+        ClickCount++;
+        if (string.IsNullOrEmpty(operation))
+        {
+            return false;
+        }
+
+        SceneObject on = target.Exists() ? target! : SceneObject;
+        object? arg = string.IsNullOrEmpty(argument) ? null : argument;
+        bool any = false;
+        foreach (Component c in on.Components.ToArray())
+        {
+            if (c is not Behaviour b || c.IsDestroyed || (component.Length > 0 && c.GetType().Name != component && c.GetType().FullName != component))
+            {
+                continue;
+            }
+
+            try
+            {
+                any |= OperationCache.TryInvoke(b, operation, arg);
+            }
+            catch (Exception ex)
+            {
+                any = true;
+                Runtime.ReportHookError(ex, b, operation);
+            }
+        }
+
+        if (!any)
+        {
+            Log.Warning($"UiButton on '{Path}': no behaviour{(component.Length > 0 ? $" of class {component}" : string.Empty)} on '{on.Path}' has an operation '{operation}'.");
+        }
+
+        return any;
+    }
+}

@@ -1,0 +1,38 @@
+using Lentera.Game.Packages.Ads;
+
+namespace Lentera.Content.Tests;
+
+public class AdsConfigTests
+{
+    [Fact]
+    public void TheShippedAdvertSettingsReadAsWritten()
+    {
+        AdsConfig config = AdsConfig.Load(Path.Combine(ContentPaths.Root, "ads.json"));
+        Assert.True(config.enabled);
+        Assert.Equal(2f, config.loadDelay);
+        Assert.Equal(0.8f, config.readyChance);
+        Assert.Equal(15f, config.videoLength);
+        Assert.Equal(3f, config.closeCountdown);
+    }
+
+    [Fact]
+    public void AMalformedFileNamesItselfAndOutOfRangeValuesAreClamped()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"ads-{Guid.NewGuid():N}.json");
+        try
+        {
+            File.WriteAllText(path, "{ \"readyChance\": 7, \"loadDelay\": -3 }");
+            AdsConfig clamped = AdsConfig.Load(path);
+            Assert.Equal(1f, clamped.readyChance);
+            Assert.Equal(0f, clamped.loadDelay);
+
+            File.WriteAllText(path, "{ \"enabled\": tru }");
+            InvalidDataException ex = Assert.Throws<InvalidDataException>(() => AdsConfig.Load(path));
+            Assert.Contains(path, ex.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Lentera.Engine.Audio;
+using Lentera.Engine.Core;
+using Lentera.Tests;
+
+namespace Lentera.Engine.Tests.Audio;
+
+public class AudioSourceTests
+{
+    private static SoundClip Tone(string name, float seconds) => new(name, new float[(int)(seconds * 4000)], 4000);
+
+    [Fact]
+    public void APlayedClipPlaysForItsLengthUnlessItLoops()
+    {
+        using var world = new TestWorld();
+        AudioSource src = world.Create<AudioSource>("Radio");
+        src.playOnStart = false;
+        src.clip = Tone("Beep", 0.5f);
+        src.Play();
+        world.StepSeconds(0.3f);
+        Assert.True(src.IsPlaying);
+        world.StepSeconds(0.3f);
+        Assert.False(src.IsPlaying);
+
+        src.loop = true;
+        src.Play();
+        world.StepSeconds(2f);
+        Assert.True(src.IsPlaying);
+        src.Stop();
+        Assert.False(src.IsPlaying);
+        Assert.Equal([AudioLogKind.Play, AudioLogKind.Play, AudioLogKind.Stop], AudioMixer.Of(world.Runtime).Log.Select(e => e.Kind));
+    }
+
+    [Fact]
+    public void PlayOnceGoesOnTopAndSurvivesStopButNotDeactivation()
+    {
+        using var world = new TestWorld();
+        SceneObject radio = world.Create("Radio");
+        AudioSource src = radio.Add<AudioSource>();
+        src.clip = Tone("Song", 5f);
+        src.loop = true;
+        src.Play();
+        src.PlayOnce(Tone("Knock", 1f), 0.5f);
+        AudioMixer mixer = AudioMixer.Of(world.Runtime);
+        Assert.Equal(2, mixer.Voices.Count);
+
+        src.Stop();
+        Assert.Equal(["Knock"], mixer.Voices.Select(v => v.Clip.Name));
+        radio.SetActive(false);
+        Assert.Empty(mixer.Voices);
+        Assert.Equal(("Knock", "Radio"), (mixer.Log[1].Clip, mixer.Log[1].Source));
+    }
+
+    [Fact]
+    public void ASourceWithAClipPlaysWhenItStartsAndPlayWithoutAClipWarns()
+    {
+        using var world = new TestWorld();
+        AudioSource music = world.Create<AudioSource>("Music");
+        music.clip = Tone("Theme", 3f);
+        AudioSource empty = world.Create<AudioSource>("Empty");
+        world.Step();
+
+        Assert.True(music.IsPlaying);
+        empty.Play();
+        Assert.False(empty.IsPlaying);
+        Assert.Contains(world.Warnings, w => w.Contains("'Empty'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SoundsAtAPointFadeWithDistanceAndFollowTheChannelVolumes()
+    {
+        using var world = new TestWorld();
+        AudioMixer mixer = AudioMixer.Of(world.Runtime);
+        AudioVoice v = mixer.PlayAtPoint(Tone("Boom", 1f), new Vector3(0, 0, 10), 0.8f)!;
+
+        Assert.Equal(0.8f, mixer.Gain(v, new Vector3(0, 0, 10)), 4);
+        Assert.True(mixer.Gain(v, new Vector3(0, 0, 0)) < 0.1f);
+        Assert.Equal(0f, mixer.Gain(v, new Vector3(0, 0, 100)));
+        mixer.EffectsVolume = 0.5f;
+        mixer.MasterVolume = 2f;
+        Assert.Equal(0.4f, mixer.Gain(v, new Vector3(0, 0, 10)), 4);
+        Assert.Equal(AudioLogKind.PlayAtPoint, mixer.Log.Single().Kind);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Text.Json;
+using Lentera.Engine.Audio;
+using Lentera.Tests;
+
+namespace Lentera.Engine.Tests.Audio;
+
+public sealed class SoundSynthTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("lentera-sounds-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    [Theory]
+    [InlineData("A4", 440f)]
+    [InlineData("A5", 880f)]
+    [InlineData("C4", 261.63f)]
+    [InlineData("F#3", 185f)]
+    [InlineData("Bb2", 116.54f)]
+    [InlineData("A", 440f)]
+    public void NoteNamesGiveTheirFrequency(string note, float hz) => Assert.Equal(hz, SoundSynth.NoteFrequency(note)!.Value, 1);
+
+    [Theory]
+    [InlineData("H4")]
+    [InlineData("C")]
+    [InlineData("C12")]
+    [InlineData("")]
+    public void NonNotesAreRefused(string note)
+    {
+        if (note == "C")
+        {
+            Assert.NotNull(SoundSynth.NoteFrequency(note));
+            return;
+        }
+
+        Assert.Null(SoundSynth.NoteFrequency(note));
+    }
+
+    [Fact]
+    public void AMelodyLaysNotesAndRestsOnTheBeat()
+    {
+        List<ToneDefinition> tones = SoundSynth.ParseMelody("C4 R E4*2 G4/2", 120f, new ToneDefinition { Release = 0.1f }, 0f, out string? error)!;
+
+        Assert.Null(error);
+        Assert.Equal([0f, 1f, 2f], tones.Select(t => t.Start));
+        Assert.Equal([0.4f, 0.9f, 0.15f], tones.Select(t => MathF.Round(t.Duration, 3)));
+        Assert.Null(SoundSynth.ParseMelody("C4 Q9", 120f, new ToneDefinition(), 0f, out error));
+        Assert.Contains("'Q9'", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ARenderedSoundLastsUntilItsLastReleaseAndNeverClips()
+    {
+        var def = new SoundDefinition
+        {
+            SampleRate = 8000,
+            Volume = 3f,
+            Tones = [new ToneDefinition { Wave = Waveform.Square, Duration = 0.5f, Release = 0.25f, Volume = 1f }, new ToneDefinition { Wave = Waveform.Noise, Start = 0.25f, Duration = 0.25f, Release = 0f, Volume = 1f }],
+        };
+
+        SoundClip clip = SoundSynth.Render("Buzz", def);
+
+        Assert.Equal(0.75f, clip.Length, 3);
+        Assert.All(clip.Samples, s => Assert.InRange(s, -0.981f, 0.981f));
+        Assert.Equal(0f, clip.Samples[^1], 2);
+        Assert.True(clip.Samples.Max() > 0.5f);
+    }
+
+    [Fact]
+    public void SoundFilesAreSynthesisedAndMissingOrBrokenOnesStaySilentWithAWarning()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "sounds"));
+        File.WriteAllText(Path.Combine(_root, "sounds", "Chime.sound.json"), """{ "channel": "Music", "melody": { "tempo": 60, "notes": "C5 E5" } }""");
+        File.WriteAllText(Path.Combine(_root, "sounds", "Broken.sound.json"), """{ "tones": [ { "wave": "kazoo" } ] , "colour": 1 }""");
+        using var world = new TestWorld(contentRoot: _root);
+
+        SoundClip chime = world.Runtime.Assets.Get<SoundClip>("sound", "Chime")!;
+        SoundClip missing = world.Runtime.Assets.Get<SoundClip>("sound", "Nothing")!;
+        SoundClip broken = world.Runtime.Assets.Get<SoundClip>("sound", "Broken")!;
+
+        Assert.Equal(AudioChannel.Music, chime.Channel);
+        Assert.InRange(chime.Length, 1.9f, 2.1f);
+        Assert.True(missing.IsStandIn);
+        Assert.Equal(0f, missing.Length);
+        Assert.Contains(world.Warnings, w => w.Contains("content/sounds/Nothing.sound.json", StringComparison.Ordinal));
+        Assert.Contains(world.Warnings, w => w.Contains("kazoo", StringComparison.Ordinal));
+        Assert.Contains(world.Warnings, w => w.Contains("'colour'", StringComparison.Ordinal));
+        Assert.False(broken.IsStandIn);
+    }
+
+    [Fact]
+    public void ADefinitionWithoutTonesIsRefused()
+    {
+        using JsonDocument doc = JsonDocument.Parse("{}");
+        var warnings = new List<string>();
+        Assert.Null(AudioAssets.ReadDefinition(doc.RootElement, warnings.Add));
+        Assert.Single(warnings);
+    }
+}

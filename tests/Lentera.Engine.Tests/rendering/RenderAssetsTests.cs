@@ -1,0 +1,109 @@
+using Lentera.Engine.Mathematics;
+using Lentera.Engine.Rendering;
+using Lentera.Tests;
+
+namespace Lentera.Engine.Tests.Rendering;
+
+public sealed class RenderAssetsTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("lentera-assets-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private void Write(string relative, string text)
+    {
+        string path = Path.Combine(_root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    [Fact]
+    public void AMaterialFileSetsColoursOffsetsTexturesAndBlending()
+    {
+        Write("materials/Shaft.material.json", """
+            { // light shaft
+              "color": [1, 0.9, 0.7, 0.4], "emission": [0.2, 0.1, 0], "blend": "Additive", "shading": "Unlit",
+              "noise": "Grain", "colors": { "_Tint": [0, 1, 0] }, "offsets": { "_Noise": [0.5, 0.25] },
+            }
+            """);
+        Write("sprites/Grain.sprite.json", """{ "generate": "noise", "size": [16, 8] }""");
+        using var world = new TestWorld(contentRoot: _root);
+
+        Material m = world.Runtime.Assets.Get<Material>("material", "Shaft")!;
+
+        Assert.Equal(new Color(1f, 0.9f, 0.7f, 0.4f), m.Color);
+        Assert.Equal(new Color(0.2f, 0.1f, 0f), m.Emission);
+        Assert.Equal(BlendMode.Additive, m.Blend);
+        Assert.Equal(ShadingMode.Unlit, m.Shading);
+        Assert.Equal(new Color(0f, 1f, 0f), m.GetColor("_Tint"));
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.25f), m.GetTextureOffset("_Noise"));
+        Assert.Equal((16, 8), (m.NoiseTexture!.Width, m.NoiseTexture.Height));
+        Assert.Empty(world.Warnings);
+    }
+
+    [Theory]
+    [InlineData("material", "Nowhere", "content/materials/Nowhere.material.json")]
+    [InlineData("sprite", "Nowhere", "content/sprites/Nowhere.sprite.json")]
+    [InlineData("mesh", "Nowhere", "content/meshes/Nowhere.mesh.json")]
+    [InlineData("material", "../escape", "content/materials/../escape.material.json")]
+    public void AMissingAssetWarnsNamingItAndGivesAMagentaStandIn(string kind, string name, string path)
+    {
+        using var world = new TestWorld(contentRoot: _root);
+
+        object? asset = world.Runtime.Assets.Get(kind, name);
+
+        Assert.NotNull(asset);
+        Assert.Contains(world.Warnings, w => w.Contains(path, StringComparison.Ordinal));
+        switch (asset)
+        {
+            case Material m:
+                Assert.Equal(new Color(1f, 0f, 1f), m.Color);
+                break;
+            case Sprite s:
+                Assert.Equal(new Color(1f, 0f, 1f), s.PixelAt(0, 0));
+                break;
+            case Mesh mesh:
+                Assert.True(mesh.IsStandIn);
+                break;
+        }
+    }
+
+    [Fact]
+    public void AMeshFileWithABadIndexWarnsAtTheIndexAndStandsIn()
+    {
+        Write("meshes/Shard.mesh.json", """{ "vertices": [[0,0,0],[1,0,0],[0,1,0]], "triangles": [0, 1, 7] }""");
+        using var world = new TestWorld(contentRoot: _root);
+
+        Mesh mesh = world.Runtime.Assets.Get<Mesh>("mesh", "Shard")!;
+
+        Assert.True(mesh.IsStandIn);
+        Assert.Contains(world.Warnings, w => w.Contains("triangles[2]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AMeshFileBecomesFlatTrianglesAndProceduralNamesNeedNoFile()
+    {
+        Write("meshes/Wedge.mesh.json", """{ "vertices": [[0,0,0],[0,1,0],[1,0,0],[0,0,1]], "triangles": [0,1,2, 0,3,1] }""");
+        using var world = new TestWorld(contentRoot: _root);
+
+        Mesh wedge = world.Runtime.Assets.Get<Mesh>("mesh", "Wedge")!;
+        Mesh sphere = world.Runtime.Assets.Get<Mesh>("mesh", "Sphere")!;
+
+        Assert.Equal(6, wedge.Vertices.Length);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, -1), wedge.Normals[0]);
+        Assert.Same(RenderRegistry.Of(world.Runtime).ProceduralMesh(MeshKind.Sphere), sphere);
+    }
+
+    [Fact]
+    public void ARoundedSpriteKeepsItsNineSliceBorderAndClearCorners()
+    {
+        Write("sprites/Panel.sprite.json", """{ "generate": "roundedRect", "size": [32, 32], "radius": 10, "border": [10, 10, 10, 10] }""");
+        using var world = new TestWorld(contentRoot: _root);
+
+        Sprite s = world.Runtime.Assets.Get<Sprite>("sprite", "Panel")!;
+
+        Assert.True(s.IsSliced);
+        Assert.Equal(0f, s.PixelAt(0, 0).A);
+        Assert.Equal(1f, s.PixelAt(16, 16).A);
+    }
+}

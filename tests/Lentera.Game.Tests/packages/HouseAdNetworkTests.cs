@@ -1,0 +1,94 @@
+using Lentera.Engine.Core;
+using Lentera.Engine.Input;
+using Lentera.Game.Packages.Ads;
+using Lentera.Tests;
+
+namespace Lentera.Game.Tests.Packages;
+
+public class HouseAdNetworkTests
+{
+    private static (TestWorld World, AdvertisingService Ads, HouseAdNetwork Net) Started(ScriptedInput? input = null)
+    {
+        var world = new TestWorld(frameTime: 0.1f, input: input);
+        world.Runtime.Scenes.Register("Classroom", _ => { });
+        world.Runtime.Scenes.Load("Classroom");
+        AdvertisingService ads = AdvertisingService.GetInstance(world.Runtime);
+        var net = new HouseAdNetwork(new AdsConfig { loadDelay = 0.2f, readyChance = 1f, videoLength = 2f, closeCountdown = 1f }, seed: 1);
+        ads.Network = net;
+        ads.Initialize();
+        world.Step(3);
+        return (world, ads, net);
+    }
+
+    [Fact]
+    public void AnInterstitialCanBeClosedOnlyAfterItsCountdownAndTheNextOneLoads()
+    {
+        (TestWorld world, AdvertisingService ads, HouseAdNetwork net) = Started();
+        using (world)
+        {
+            int closed = 0;
+            ads.ShowInterstitial(() => closed++);
+            Assert.NotNull(net.Panel);
+            Assert.True(world.Runtime.Input.Suspended);
+            world.Step(3);
+            net.Panel!.Close();
+            Assert.True(ads.IsShowing);
+
+            world.Step(8);
+            net.Panel!.Close();
+            Assert.False(ads.IsShowing);
+            Assert.Equal(0, closed);
+            world.Step(1);
+            Assert.Equal(1, closed);
+            world.Step(2);
+            Assert.Null(world.Runtime.FindByName("AdvertPanel"));
+            Assert.True(net.IsReady(AdKind.Interstitial));
+        }
+    }
+
+    [Theory]
+    [InlineData(25, true)]
+    [InlineData(8, false)]
+    public void ARewardedVideoEarnsItsRewardOnlyWhenItPlaysToTheEnd(int framesBeforeClose, bool expected)
+    {
+        (TestWorld world, AdvertisingService ads, HouseAdNetwork net) = Started();
+        using (world)
+        {
+            bool? result = null;
+            ads.ShowRewardedVideo(w => result = w);
+            world.Step(framesBeforeClose);
+            Assert.Equal(expected, net.VideoProgress >= 1f);
+            net.RequestClose();
+            world.Step(1);
+            Assert.Equal(expected, result);
+        }
+    }
+
+    [Fact]
+    public void TheBackKeyClosesTheAdvertWhileTheGamesInputIsHeld()
+    {
+        var input = new ScriptedInput().Hold("Escape", 20, 22);
+        (TestWorld world, AdvertisingService ads, _) = Started(input);
+        using (world)
+        {
+            ads.ShowInterstitial();
+            world.Step(14);
+            Assert.True(ads.IsShowing);
+            Assert.False(world.Runtime.Input.KeyHeld(KeyCode.Escape));
+            world.Step(6);
+            Assert.False(ads.IsShowing);
+        }
+    }
+
+    [Fact]
+    public void ADisabledNetworkNeverHasAnAdvertReady()
+    {
+        using var world = new TestWorld(frameTime: 0.1f);
+        AdvertisingService ads = AdvertisingService.GetInstance(world.Runtime);
+        ads.Network = new HouseAdNetwork(new AdsConfig { enabled = false, loadDelay = 0f, readyChance = 1f }, 1);
+        ads.Initialize();
+        world.Step(5);
+        ads.ShowInterstitial();
+        Assert.False(ads.IsShowing);
+    }
+}
