@@ -3,6 +3,7 @@ using System.Numerics;
 using Lentera.Engine.Core;
 using Lentera.Engine.Mathematics;
 using Lentera.Engine.Physics;
+using Lentera.Engine.Ui;
 
 namespace Lentera.Kit.Events;
 
@@ -62,6 +63,15 @@ public sealed partial class EventActivator : Behaviour
 
     /// <summary>A further object shown during a frozen event; found by the tag "Moving" at start when empty.</summary>
     public SceneObject? moving;
+
+    /// <summary>Default text label for the event's dialogue steps.</summary>
+    public UiText? DialogText;
+
+    /// <summary>Default text box image for the event's dialogue steps.</summary>
+    public UiImage? textBoxVar;
+
+    /// <summary>Default speaker name label for the event's dialogue steps.</summary>
+    public UiText? nameText;
 
     /// <summary>Set while an event that freezes the player runs; shared by every activator in the process.</summary>
     public static bool globalFreeze;

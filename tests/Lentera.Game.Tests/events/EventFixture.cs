@@ -58,6 +58,15 @@ internal static class EventFixture
     public static EventActivator Wait(this EventActivator activator, float seconds)
         => activator.Step(ParametersType.Wait, s => s.floatVar = seconds);
 
+    /// <summary>A dialogue page spoken by <paramref name="speaker"/>.</summary>
+    public static EventActivator Page(this EventActivator activator, string text, string speaker = "", Action<EventSetting>? setup = null)
+        => activator.Step(ParametersType.Dialogue, s =>
+        {
+            s.message = text;
+            s.stringVar = speaker;
+            setup?.Invoke(s);
+        });
+
     /// <summary>An active object tagged "Player".</summary>
     public static SceneObject Player(this TestWorld world, System.Numerics.Vector3 position = default)
     {

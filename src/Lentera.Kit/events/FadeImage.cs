@@ -1,0 +1,62 @@
+using Lentera.Engine.Core;
+using Lentera.Engine.Mathematics;
+using Lentera.Engine.Ui;
+
+namespace Lentera.Kit.Events;
+
+/// <summary>Blends the colour of the UI image on its object from a start colour to an end colour over a time.</summary>
+public sealed class FadeImage : Behaviour
+{
+    /// <summary>The fade is running. Default false.</summary>
+    public bool fading;
+
+    /// <summary>Colour at the start. Default opaque white.</summary>
+    public Color startColor = new(1f, 1f, 1f, 1f);
+
+    /// <summary>Colour at the end. Default opaque black.</summary>
+    public Color endColor = new(0f, 0f, 0f, 1f);
+
+    /// <summary>Duration of the fade in seconds of scaled time. Default 1.</summary>
+    public float lerpSpeed = 1f;
+
+    private float t;
+
+    /// <summary>Restarts the progress and shows <paramref name="c"/> at once.</summary>
+    public void SetFirstColor(Color c)
+    {
+        t = 0f;
+        if (Get<UiImage>() is { } image)
+        {
+            image.color = c;
+        }
+    }
+
+    /// <summary>Advances the fade; it stops once the image shows the end colour.</summary>
+    public override void OnFrame()
+    {
+        if (!fading || Get<UiImage>() is not { } image)
+        {
+            return;
+        }
+
+        image.color = Blend(startColor, endColor, Math.Clamp(t, 0f, 1f));
+        if (t < 1f)
+        {
+            t += Clock.DeltaTime / lerpSpeed;
+        }
+
+        if (SquaredDifference(image.color, endColor) < MathEx.EqualityEpsilonSquared)
+        {
+            fading = false;
+        }
+    }
+
+    private static Color Blend(Color a, Color b, float f)
+        => new(a.R + ((b.R - a.R) * f), a.G + ((b.G - a.G) * f), a.B + ((b.B - a.B) * f), a.A + ((b.A - a.A) * f));
+
+    private static float SquaredDifference(Color a, Color b)
+    {
+        float r = a.R - b.R, g = a.G - b.G, bl = a.B - b.B, al = a.A - b.A;
+        return (r * r) + (g * g) + (bl * bl) + (al * al);
+    }
+}
