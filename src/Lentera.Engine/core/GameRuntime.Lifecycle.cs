@@ -9,29 +9,62 @@ public sealed partial class GameRuntime
     /// <summary>An object became active in a scene: its components come alive in attachment order.</summary>
     internal void ObjectBecameLive(SceneObject obj)
     {
-        foreach (Component c in obj.Components.ToArray())
+        List<Component> snapshot = SnapshotComponents(obj);
+        try
         {
-            if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+            foreach (Component c in snapshot)
             {
-                return;
-            }
+                if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+                {
+                    return;
+                }
 
-            BecameLive(c);
+                BecameLive(c);
+            }
         }
+        finally
+        {
+            ComponentLists.Return(snapshot);
+        }
+    }
+
+    /// <summary>Scratch lists for walks over components and children that hooks may change.</summary>
+    internal ListPool<Component> ComponentLists { get; } = new();
+
+    /// <summary>Scratch lists of transforms for walks over children.</summary>
+    internal ListPool<Transform> TransformLists { get; } = new();
+
+    private List<Component> SnapshotComponents(SceneObject obj)
+    {
+        List<Component> list = ComponentLists.Rent();
+        for (int i = 0; i < obj.Components.Count; i++)
+        {
+            list.Add(obj.Components[i]);
+        }
+
+        return list;
     }
 
     /// <summary>An object stopped being active: its sequences end and its behaviours are disabled.</summary>
     internal void ObjectStoppedLive(SceneObject obj)
     {
         Sequences.StopAllOn(obj);
-        foreach (Component c in obj.Components.ToArray())
+        List<Component> snapshot = SnapshotComponents(obj);
+        try
         {
-            if (c is Behaviour b)
+            foreach (Component c in snapshot)
             {
-                RefreshBehaviour(b);
-            }
+                if (c is Behaviour b)
+                {
+                    RefreshBehaviour(b);
+                }
 
-            c.OnLiveChanged(false);
+                c.OnLiveChanged(false);
+            }
+        }
+        finally
+        {
+            ComponentLists.Return(snapshot);
         }
     }
 

@@ -35,9 +35,10 @@ public sealed class MessageDispatcher
         // Messages may nest (a receiver sends another), so the shared target list is used only at depth 0.
         List<Behaviour> targets = _depth == 0 ? _targets : [];
         targets.Clear();
-        foreach (Component c in obj.Components)
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour b && !b.IsDestroyed)
+            if (components[i] is Behaviour b && !b.IsDestroyed)
             {
                 targets.Add(b);
             }

@@ -10,6 +10,7 @@ namespace Lentera.Engine.Core;
 public static class OperationCache
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<object>?> Parameterless = new();
 
     /// <summary>The instance methods named <paramref name="name"/> on <paramref name="type"/> with at most one parameter.</summary>
     public static MethodInfo[] Find(Type type, string name)
@@ -44,6 +45,22 @@ public static class OperationCache
             return false;
         }
 
+        // The common case (a message or delayed call without argument) goes through a compiled call, so
+        // event chains and clip events allocate nothing per call.
+        if (argument is null && ParameterlessCall(target.GetType(), name, methods) is { } call)
+        {
+            call(target);
+            return true;
+        }
+
+        InvokeReflected(target, methods, argument);
+        return true;
+    }
+
+    // Apart from TryInvoke: the lambdas below capture the argument, and their closure would otherwise be
+    // allocated on every call, also on the parameterless path.
+    private static void InvokeReflected(object target, MethodInfo[] methods, object? argument)
+    {
         MethodInfo? chosen = null;
         object?[]? args = null;
         if (argument is not null)
@@ -80,9 +97,22 @@ public static class OperationCache
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(tie.InnerException).Throw();
         }
-
-        return true;
     }
+
+    private static Action<object>? ParameterlessCall(Type type, string name, MethodInfo[] methods)
+        => Parameterless.GetOrAdd((type, name), static (key, found) =>
+        {
+            MethodInfo? m = found.FirstOrDefault(x => x.GetParameters().Length == 0);
+            if (m is null)
+            {
+                return null;
+            }
+
+            System.Linq.Expressions.ParameterExpression target = System.Linq.Expressions.Expression.Parameter(typeof(object), "target");
+            System.Linq.Expressions.MethodCallExpression body = System.Linq.Expressions.Expression.Call(
+                System.Linq.Expressions.Expression.Convert(target, key.Item1), m);
+            return System.Linq.Expressions.Expression.Lambda<Action<object>>(body, target).Compile();
+        }, methods);
 
     private static bool TryConvert(object value, Type to, out object? converted)
     {

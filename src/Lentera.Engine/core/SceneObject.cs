@@ -292,9 +292,27 @@ public sealed class SceneObject : EngineObject
             }
         }
 
-        foreach (Transform c in Transform.Children.ToArray())
+        if (Transform.ChildCount == 0)
         {
-            c.SceneObject.RefreshActive();
+            return;
+        }
+
+        List<Transform> children = Runtime.TransformLists.Rent();
+        try
+        {
+            for (int i = 0; i < Transform.ChildCount; i++)
+            {
+                children.Add(Transform.GetChild(i));
+            }
+
+            foreach (Transform c in children)
+            {
+                c.SceneObject.RefreshActive();
+            }
+        }
+        finally
+        {
+            Runtime.TransformLists.Return(children);
         }
     }
 
