@@ -43,12 +43,15 @@ public sealed class ExecutableTests : IDisposable
         string recording = Path.Combine(_folder, "run.jsonl");
         string trace1 = Path.Combine(_folder, "a.trace"), trace2 = Path.Combine(_folder, "b.trace");
 
-        Assert.Equal(0, Run("--headless", "--frames", "90", "--seed", "9", "--input", timeline, "--record", recording, "--trace", trace1).Code);
+        string still = Path.Combine(_folder, "still.trace");
+        Assert.Equal(0, Run("--headless", "--scene", "EventLab", "--frames", "90", "--seed", "9", "--input", timeline, "--record", recording, "--trace", trace1).Code);
         Assert.Equal(0, Run("--headless", "--replay", recording, "--trace", trace2).Code);
+        Assert.Equal(0, Run("--headless", "--scene", "EventLab", "--frames", "90", "--seed", "9", "--trace", still).Code);
 
         string[] a = File.ReadAllLines(trace1), b = File.ReadAllLines(trace2);
         Assert.Equal(90, a.Length);
         Assert.Equal(a, b);
+        Assert.NotEqual(a[^1], File.ReadAllLines(still)[^1]);
     }
 
     [Fact]
