@@ -9,6 +9,7 @@ namespace Lentera.Engine.Ui;
 /// </summary>
 public sealed class GuiPass
 {
+    private static readonly GuiStyle DefaultStyle = new();
     private readonly List<GuiLabel> _labels = [];
 
     /// <summary>The labels drawn in the last pass, in order.</summary>
@@ -18,7 +19,7 @@ public sealed class GuiPass
     public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);
 
     /// <summary>Draws a text label in a screen rectangle (pixels, origin top left) with an optional style.</summary>
-    public void Label(Rect rect, string text, GuiStyle? style = null) => _labels.Add(new GuiLabel(rect, text ?? string.Empty, style ?? GuiStyle.Default));
+    public void Label(Rect rect, string text, GuiStyle? style = null) => _labels.Add(new GuiLabel(rect, text ?? string.Empty, style ?? DefaultStyle));
 
     internal void Begin(GameRuntime runtime) => _labels.Clear();
 
@@ -30,20 +31,23 @@ public sealed class GuiPass
 /// <summary>One label command of the GUI pass.</summary>
 public readonly record struct GuiLabel(Rect Rect, string Text, GuiStyle Style);
 
-/// <summary>How a GUI label looks: font size, colour and alignment.</summary>
-public sealed record GuiStyle
+/// <summary>
+/// How a GUI label looks: font size, colour and alignment. Public fields, so that scene data can set a
+/// behaviour's style like any embedded record.
+/// </summary>
+public sealed class GuiStyle
 {
-    /// <summary>The default style: 14 px white text, top left.</summary>
-    public static GuiStyle Default { get; } = new();
+    /// <summary>A fresh default style: 14 px white text, top left.</summary>
+    public static GuiStyle Default => new();
 
     /// <summary>Font size in pixels. Default 14.</summary>
-    public int FontSize { get; init; } = 14;
+    public int fontSize = 14;
 
     /// <summary>Text colour. Default white.</summary>
-    public Color Color { get; init; } = Color.White;
+    public Color color = Color.White;
 
     /// <summary>Alignment in the rectangle. Default upper left.</summary>
-    public TextAnchor Alignment { get; init; } = TextAnchor.UpperLeft;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
 }
 
 /// <summary>Where text sits in its rectangle.</summary>

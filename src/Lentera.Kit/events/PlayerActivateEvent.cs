@@ -24,7 +24,7 @@ public sealed class PlayerActivateEvent : Behaviour
     private bool showUi;
 
     /// <summary>Style of the prompt label. Default: 20 px white text, centred.</summary>
-    public GuiStyle textStyle = new() { FontSize = 20, Alignment = TextAnchor.MiddleCenter };
+    public GuiStyle textStyle = new() { fontSize = 20, alignment = TextAnchor.MiddleCenter };
 
     /// <summary>Kept with the player; not read.</summary>
     public EventActivator? activateEvent;

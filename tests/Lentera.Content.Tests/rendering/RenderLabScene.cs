@@ -31,7 +31,7 @@ public static class RenderLabScene
         public override void OnGui(GuiPass gui)
         {
             int w = (int)gui.ScreenSize.X, h = (int)gui.ScreenSize.Y;
-            gui.Label(new Rect((w / 2) - 50, h - 65, 100, 50), text, new GuiStyle { FontSize = 20, Alignment = TextAnchor.MiddleCenter });
+            gui.Label(new Rect((w / 2) - 50, h - 65, 100, 50), text, new GuiStyle { fontSize = 20, alignment = TextAnchor.MiddleCenter });
         }
     }
 

@@ -69,12 +69,12 @@ public class OnScreenControlTests
         GuiLabel label = Assert.Single(world.Runtime.Gui.Labels);
         Assert.Equal("[e] Check", label.Text);
         Assert.Equal(new Lentera.Engine.Mathematics.Rect(590, 655, 100, 50), label.Rect);
-        Assert.Equal(TextAnchor.MiddleCenter, label.Style.Alignment);
+        Assert.Equal(TextAnchor.MiddleCenter, label.Style.alignment);
     }
 
     private sealed class Prompt : Behaviour
     {
         public override void OnGui(GuiPass gui)
-            => gui.Label(new Lentera.Engine.Mathematics.Rect(((int)gui.ScreenSize.X / 2) - 50, gui.ScreenSize.Y - 65, 100, 50), "[e] Check", new GuiStyle { Alignment = TextAnchor.MiddleCenter });
+            => gui.Label(new Lentera.Engine.Mathematics.Rect(((int)gui.ScreenSize.X / 2) - 50, gui.ScreenSize.Y - 65, 100, 50), "[e] Check", new GuiStyle { alignment = TextAnchor.MiddleCenter });
     }
 }

@@ -90,7 +90,7 @@ public sealed partial class GameController : Behaviour
         if (text.Length > 0)
         {
             Vector2 size = gui.ScreenSize;
-            gui.Label(new Rect(0f, size.Y * 0.08f, size.X, 40f), text, new GuiStyle { FontSize = 26, Alignment = TextAnchor.UpperCenter });
+            gui.Label(new Rect(0f, size.Y * 0.08f, size.X, 40f), text, new GuiStyle { fontSize = 26, alignment = TextAnchor.UpperCenter });
         }
     }
 
