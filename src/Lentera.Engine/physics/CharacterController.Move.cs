@@ -272,6 +272,9 @@ public sealed partial class CharacterController
         return true;
     }
 
+    private Collider? _probeTarget;
+    private Func<Collider, bool>? _probeFilter;
+
     /// <summary>The normal of the surface under a hit, probed by a short ray, so that step edges read as their top.</summary>
     private Vector3 SurfaceNormal(PhysicsWorld world, Collider other, Vector3 point, Vector3 sweepNormal)
     {
@@ -281,7 +284,12 @@ public sealed partial class CharacterController
         }
 
         Vector3 from = point + (_probeDir * 0.01f) + (Vector3.UnitY * 0.05f);
-        if (world.RayCastFiltered(from, -Vector3.UnitY, out RayHit hit, 0.1f, Layers.All, TriggerHits.Ignore, c => c == other))
+        // The filter is kept in a field so that probing allocates no closure per call.
+        _probeTarget = other;
+        _probeFilter ??= c => c == _probeTarget;
+        bool found = world.RayCastFiltered(from, -Vector3.UnitY, out RayHit hit, 0.1f, Layers.All, TriggerHits.Ignore, _probeFilter);
+        _probeTarget = null;
+        if (found)
         {
             return hit.Normal;
         }
@@ -339,7 +347,16 @@ public sealed partial class CharacterController
         _reported.Clear();
         foreach (HitRecord h in _hits)
         {
-            int at = _reported.FindIndex(r => r.Collider == h.Collider);
+            int at = -1;
+            for (int i = 0; i < _reported.Count; i++)
+            {
+                if (_reported[i].Collider == h.Collider)
+                {
+                    at = i;
+                    break;
+                }
+            }
+
             if (at < 0)
             {
                 _reported.Add(h);
