@@ -1,5 +1,6 @@
 using Lentera.Engine.Core;
 using Lentera.Game.Packages.Ads;
+using Lentera.Game.Packages.Controller;
 using Lentera.Game.State;
 using Lentera.Game.Wardrobe;
 using Lentera.Tests;
@@ -148,6 +149,118 @@ public class AdvertisingServiceTests
             world.Step(2);
             Assert.Empty(world.Errors);
             Assert.DoesNotContain("Ad skipped -> no reward for you", world.Messages);
+        }
+    }
+
+    public enum Operation
+    {
+        SavePointStarting,
+        SaveButton,
+        LoadGame,
+        LoadGames,
+        Gameovers,
+        SaveGames,
+        Gameover,
+        Quitgame,
+        Backtomenu,
+        PlayerDeath,
+    }
+
+    [Theory]
+    [InlineData(Operation.SavePointStarting, false)]
+    [InlineData(Operation.SaveButton, true)]
+    [InlineData(Operation.LoadGame, true)]
+    [InlineData(Operation.LoadGames, true)]
+    [InlineData(Operation.Gameovers, true)]
+    [InlineData(Operation.SaveGames, true)]
+    [InlineData(Operation.Gameover, true)]
+    [InlineData(Operation.Quitgame, true)]
+    [InlineData(Operation.Backtomenu, false)]
+    [InlineData(Operation.PlayerDeath, false)]
+    public void OnlyTheOperationsThatAskForAnAdvertRequestAnInterstitial(Operation operation, bool requests)
+    {
+        (TestWorld world, AdvertisingService ads, ScriptedAdNetwork net) = Started();
+        using (world)
+        {
+            SceneObject player = world.Create("Heroine");
+            player.Tag = "Player";
+            var controller = new GameController { modar = world.Create("Panel"), hilang = world.Create("Hud"), kontrol = world.Create("Controls"), respawnTimers = 10f };
+            world.Create("GameController").Add(controller);
+            world.Step(1);
+            switch (operation)
+            {
+                case Operation.SavePointStarting: world.Create<SaveGame>("SavePoint"); break;
+                case Operation.SaveButton: world.Create("Button").Add<SaveGame>().Save(); break;
+                case Operation.LoadGame: world.Create("Button").Add<LoadGame>().Load(); break;
+                case Operation.LoadGames: world.Create("Button").Add<LoadGames>().Load(); break;
+                case Operation.Gameovers: world.Create("Button").Add<Gameovers>().Load(); break;
+                case Operation.SaveGames: controller.SaveGames(); break;
+                case Operation.Gameover: controller.Gameover(); break;
+                case Operation.Quitgame: controller.Quitgame(); break;
+                case Operation.Backtomenu: controller.Backtomenu(); break;
+                case Operation.PlayerDeath: world.Runtime.Destroy(player); break;
+            }
+
+            world.StepSeconds(1f);
+            Assert.Equal(requests ? [AdKind.Interstitial] : [], net.Shown);
+            Assert.Equal(requests, ads.IsShowing);
+            Assert.Empty(world.Errors);
+        }
+    }
+
+    [Fact]
+    public void TheCallbackComesBeforeTheNextAdvertIsLoaded()
+    {
+        (TestWorld world, AdvertisingService ads, ScriptedAdNetwork net) = Started();
+        using (world)
+        {
+            int loadsAtCallback = -1;
+            ads.ShowInterstitial(() => loadsAtCallback = net.Loads.Count);
+            net.Close();
+            world.Step(1);
+            Assert.Equal(0, loadsAtCallback);
+            Assert.Equal([AdKind.Interstitial], net.Loads);
+        }
+    }
+
+    [Fact]
+    public void ANewAdvertRequestedFromACallbackLoadsTheRightKindAfterwards()
+    {
+        (TestWorld world, AdvertisingService ads, ScriptedAdNetwork net) = Started();
+        using (world)
+        {
+            bool? watched = null;
+            ads.ShowInterstitial(() => ads.ShowRewardedVideo(w => watched = w));
+            net.Close();
+            world.Step(1);
+            Assert.Equal([AdKind.Interstitial, AdKind.RewardedVideo], net.Shown);
+            Assert.Equal([AdKind.Interstitial], net.Loads);
+            net.WatchToEnd();
+            net.Close();
+            world.Step(1);
+            Assert.True(watched);
+            Assert.Equal([AdKind.Interstitial, AdKind.RewardedVideo], net.Loads);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, "Give reward")]
+    [InlineData(false, "Ad skipped -> no reward for you")]
+    public void AMissingRewardObjectIsAnErrorAfterTheLogLine(bool watch, string line)
+    {
+        (TestWorld world, _, ScriptedAdNetwork net) = Started();
+        using (world)
+        {
+            ((Rewarded)world.Create("RewardButton").Add(new Rewarded())).Reward();
+            if (watch)
+            {
+                net.WatchToEnd();
+            }
+
+            net.Close();
+            world.Step(1);
+            Assert.Equal(line, world.LogSink.Messages.Last(m => !m.Contains("NullReference", StringComparison.Ordinal)));
+            Assert.Single(world.Errors, e => e.Contains("NullReferenceException", StringComparison.Ordinal) && e.Contains("Rewarded", StringComparison.Ordinal));
         }
     }
 }

@@ -1,4 +1,5 @@
 using Lentera.Engine.Core;
+using Lentera.Engine.Ui;
 using Lentera.Game.Packages.Ads;
 using Lentera.Game.Packages.Controller;
 using Lentera.Tests;
@@ -7,9 +8,9 @@ namespace Lentera.Game.Tests.Packages;
 
 public class GameControllerTests
 {
-    private sealed record Rig(TestWorld World, GameController Controller, SceneObject Player, SceneObject Panel, SceneObject Hud, SceneObject Controls, SceneObject Camera);
+    private sealed record Rig(TestWorld World, GameController Controller, SceneObject Player, SceneObject Panel, SceneObject Hud, SceneObject Controls, SceneObject Camera, UiText InfoLabel);
 
-    private static Rig Build(bool withPanel = true, bool withHud = true, bool withControls = true)
+    private static Rig Build(bool withPanel = true, bool withHud = true, bool withControls = true, bool withInfoLabel = true)
     {
         TestWorld world = GameFixture.Create();
         world.Runtime.Scenes.Register("MainMenu", _ => { });
@@ -18,8 +19,10 @@ public class GameControllerTests
         SceneObject panel = world.Create("GameOverPanel");
         panel.SetActive(false);
         SceneObject hud = world.Create("Hud"), controls = world.Create("Controls"), camera = world.Create("CameraRig");
+        UiText infoLabel = world.Create("InfoText", hud).Add<UiText>();
         var controller = new GameController
         {
+            hud = withInfoLabel ? infoLabel : null,
             modar = withPanel ? panel : null,
             hilang = withHud ? hud : null,
             kontrol = withControls ? controls : null,
@@ -28,7 +31,7 @@ public class GameControllerTests
         };
         world.Create("GameController").Add(controller);
         world.Step(1);
-        return new Rig(world, controller, player, panel, hud, controls, camera);
+        return new Rig(world, controller, player, panel, hud, controls, camera, infoLabel);
     }
 
     [Fact]
@@ -40,7 +43,7 @@ public class GameControllerTests
         world.Runtime.Destroy(r.Player);
         world.Step(2);
         Assert.Equal("Restarting Scene...", r.Controller.InfoText);
-        Assert.Contains(world.Runtime.Gui.Labels, l => l.Text == "Restarting Scene...");
+        Assert.Equal("Restarting Scene...", r.InfoLabel.text);
 
         world.StepSeconds(3.8f);
         Assert.False(r.Panel.ActiveSelf);
@@ -117,6 +120,169 @@ public class GameControllerTests
         Assert.Equal("Player", r.Controller.Player!.Tag);
         Assert.False(r.Panel.ActiveSelf);
         Assert.Equal("", r.Controller.InfoText);
+    }
+
+    [Fact]
+    public void ThePackageSettingsHaveTheirDefaults()
+    {
+        var controller = new GameController();
+        Assert.Equal(4f, controller.respawnDelay);
+        Assert.True(controller.showInfoTexts);
+        Assert.False(controller.destroyDeadBody);
+        Assert.True(controller.keepAcrossLoads);
+        Assert.Equal(0f, controller.respawnTimers);
+        Assert.Null(controller.playerTemplate);
+        Assert.Null(controller.hud);
+    }
+
+    [Theory]
+    [InlineData(true, true, "Restarting Scene...")]
+    [InlineData(false, true, "")]
+    [InlineData(true, false, "")]
+    public void TheRestartTextAppearsOnlyWithInfoTextsOnAndAHeadsUpDisplay(bool infoTexts, bool withLabel, string expected)
+    {
+        Rig r = Build(withInfoLabel: withLabel);
+        using TestWorld world = r.World;
+        r.Controller.showInfoTexts = infoTexts;
+        world.Runtime.Destroy(r.Player);
+        world.Step(2);
+        Assert.Equal(expected, r.InfoLabel.text);
+        Assert.Equal(expected, r.Controller.InfoText);
+        world.StepSeconds(4.2f);
+        Assert.True(r.Panel.ActiveSelf);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void TheGameOverWaitsInScaledTimeAndATimeScaleOfZeroHoldsItBack()
+    {
+        Rig r = Build();
+        using TestWorld world = r.World;
+        world.Runtime.Destroy(r.Player);
+        world.Step(1);
+        world.Clock.TimeScale = 0f;
+        world.StepSeconds(6f);
+        Assert.False(r.Panel.ActiveSelf);
+        world.Clock.TimeScale = 1f;
+        world.StepSeconds(4.2f);
+        Assert.True(r.Panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void ASceneLoadIsNotTakenForThePlayersDeath()
+    {
+        Rig r = Build();
+        using TestWorld world = r.World;
+        SceneObject? next = null;
+        world.Runtime.Scenes.Register("Corridor", b =>
+        {
+            next = b.Object("Heroine");
+            next.Tag = "Player";
+        });
+        world.Runtime.Scenes.Load("Corridor");
+        world.StepSeconds(6f);
+        Assert.True(r.Controller.Exists());
+        Assert.Same(next, r.Controller.Player);
+        Assert.Null(r.Controller.DeadPlayer);
+        Assert.Equal("", r.Controller.InfoText);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void AGameOverStillPendingWhenTheSceneChangesIsDropped()
+    {
+        Rig r = Build();
+        using TestWorld world = r.World;
+        world.Runtime.Destroy(r.Player);
+        world.StepSeconds(1f);
+        world.Runtime.Scenes.Load("Clubbing");
+        world.StepSeconds(5f);
+        Assert.Equal("Clubbing", world.Runtime.Scenes.ActiveName);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void AReloadedSceneKeepsOneControllerWhichUsesThatScenesReferences()
+    {
+        using TestWorld world = GameFixture.Create();
+        SceneObject? panel = null;
+        world.Runtime.Scenes.Register("Hall", b =>
+        {
+            b.Object("Heroine").Tag = "Player";
+            panel = b.Object("GameOverPanel");
+            panel.SetActive(false);
+            SceneObject hud = b.Object("Hud");
+            b.Object("GameController").Add(new GameController { modar = panel, hilang = hud, kontrol = b.Object("Controls") });
+        });
+        world.Runtime.Scenes.Load("Hall");
+        world.Step(2);
+        world.Runtime.Scenes.Load("Hall");
+        world.Step(2);
+        Assert.Single(world.Runtime.FindAll<GameController>(includeInactive: true));
+
+        world.Runtime.Destroy(world.Runtime.FindByTag("Player")!);
+        world.StepSeconds(4.5f);
+        Assert.True(panel!.ActiveSelf);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void WithoutAPlayerInTheSceneTheControllerSpawnsOneFromItsTemplateAtItsPosition()
+    {
+        using TestWorld world = GameFixture.Create();
+        SceneObject template = world.Runtime.Templates.CreateObject("HeroineTemplate");
+        world.Runtime.Templates.Register("HeroineTemplate", template);
+        SceneObject holder = world.Create("GameController");
+        holder.Transform.Position = new System.Numerics.Vector3(3f, 0f, -2f);
+        var controller = (GameController)holder.Add(new GameController { playerTemplate = template });
+        world.Step(1);
+        SceneObject? player = world.Runtime.FindByTag("Player");
+        Assert.NotNull(player);
+        Assert.Same(player, controller.Player);
+        Assert.NotSame(template, player);
+        Assert.Equal(new System.Numerics.Vector3(3f, 0f, -2f), player!.Transform.Position);
+    }
+
+    [Fact]
+    public void QuitGameWithATemplateReplacesTheLivingPlayerAndGoesNoFurther()
+    {
+        Rig r = Build();
+        using TestWorld world = r.World;
+        SceneObject template = world.Runtime.Templates.CreateObject("HeroineTemplate");
+        world.Runtime.Templates.Register("HeroineTemplate", template);
+        r.Controller.playerTemplate = template;
+        r.Controller.Quitgame();
+        world.StepSeconds(3f);
+        Assert.Single(world.Runtime.FindAllByTag("Player"));
+        Assert.False(r.Player.Exists());
+        Assert.True(r.Hud.ActiveSelf);
+        Assert.True(r.Controls.ActiveSelf);
+        Assert.True(r.Camera.Exists());
+        Assert.Equal("Classroom", world.Runtime.Scenes.ActiveName);
+        Assert.Empty(world.Errors);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void BackToMenuStripsTheDeadBodyAndDestroysItOnlyWhenAskedTo(bool destroyBody, bool bodyRemains)
+    {
+        Rig r = Build();
+        using TestWorld world = r.World;
+        world.Runtime.KeepAcrossLoads(r.Player);
+        r.Player.Add<UiText>();
+        r.Controller.destroyDeadBody = destroyBody;
+        r.Controller.ReportPlayerDeath(r.Player);
+        r.Controller.Backtomenu();
+        world.Step(1);
+        Assert.Equal("MainMenu", world.Runtime.Scenes.ActiveName);
+        Assert.Equal(bodyRemains, r.Player.Exists());
+        if (bodyRemains)
+        {
+            Assert.Empty(r.Player.GetAll<Behaviour>());
+        }
+
+        Assert.False(r.Camera.Exists());
     }
 
     [Fact]

@@ -91,4 +91,23 @@ public class HouseAdNetworkTests
         ads.ShowInterstitial();
         Assert.False(ads.IsShowing);
     }
+
+    [Theory]
+    [InlineData("{ \"loadDelai\": 2 }", "loadDelai")]
+    [InlineData("{ \"enabled\": \"yes\" }", "enabled")]
+    public void AMisspelledOrMistypedSettingNamesTheFileAndTheSetting(string json, string named)
+    {
+        string path = Path.Combine(Path.GetTempPath(), "lentera-ads-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, json);
+        try
+        {
+            InvalidDataException ex = Assert.Throws<InvalidDataException>(() => AdsConfig.Load(path));
+            Assert.Contains(path, ex.Message, StringComparison.Ordinal);
+            Assert.Contains(named, ex.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

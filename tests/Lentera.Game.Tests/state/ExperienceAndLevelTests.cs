@@ -1,4 +1,6 @@
+using System.Globalization;
 using Lentera.Engine.Core;
+using Lentera.Engine.Ui;
 using Lentera.Game.State;
 using Lentera.Tests;
 
@@ -25,38 +27,66 @@ public class ExperienceAndLevelTests
     }
 
     [Theory]
-    [InlineData(40, 0, new[] { 1, 2, 3 })]
-    [InlineData(40, 10, new[] { 11, 12 })]
-    [InlineData(0, -5, new[] { -4 })]
-    public void AddExpStoresTheBehavioursOwnCountNotTheStoredValue(int stored, int editorExp, int[] expectedAfterEachCall)
+    [InlineData(false, 40, 0, new[] { 1, 2, 3 })]
+    [InlineData(true, 40, 0, new[] { 1, 2, 3 })]
+    [InlineData(false, 40, 10, new[] { 11, 12 })]
+    [InlineData(true, 0, -5, new[] { -4 })]
+    public void AddExpStoresTheBehavioursOwnCountNotTheStoredValue(bool onTheDisplay, int stored, int editorExp, int[] expectedAfterEachCall)
     {
         using TestWorld world = GameFixture.Create();
         world.Settings.WriteInt("EXP", stored);
-        var award = new AddExperience { exp = editorExp };
-        world.Create("Button").Add(award);
+        var label = world.Create("ExpLabel").Add<UiText>();
+        Action addExp;
+        if (onTheDisplay)
+        {
+            var shown = new Experience { exp = editorExp, exps = label };
+            world.Create("Exp").Add(shown);
+            addExp = shown.AddExp;
+        }
+        else
+        {
+            var award = new AddExperience { exp = editorExp };
+            world.Create("Button").Add(award);
+            addExp = award.AddExp;
+        }
+
         world.Step(1);
+        int afterStart = world.Settings.ReadInt("EXP");
+        Assert.Equal(onTheDisplay ? stored : stored + 1, afterStart);
         world.LogSink.Clear();
         foreach (int expected in expectedAfterEachCall)
         {
-            award.AddExp();
+            addExp();
             Assert.Equal(expected, world.Settings.ReadInt("EXP"));
+            if (onTheDisplay)
+            {
+                Assert.NotEqual(expected.ToString(CultureInfo.InvariantCulture), label.text);
+                world.Step(1);
+                Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), label.text);
+            }
         }
 
-        Assert.Equal(expectedAfterEachCall.Length * 2, world.Messages.Count);
-        Assert.Equal("Game normally saved ", world.Messages[^1]);
+        string[] lines = ["Game saved!", "Game normally saved "];
+        Assert.Equal(Enumerable.Repeat(lines, expectedAfterEachCall.Length).SelectMany(l => l), world.Messages);
     }
 
     [Theory]
+    [InlineData(null, new[] { true, false, false, false })]
     [InlineData(0, new[] { true, false, false, false })]
     [InlineData(1, new[] { false, true, false, false })]
     [InlineData(2, new[] { false, false, true, false })]
     [InlineData(3, new[] { false, false, false, true })]
     [InlineData(4, new[] { true, true, false, true })]
+    [InlineData(5, new[] { true, true, false, true })]
     [InlineData(-1, new[] { true, true, false, true })]
-    public void TheStoredLevelSelectsOneOfFourSets(int level, bool[] expected)
+    public void TheStoredLevelSelectsOneOfFourSets(int? level, bool[] expected)
     {
         using TestWorld world = GameFixture.Create();
-        world.Settings.WriteInt("Level", level);
+        if (level is { } stored)
+        {
+            world.Settings.WriteInt("Level", stored);
+        }
+
         SceneObject[] sets = [world.Create("L0"), world.Create("L1"), world.Create("L2"), world.Create("L3")];
         sets[2].SetActive(false);
         var setLevel = new SetLevel { level0 = sets[0], level1 = sets[1], level2 = sets[2], level3 = sets[3] };
@@ -86,7 +116,7 @@ public class ExperienceDisplayTests
     public void TheLabelShowsTheStoredExperienceAndFollowsAwardsOnTheNextFrame()
     {
         using TestWorld world = GameFixture.Create();
-        var label = world.Create("ExpLabel").Add<Lentera.Engine.Ui.UiText>();
+        var label = world.Create("ExpLabel").Add<UiText>();
         var shown = new Experience { exps = label };
         world.Create("Exp").Add(shown);
         world.Step(1);

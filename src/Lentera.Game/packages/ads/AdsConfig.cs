@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Lentera.Game.Packages.Ads;
 
@@ -20,7 +21,7 @@ public sealed class AdsConfig
     /// <summary>Seconds before an interstitial can be closed. Default 3.</summary>
     public float closeCountdown { get; set; } = 3f;
 
-    /// <summary>Reads the configuration; a missing file gives the defaults, a malformed one throws with the file's name.</summary>
+    /// <summary>Reads the configuration; a missing file gives the defaults, a malformed one, or one with an unknown setting, throws with the file's name.</summary>
     public static AdsConfig Load(string path)
     {
         if (!File.Exists(path))
@@ -30,7 +31,14 @@ public sealed class AdsConfig
 
         try
         {
-            var options = new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+            var options = new JsonSerializerOptions
+            {
+                ReadCommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+
+                // A misspelled setting would otherwise be ignored without a word.
+                UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            };
             AdsConfig config = JsonSerializer.Deserialize<AdsConfig>(File.ReadAllText(path), options) ?? new AdsConfig();
             config.readyChance = Math.Clamp(float.IsFinite(config.readyChance) ? config.readyChance : 0f, 0f, 1f);
             config.loadDelay = MathF.Max(0f, float.IsFinite(config.loadDelay) ? config.loadDelay : 0f);

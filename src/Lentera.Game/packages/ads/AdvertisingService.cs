@@ -143,10 +143,13 @@ public sealed class AdvertisingService : Behaviour
             Action? closed = _onClosed;
             Action<bool>? complete = _onComplete;
             bool watched = _watched;
+            AdKind kind = _showingKind;
             _onClosed = null;
             _onComplete = null;
-            Network?.LoadNext(_showingKind);
-            if (_showingKind == AdKind.Interstitial)
+
+            // The callback first, then the next advert of that kind loads; a callback may already ask for
+            // another advert, which is why the kind was noted above.
+            if (kind == AdKind.Interstitial)
             {
                 Deliver(closed, () => closed!());
             }
@@ -154,6 +157,8 @@ public sealed class AdvertisingService : Behaviour
             {
                 Deliver(complete, () => complete!(watched));
             }
+
+            Network?.LoadNext(kind);
         }
     }
 

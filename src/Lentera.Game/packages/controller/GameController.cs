@@ -1,6 +1,4 @@
-using System.Numerics;
 using Lentera.Engine.Core;
-using Lentera.Engine.Mathematics;
 using Lentera.Engine.Ui;
 
 namespace Lentera.Game.Packages.Controller;
@@ -8,8 +6,10 @@ namespace Lentera.Game.Packages.Controller;
 /// <summary>
 /// The third-person controller package's game controller: holds the player (the object tagged "Player", or
 /// one spawned from its player template at the controller's position), survives scene loads, notices the
-/// player's death (her object destroyed), respawns her from the template when it has one, and shows
-/// information texts on its heads-up display. The game's own reaction to a death is in
+/// player's death (her object destroyed, or reported through <see cref="ReportPlayerDeath"/>), respawns her
+/// from the template when it has one, and shows information texts on its heads-up display. A scene load hands
+/// it the new scene's player; a scene that brings a controller of its own replaces the one carried over, so
+/// one controller with that scene's references remains. The game's own reaction to a death is in
 /// GameController.Extensions.cs.
 /// </summary>
 public sealed partial class GameController : Behaviour
@@ -32,9 +32,13 @@ public sealed partial class GameController : Behaviour
     /// <summary>Seconds an information text stays on the heads-up display. Default 3.</summary>
     public float infoTextSeconds = 3f;
 
+    /// <summary>The heads-up display's label for information texts; empty: no texts are shown.</summary>
+    public UiText? hud;
+
     private string _infoText = string.Empty;
     private float _infoUntil;
     private bool _deathReported;
+    private int _loadCount;
 
     /// <summary>The player object the controller holds, or null.</summary>
     public SceneObject? Player { get; private set; }
@@ -48,6 +52,17 @@ public sealed partial class GameController : Behaviour
     /// <inheritdoc />
     public override void OnCreated()
     {
+        // A controller carried over from an earlier scene holds that scene's (now destroyed) references; the
+        // controller the new scene brings takes over.
+        foreach (GameController other in Runtime.FindAll<GameController>(includeInactive: true))
+        {
+            if (other != this && other.SceneObject.KeepAcrossLoads && other.SceneObject != SceneObject)
+            {
+                Runtime.Destroy(other.SceneObject);
+            }
+        }
+
+        _loadCount = Scenes.LoadCount;
         if (keepAcrossLoads && SceneObject.Transform.Parent is null)
         {
             Runtime.KeepAcrossLoads(SceneObject);
@@ -60,6 +75,23 @@ public sealed partial class GameController : Behaviour
     /// <inheritdoc />
     public override void OnFrame()
     {
+        if (Scenes.LoadCount != _loadCount)
+        {
+            // The old scene's player went with her scene: that is no death. A reaction still pending for a
+            // death in the old scene would only touch that scene's destroyed objects.
+            _loadCount = Scenes.LoadCount;
+            Player = null;
+            _deathReported = false;
+            CancelCalls(nameof(Gameover));
+            CancelCalls(nameof(RespawnPlayer));
+        }
+
+        if (hud.Exists() && _infoText.Length > 0 && Clock.UnscaledTime >= _infoUntil)
+        {
+            _infoText = string.Empty;
+            hud.text = string.Empty;
+        }
+
         if (Player is null)
         {
             // After a scene load, a kept controller takes the new scene's player.
@@ -76,30 +108,54 @@ public sealed partial class GameController : Behaviour
         }
     }
 
-    /// <summary>Shows an information text on the heads-up display for a few seconds.</summary>
+    /// <summary>Shows an information text on the heads-up display for a few seconds; nothing without a display.</summary>
     public void ShowInfoText(string text)
     {
+        if (!hud.Exists())
+        {
+            return;
+        }
+
         _infoText = text ?? string.Empty;
         _infoUntil = Clock.UnscaledTime + infoTextSeconds;
+        hud.text = _infoText;
     }
 
-    /// <inheritdoc />
-    public override void OnGui(GuiPass gui)
+    /// <summary>
+    /// Tells the controller that the player character died while her body stays in the scene (her status
+    /// ran out). Destroying the player's object is noticed without this call. Any phase.
+    /// </summary>
+    public void ReportPlayerDeath(SceneObject player)
     {
-        string text = InfoText;
-        if (text.Length > 0)
+        Ensure.NotNull(player);
+        if (_deathReported && player == DeadPlayer)
         {
-            Vector2 size = gui.ScreenSize;
-            gui.Label(new Rect(0f, size.Y * 0.08f, size.X, 40f), text, new GuiStyle { fontSize = 26, alignment = TextAnchor.UpperCenter });
+            return;
         }
+
+        _deathReported = true;
+        if (player == Player)
+        {
+            Player = null;
+        }
+
+        PlayerDied(player);
     }
 
-    /// <summary>Spawns a new player from the template at the controller's position; false without a template.</summary>
+    /// <summary>
+    /// Spawns a new player from the template at the controller's position, in place of a living one; false
+    /// without a template.
+    /// </summary>
     public bool RespawnPlayer()
     {
         if (!playerTemplate.Exists())
         {
             return false;
+        }
+
+        if (Player.Exists())
+        {
+            Destroy(Player);
         }
 
         Player = Spawn(playerTemplate, Transform.Position, Transform.Rotation);
@@ -122,7 +178,17 @@ public sealed partial class GameController : Behaviour
 
     private void FindOrSpawnPlayer()
     {
-        SceneObject? found = Runtime.FindByTag("Player");
+        // A dead body may still carry the tag; it is not the player any more.
+        SceneObject? found = null;
+        foreach (SceneObject candidate in Runtime.FindAllByTag("Player"))
+        {
+            if (candidate != DeadPlayer)
+            {
+                found = candidate;
+                break;
+            }
+        }
+
         if (found is not null)
         {
             Player = found;
