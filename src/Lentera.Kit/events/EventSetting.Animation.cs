@@ -6,9 +6,6 @@ namespace Lentera.Kit.Events;
 /// <summary>The steps that drive the target's clip player or state animator.</summary>
 public sealed partial class EventSetting
 {
-    /// <summary>Clip to play or stop (kind 10) or state to play (kind 11); only its name is used.</summary>
-    public AnimationClip? animClip;
-
     private void PlayLegacyAnimation()
     {
         if (SetTarget() is { } animated)

@@ -1,30 +1,10 @@
 using Lentera.Engine.Core;
-using Lentera.Engine.Rendering;
-using Lentera.Engine.Ui;
 
 namespace Lentera.Kit.Events;
 
 /// <summary>The dialogue step: showing the page's widgets and typing it, then hiding them and handing over.</summary>
 public sealed partial class EventSetting
 {
-    /// <summary>Dialogue: first portrait (tinted <see cref="colorVar"/>); FadeImage and MoveImage: the image acted on.</summary>
-    public UiImage? imageVar;
-
-    /// <summary>Dialogue: second portrait (tinted <see cref="colorVar3"/>).</summary>
-    public UiImage? imageVar2;
-
-    /// <summary>Dialogue: the text box behind the page; falls back to the activator's.</summary>
-    public UiImage? textBoxVar;
-
-    /// <summary>Dialogue: the label the page is typed into; falls back to the activator's <c>DialogText</c>.</summary>
-    public UiText? showText;
-
-    /// <summary>Dialogue: the label that shows the speaker name; falls back to the activator's.</summary>
-    public UiText? nameText;
-
-    /// <summary>Kept with the step; not read at run time.</summary>
-    public Sprite? spriteVar;
-
     /// <summary>Hides the page's widgets and hands over to the next step (called by the typewriter when the page is done).</summary>
     public void FinishDialogue()
     {

@@ -7,15 +7,6 @@ namespace Lentera.Kit.Events;
 /// <summary>The steps that change what the player sees and hears: audio, fog and sky, lights, images, the camera.</summary>
 public sealed partial class EventSetting
 {
-    /// <summary>PlayBGM and PlayOneShotAudio: the clip.</summary>
-    public SoundClip? audiClip;
-
-    /// <summary>AmbientEditor: the sky material; none keeps the sky.</summary>
-    public Material? matVar;
-
-    /// <summary>LightEditor: the light changed.</summary>
-    public Light? lightVar;
-
     /// <summary>Sets the scene's fog colour and density and, when given, its sky material; then hands over.</summary>
     public void SetSkyFog()
     {

@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Lentera.Engine.Animation;
+using Lentera.Engine.Audio;
 using Lentera.Engine.Core;
 using Lentera.Engine.Mathematics;
+using Lentera.Engine.Rendering;
+using Lentera.Engine.Ui;
 
 namespace Lentera.Kit.Events;
 
@@ -95,6 +99,12 @@ public sealed partial class EventSetting : Behaviour
     /// <summary>Movers: stop moving and turning on arrival. Default false.</summary>
     public bool stopMoving;
 
+    /// <summary>Clip to play or stop (kind 10) or state to play (kind 11); only its name is used.</summary>
+    public AnimationClip? animClip;
+
+    /// <summary>PlayBGM and PlayOneShotAudio: the clip.</summary>
+    public SoundClip? audiClip;
+
     /// <summary>Speaker name, trigger name or scene name. Default "".</summary>
     public string stringVar = string.Empty;
 
@@ -110,8 +120,32 @@ public sealed partial class EventSetting : Behaviour
     /// <summary>Second portrait tint. Default opaque white.</summary>
     public Color colorVar3 = new(1f, 1f, 1f, 1f);
 
+    /// <summary>AmbientEditor: the sky material; none keeps the sky.</summary>
+    public Material? matVar;
+
+    /// <summary>LightEditor: the light changed.</summary>
+    public Light? lightVar;
+
     /// <summary>Light intensity. Default 0.5.</summary>
     public float lightIntesity = 0.5f;
+
+    /// <summary>Dialogue: first portrait (tinted <see cref="colorVar"/>); FadeImage and MoveImage: the image acted on.</summary>
+    public UiImage? imageVar;
+
+    /// <summary>Dialogue: second portrait (tinted <see cref="colorVar3"/>).</summary>
+    public UiImage? imageVar2;
+
+    /// <summary>Dialogue: the text box behind the page; falls back to the activator's.</summary>
+    public UiImage? textBoxVar;
+
+    /// <summary>Dialogue: the label the page is typed into; falls back to the activator's <c>DialogText</c>.</summary>
+    public UiText? showText;
+
+    /// <summary>Dialogue: the label that shows the speaker name; falls back to the activator's.</summary>
+    public UiText? nameText;
+
+    /// <summary>Kept with the step; not read at run time.</summary>
+    public Sprite? spriteVar;
 
     /// <summary>The 999 boolean event variables, shared by the whole process and kept across scenes.</summary>
     public static readonly bool[] globalBoolean = new bool[EventMath.VariableCount];

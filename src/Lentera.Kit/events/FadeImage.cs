@@ -16,7 +16,7 @@ public sealed class FadeImage : Behaviour
     /// <summary>Colour at the end. Default opaque black.</summary>
     public Color endColor = new(0f, 0f, 0f, 1f);
 
-    /// <summary>Duration of the fade in seconds of scaled time. Default 1.</summary>
+    /// <summary>Duration of the fade in seconds of scaled time; 0 or less ends it on the first frame that time passes. Default 1.</summary>
     public float lerpSpeed = 1f;
 
     private float t;
@@ -42,7 +42,10 @@ public sealed class FadeImage : Behaviour
         image.color = Blend(startColor, endColor, Math.Clamp(t, 0f, 1f));
         if (t < 1f)
         {
-            t += Clock.DeltaTime / lerpSpeed;
+            // A fade of no duration (0, or a negative one written by mistake) ends as soon as any time passes;
+            // dividing by it would leave the progress non-finite and the image without a colour.
+            float dt = Clock.DeltaTime;
+            t += lerpSpeed > 0f ? dt / lerpSpeed : (dt > 0f ? 1f : 0f);
         }
 
         if (SquaredDifference(image.color, endColor) < MathEx.EqualityEpsilonSquared)

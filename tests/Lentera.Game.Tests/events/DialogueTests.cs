@@ -72,6 +72,30 @@ public sealed class DialogueTests
     }
 
     [Fact]
+    public void APageFinishedByAnInputDuringItsOneSecondDelayIsNotFinishedASecondTime()
+    {
+        var input = new ScriptedInput().Press("E", 40L);
+        using TestWorld world = EventFixture.World(input);
+        Widgets ui = Widgets.Build(world);
+        EventActivator npc = ui.Event(world).Page("Hi").Increment(1);
+        world.Step();
+        npc.ActivateEvent();
+
+        world.Step(29);
+        Assert.Equal("Hi", ui.Text.text);
+        Assert.Equal(0, EventSetting.globalInt[1]);
+
+        world.Step(12);
+        Assert.Equal(1, EventSetting.globalInt[1]);
+        Assert.False(ui.Text.SceneObject.ActiveSelf);
+
+        world.StepSeconds(2f);
+        Assert.Equal(1, EventSetting.globalInt[1]);
+        Assert.False(npc.eventRunning);
+        Assert.False(ui.Text.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void APageTypedToItsEndFinishesOneSecondLaterAndRestoresTheTimeScale()
     {
         using TestWorld world = EventFixture.World();

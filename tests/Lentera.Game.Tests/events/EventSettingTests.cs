@@ -303,6 +303,35 @@ public sealed class EventSettingTests
     }
 
     [Fact]
+    public void StepsThatWaitAfterAChangeSceneStepNeverFinishBecauseTheLoadRemovesTheEventObject()
+    {
+        using TestWorld world = EventFixture.World();
+        world.Runtime.Scenes.Register("Corridor", _ => { });
+        world.LoadScene("Classroom", _ => { });
+        EventActivator npc = world.Event()
+            .Step(ParametersType.ChangeScene, s => s.stringVar = "Corridor")
+            .Wait(0.1f)
+            .Increment(9);
+        world.Step();
+
+        int runningStep = -1;
+        world.Create("Caller").Add<CallInFrame>().Action = () =>
+        {
+            npc.ActivateEvent();
+            runningStep = npc.eventRunning ? npc.runEvent : -1;
+        };
+
+        world.StepSeconds(1f);
+
+        Assert.Equal(1, runningStep);
+
+        Assert.Equal("Corridor", world.Runtime.Scenes.ActiveName);
+        Assert.False(npc.SceneObject.Exists());
+        Assert.Equal(0, EventSetting.globalInt[9]);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
     public void AChangeSceneStepCanPlaceThePlayerAndRefusesANameOutsideTheBuildList()
     {
         using TestWorld world = EventFixture.World();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lentera.Engine.Core;
+using Lentera.Engine.Physics;
 using Lentera.Kit.Events;
 using Lentera.Tests;
 
@@ -173,5 +174,55 @@ public sealed class MovingLookingEventTests
 
         Assert.False(mover.onMoving);
         Assert.True(mover.onLooking);
+    }
+
+    [Theory]
+    [InlineData(false, 0.95f)]
+    [InlineData(true, 1.0f)]
+    public void OnlyADirectMoveLandsOnThePointTheControllerMoveCanOvershootItByOneFramesTravel(bool throughController, float expectedZ)
+    {
+        using TestWorld world = EventFixture.World();
+        MovingLookingEvent mover = world.Create<MovingLookingEvent>("Walker");
+        mover.SceneObject.Add<MessageLog>();
+        if (throughController)
+        {
+            mover.SceneObject.Add<CharacterController>();
+        }
+
+        // 6 m/s at 60 frames a second is 0.1 m a frame: after nine frames 0.05 m are left, more than the reach.
+        mover.destinationPosition = new Vector3(0, 0, 0.95f);
+        mover.moveSpeed = 6f;
+        mover.reachDistance = 0.04f;
+        mover.useCharacterController = throughController;
+        mover.sendMsgWhenReact = "Arrived";
+        mover.onMoving = true;
+
+        world.Step(10);
+
+        Assert.Equal(expectedZ, mover.Transform.Position.Z, 3);
+        Assert.Empty(mover.Get<MessageLog>()!.Received);
+    }
+
+    [Fact]
+    public void ThroughTheControllerAFrameThatArrivesDoesNotMove()
+    {
+        using TestWorld world = EventFixture.World();
+        MovingLookingEvent mover = world.Create<MovingLookingEvent>("Walker");
+        MessageLog log = mover.SceneObject.Add<MessageLog>();
+        mover.SceneObject.Add<CharacterController>();
+        mover.destinationPosition = new Vector3(0, 0, 0.95f);
+        mover.moveSpeed = 6f;
+        mover.reachDistance = 0.06f;
+        mover.useCharacterController = true;
+        mover.sendMsgWhenReact = "Arrived";
+        mover.onMoving = true;
+
+        world.Step(9);
+        Assert.Equal(0.9f, mover.Transform.Position.Z, 3);
+        Assert.Empty(log.Received);
+
+        world.Step(3);
+        Assert.Equal(0.9f, mover.Transform.Position.Z, 3);
+        Assert.Equal(3, log.Received.Count);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Lentera.Engine.Core;
+using Lentera.Engine.Mathematics;
+using Lentera.Engine.Ui;
 using Lentera.Kit.Events;
 using Lentera.Tests;
 
@@ -53,5 +55,30 @@ public sealed class ScreenEffectTests
 
         Assert.Equal(2f, mover.Transform.Position.X, 2);
         Assert.Equal(0f, mover.Transform.Position.Z, 2);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void AFadeWithoutADurationJumpsToItsEndColourOnceTimeRunsAndNeverShowsANonFiniteColour(float duration)
+    {
+        using var world = new TestWorld();
+        UiImage curtain = world.Create("Curtain").Add<UiImage>();
+        FadeImage fader = curtain.SceneObject.Add<FadeImage>();
+        fader.startColor = new Color(0f, 0f, 0f, 0f);
+        fader.endColor = new Color(0f, 0f, 0f, 1f);
+        fader.lerpSpeed = duration;
+        fader.SetFirstColor(fader.startColor);
+        fader.fading = true;
+
+        world.Clock.TimeScale = 0f;
+        world.Step(3);
+        Assert.Equal(fader.startColor, curtain.color);
+        Assert.True(fader.fading);
+
+        world.Clock.TimeScale = 1f;
+        world.Step(2);
+        Assert.Equal(fader.endColor, curtain.color);
+        Assert.False(fader.fading);
     }
 }
