@@ -27,9 +27,13 @@ public sealed partial class GameRuntime
         }
     }
 
-    /// <summary>Creates an active object in the active scene, as a root or under <paramref name="parent"/>.</summary>
+    /// <summary>
+    /// Creates an active object in the active scene, as a root or under <paramref name="parent"/> (which must
+    /// not have been destroyed). May be called in any phase.
+    /// </summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
+        parent?.ThrowIfDestroyed();
         SceneObject o = CreateDetached(name);
         if (parent is not null)
         {
