@@ -214,7 +214,8 @@ public sealed class Transform : Component
     /// <summary>
     /// Re-parents this transform. With <paramref name="keepWorld"/> the world placement stays and the local
     /// values change; without it the local values stay. A null parent makes it a root. Parenting under its own
-    /// descendant is refused.
+    /// descendant is refused. Under a scene object it joins that object's scene; under a template it goes
+    /// inactive and leaves its scene to become part of the template (copied with it by a spawn).
     /// </summary>
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
