@@ -9,6 +9,8 @@ public sealed class Clock
 {
     private float _timeScale = 1f;
     private float _physicsStep = 0.02f;
+    private float _maxDeltaTime = 1f / 3f;
+    private int _maxPhysicsSteps = 8;
 
     /// <summary>Scaled seconds since the last frame (the physics step inside physics hooks).</summary>
     public float DeltaTime => InPhysicsStep ? _physicsStep : FrameDelta;
@@ -34,11 +36,25 @@ public sealed class Clock
     /// <summary>True while the runtime is inside a physics step.</summary>
     public bool InPhysicsStep { get; internal set; }
 
-    /// <summary>The longest real frame time taken into account, in seconds; a longer stall is cut to it. Default 1/3.</summary>
-    public float MaxDeltaTime { get; set; } = 1f / 3f;
+    /// <summary>
+    /// The longest real frame time taken into account, in seconds; a longer stall is cut to it. Default 1/3.
+    /// Must be a finite number above 0 (anything else would stop or poison the clock). Set between frames.
+    /// </summary>
+    public float MaxDeltaTime
+    {
+        get => _maxDeltaTime;
+        set => _maxDeltaTime = Ensure.Positive(value);
+    }
 
-    /// <summary>Most physics steps run in one frame. Default 8.</summary>
-    public int MaxPhysicsStepsPerFrame { get; set; } = 8;
+    /// <summary>
+    /// Most physics steps run in one frame, at least 1; time beyond them is dropped rather than run later, so a
+    /// slow frame cannot snowball. Default 8. Set between frames.
+    /// </summary>
+    public int MaxPhysicsStepsPerFrame
+    {
+        get => _maxPhysicsSteps;
+        set => _maxPhysicsSteps = Ensure.InRange(value, 1, int.MaxValue);
+    }
 
     /// <summary>
     /// How fast game time runs relative to real time; 0 pauses waits, moves and physics. Default 1.

@@ -46,6 +46,17 @@ public static class Ensure
         return value;
     }
 
+    /// <summary>Throws when <paramref name="value"/> is not a finite number above 0.</summary>
+    public static float Positive(float value, [CallerArgumentExpression(nameof(value))] string? name = null)
+    {
+        if (!float.IsFinite(value) || value <= 0f)
+        {
+            throw new ArgumentOutOfRangeException(name, value, $"'{name}' must be a finite number above 0.");
+        }
+
+        return value;
+    }
+
     /// <summary>Throws when <paramref name="value"/> lies outside [min, max].</summary>
     public static int InRange(int value, int min, int max, [CallerArgumentExpression(nameof(value))] string? name = null)
     {

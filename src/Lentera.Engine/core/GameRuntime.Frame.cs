@@ -156,7 +156,9 @@ public sealed partial class GameRuntime
 
     // One loop per hook kind with the guard outside the hot loop: a throwing hook is reported and the walk
     // resumes with the next behaviour, while the common case runs as a plain loop of virtual calls. Only
-    // started behaviours are in the lists (see RefreshBehaviour and FlushStarts).
+    // started behaviours are in the lists (see RefreshBehaviour and FlushStarts). The backing array is read
+    // afresh for every entry: a hook that enables a behaviour may grow the list into a new array, and a
+    // behaviour disabled after that must be skipped in the new one, not called from a stale copy.
     private void Dispatch(HookList list)
     {
         int n = list.Count;
@@ -165,27 +167,26 @@ public sealed partial class GameRuntime
         {
             try
             {
-                Behaviour?[] items = list.Items;
                 switch (list.Kind)
                 {
                     case HookKind.Frame:
                         for (; i < n; i++)
                         {
-                            items[i]?.OnFrame();
+                            list.Items[i]?.OnFrame();
                         }
 
                         break;
                     case HookKind.AfterFrame:
                         for (; i < n; i++)
                         {
-                            items[i]?.OnAfterFrame();
+                            list.Items[i]?.OnAfterFrame();
                         }
 
                         break;
                     default:
                         for (; i < n; i++)
                         {
-                            items[i]?.OnPhysicsStep();
+                            list.Items[i]?.OnPhysicsStep();
                         }
 
                         break;

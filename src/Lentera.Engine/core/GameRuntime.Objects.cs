@@ -27,9 +27,13 @@ public sealed partial class GameRuntime
         }
     }
 
-    /// <summary>Creates an active object in the active scene, as a root or under <paramref name="parent"/>.</summary>
+    /// <summary>
+    /// Creates an active object in the active scene, as a root or under <paramref name="parent"/> (which must
+    /// not have been destroyed). May be called in any phase.
+    /// </summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
+        parent?.ThrowIfDestroyed();
         SceneObject o = CreateDetached(name);
         if (parent is not null)
         {
@@ -255,14 +259,39 @@ public sealed partial class GameRuntime
         }
     }
 
+    /// <summary>Takes a subtree out of its scene's registry (it moved under a template or a detached tree).</summary>
+    internal void LeaveScene(SceneObject obj, bool template)
+    {
+        obj.Scene = null;
+        obj.IsTemplate = template;
+        if (_objectIndex.Remove(obj, out int index))
+        {
+            _objects[index] = null;
+            _objectHoles++;
+        }
+
+        foreach (Transform c in obj.Transform.Children)
+        {
+            LeaveScene(c.SceneObject, template);
+        }
+    }
+
     /// <summary>Keeps the scene's root list right when an object is re-parented.</summary>
     internal void OnReparented(SceneObject obj, Transform? oldParent)
     {
-        Scene? scene = obj.Transform.Parent?.SceneObject.Scene ?? obj.Scene;
         if (oldParent is null && obj.Scene is not null)
         {
             obj.Scene.RootList.Remove(obj);
         }
+
+        if (obj.Transform.Parent is { } parent && parent.SceneObject.Scene is null)
+        {
+            // Under a template or a detached tree: SceneObject.OnParentChanged takes it out of the scene once
+            // its hooks have run.
+            return;
+        }
+
+        Scene? scene = obj.Transform.Parent?.SceneObject.Scene ?? obj.Scene;
 
         if (obj.Transform.Parent is null && scene is not null && !scene.RootList.Contains(obj))
         {

@@ -28,8 +28,17 @@ public sealed class Rng
     /// <summary>An integer in [min, max); when max is not above min, min.</summary>
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
 
-    /// <summary>A float in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => min + ((max - min) * Value);
+    /// <summary>A float in [min, max], both ends included (bounds given the wrong way round are swapped).</summary>
+    public float Range(float min, float max)
+    {
+        float t = Value;
+        float span = max - min;
+
+        // A span too wide for a float (bounds near the float limits) is interpolated end by end instead, and
+        // rounding never carries a draw past either bound.
+        float v = float.IsFinite(span) ? min + (span * t) : (min * (1f - t)) + (max * t);
+        return Math.Clamp(v, MathF.Min(min, max), MathF.Max(min, max));
+    }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public float Value => _random.Next(0, (1 << 24) + 1) / (float)(1 << 24);

@@ -12,6 +12,7 @@ public sealed class SceneManager
     private readonly List<string> _buildList = [];
     private readonly List<ISceneSource> _sources = [];
     private string? _pending;
+    private bool _loading;
 
     internal SceneManager(GameRuntime runtime)
     {
@@ -86,6 +87,9 @@ public sealed class SceneManager
     /// <summary>
     /// Asks for the scene <paramref name="name"/> to be loaded at the end of the frame (at once when called
     /// between frames by a host). Returns false, with an error in the log, when the name is not in the build list.
+    /// Several requests in one frame: the last one wins. A request made by a hook while a load is being carried
+    /// out (a behaviour of the outgoing scene going away, or one of the new scene being created) stays pending
+    /// and is carried out at the end of the next frame, so one load never runs inside another.
     /// </summary>
     public bool Load(string name)
     {
@@ -96,7 +100,7 @@ public sealed class SceneManager
         }
 
         _pending = name;
-        if (_runtime.Phase == FramePhase.Idle)
+        if (_runtime.Phase == FramePhase.Idle && !_loading)
         {
             ProcessPendingLoad();
         }
@@ -128,7 +132,15 @@ public sealed class SceneManager
             return;
         }
 
-        LoadNow(name);
+        _loading = true;
+        try
+        {
+            LoadNow(name);
+        }
+        finally
+        {
+            _loading = false;
+        }
     }
 
     // Kept apart from ProcessPendingLoad, which runs every frame: the lookup's closure must not be allocated
@@ -168,20 +180,16 @@ public sealed class SceneManager
             _runtime.ReportHookError(ex, null, "scene unloading");
         }
 
+        DestroyOutgoing(old);
         var kept = new List<SceneObject>();
-        foreach (SceneObject root in old.RootList.ToArray())
+        foreach (SceneObject root in old.RootList)
         {
             if (root.KeepAcrossLoads && !root.IsDestroyed)
             {
                 kept.Add(root);
             }
-            else
-            {
-                _runtime.DestroyObjectNow(root);
-            }
         }
 
-        _runtime.ProcessDestroyQueue();
         var scene = new Scene(name, _buildList.IndexOf(name)) { Environment = build.Environment };
         Active = scene;
         foreach (SceneObject k in kept)
@@ -204,5 +212,33 @@ public sealed class SceneManager
         {
             _runtime.ReportHookError(ex, null, "scene loaded");
         }
+    }
+
+    // The disable hooks of the objects going away may create objects (debris, effects) in the outgoing scene
+    // or destroy kept ones; repeat until only kept, live roots are left, so nothing is stranded in a scene
+    // that is no longer active. A hook that keeps creating objects as fast as they go is cut off with an error.
+    private void DestroyOutgoing(Scene old)
+    {
+        const int MaxPasses = 64;
+        for (int pass = 0; pass < MaxPasses; pass++)
+        {
+            bool destroyed = false;
+            foreach (SceneObject root in old.RootList.ToArray())
+            {
+                if (!root.KeepAcrossLoads && !root.IsDestroyed)
+                {
+                    _runtime.DestroyObjectNow(root);
+                    destroyed = true;
+                }
+            }
+
+            _runtime.ProcessDestroyQueue();
+            if (!destroyed)
+            {
+                return;
+            }
+        }
+
+        _runtime.Log.Error($"scene '{old.Name}': disable hooks kept creating objects while the scene was unloaded; the last of them are left behind (create nothing from a disable hook while a scene unloads).");
     }
 }

@@ -271,6 +271,13 @@ public sealed class SceneObject : EngineObject
     {
         Runtime.OnReparented(this, oldParent);
         RefreshActive();
+
+        // Moved under a template (or a tree not yet in a scene): its hooks have run as it went inactive, and
+        // now it leaves the scene with its subtree, to belong to that tree.
+        if (Transform.Parent is { } parent && parent.SceneObject.Scene is null && Scene is not null)
+        {
+            Runtime.LeaveScene(this, parent.SceneObject.IsTemplate);
+        }
     }
 
     /// <summary>Recomputes active-in-hierarchy for this object and its subtree and runs the hooks that follow.</summary>

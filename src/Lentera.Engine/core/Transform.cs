@@ -138,18 +138,23 @@ public sealed class Transform : Component
         set => Rotation = MathEx.FromEuler(value);
     }
 
-    /// <summary>The world scale as far as a scale can be read off a matrix (exact without skew).</summary>
+    /// <summary>
+    /// The world scale along this transform's own axes, as far as a scale can be read off a matrix (exact
+    /// without skew; a parent's mirroring shows as a negative component). Under a rotated child of a
+    /// non-uniformly scaled parent it is not the product of the local scales.
+    /// </summary>
     public Vector3 LossyScale
     {
         get
         {
-            Vector3 s = _localScale;
-            for (Transform? p = _parent; p is not null; p = p._parent)
+            if (_parent is null)
             {
-                s *= p._localScale;
+                return _localScale;
             }
 
-            return s;
+            // Undo the world rotation: what remains of the local-to-world matrix is the scale on the diagonal.
+            Matrix4x4 m = LocalToWorld * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Rotation));
+            return new Vector3(m.M11, m.M22, m.M33);
         }
     }
 
@@ -209,7 +214,8 @@ public sealed class Transform : Component
     /// <summary>
     /// Re-parents this transform. With <paramref name="keepWorld"/> the world placement stays and the local
     /// values change; without it the local values stay. A null parent makes it a root. Parenting under its own
-    /// descendant is refused.
+    /// descendant is refused. Under a scene object it joins that object's scene; under a template it goes
+    /// inactive and leaves its scene to become part of the template (copied with it by a spawn).
     /// </summary>
     public void SetParent(Transform? parent, bool keepWorld = true)
     {

@@ -34,4 +34,21 @@ public class RngTests
             Assert.Equal(a.Value, b.Value);
         }
     }
+
+    [Theory]
+    [InlineData(-3e38f, 3e38f)]
+    [InlineData(float.MinValue, float.MaxValue)]
+    [InlineData(5f, 2f)]
+    [InlineData(-0.1f, 0.3f)]
+    [InlineData(1e-30f, 1e30f)]
+    public void FloatDrawsStayInsideTheirBoundsForAnyFiniteBounds(float a, float b)
+    {
+        var rng = new Rng(11);
+        float lo = MathF.Min(a, b), hi = MathF.Max(a, b);
+        for (int i = 0; i < 2000; i++)
+        {
+            float f = rng.Range(a, b);
+            Assert.True(f >= lo && f <= hi, $"{f} outside [{lo}, {hi}]");
+        }
+    }
 }

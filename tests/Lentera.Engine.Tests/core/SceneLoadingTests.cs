@@ -101,4 +101,139 @@ public class SceneLoadingTests
         Assert.NotNull(world.Runtime.FindByName("Desk"));
         Assert.Contains(world.Errors, e => e.Contains("unknown class 'Nope'", StringComparison.Ordinal));
     }
+
+    private sealed class DebrisOnDisable : Behaviour
+    {
+        public SceneObject? destroyOnDisable;
+
+        public override void OnDisabled()
+        {
+            // An effect left behind when the object goes away, as a breakable crate or an enemy does.
+            Runtime.CreateObject("Debris");
+            if (destroyOnDisable is not null)
+            {
+                Destroy(destroyOnDisable);
+            }
+        }
+    }
+
+    [Fact]
+    public void ObjectsMadeByHooksOfTheOutgoingSceneGoWithIt()
+    {
+        using TestWorld world = WorldWithTwoScenes();
+        world.Create("Crate").Add<DebrisOnDisable>();
+        world.Step(1);
+        world.Runtime.Scenes.Load("Corridor");
+
+        Scene active = world.Runtime.Scenes.Active;
+        Assert.Equal("Corridor", active.Name);
+        Assert.Null(world.Runtime.FindByName("Debris"));
+        Assert.All(world.Runtime.AllObjects, o => Assert.Same(active, o.Scene));
+    }
+
+    [Fact]
+    public void AKeptObjectDestroyedByAHookDuringTheLoadIsNotCarriedIntoTheNewScene()
+    {
+        using TestWorld world = WorldWithTwoScenes();
+        SceneObject player = world.Create("Player");
+        world.Runtime.KeepAcrossLoads(player);
+        world.Create("Trap").Add<DebrisOnDisable>().destroyOnDisable = player;
+        world.Step(1);
+        world.Runtime.Scenes.Load("Corridor");
+
+        Assert.False(player.Exists());
+        Assert.DoesNotContain(player, world.Runtime.Scenes.Active.Roots);
+        Assert.DoesNotContain(player, world.Runtime.AllObjects);
+    }
+
+    [Fact]
+    public void TheLastLoadAskedForInAFrameWins()
+    {
+        using TestWorld world = WorldWithTwoScenes();
+        world.Runtime.Scenes.Register("Gym", b => b.Object("Mat"));
+        SceneObject desk = world.Runtime.FindByName("Desk")!;
+        Loader loader = desk.Get<Loader>()!;
+        loader.target = "Corridor";
+        world.Create("Second").Add<Loader>().target = "Gym";
+        world.Step(1);
+
+        Assert.Equal("Gym", world.Runtime.Scenes.ActiveName);
+        Assert.Equal(2, world.Runtime.Scenes.LoadCount);
+        Assert.Null(world.Runtime.FindByName("Locker"));
+    }
+
+    private sealed class LoadOnCreated : Behaviour
+    {
+        public string target = "";
+
+        public override void OnCreated() => Scenes.Load(target);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALoadAskedForByAHookDuringALoadHappensAtTheEndOfTheNextFrame(bool fromEndOfFrame)
+    {
+        using var world = new TestWorld();
+        world.Runtime.Scenes.Register("Menu", b => b.Object("Title"));
+        world.Runtime.Scenes.Register("Splash", b => b.Object("Logo").Add<LoadOnCreated>().target = "Menu");
+        world.Runtime.Scenes.Register("Start", b => b.Object("Blank"));
+        if (fromEndOfFrame)
+        {
+            world.Runtime.Scenes.Load("Start");
+            world.Create("Switch").Add<Loader>().target = "Splash";
+            world.Step(1);
+        }
+        else
+        {
+            // Between frames, as a host loads the first scene.
+            world.Runtime.Scenes.Load("Splash");
+        }
+
+        Assert.Equal("Splash", world.Runtime.Scenes.ActiveName);
+        Assert.Equal("Menu", world.Runtime.Scenes.PendingLoad);
+        SceneObject logo = world.Runtime.FindByName("Logo")!;
+        Assert.Same(world.Runtime.Scenes.Active, logo.Scene);
+        world.Step(1);
+
+        Assert.Equal("Menu", world.Runtime.Scenes.ActiveName);
+        Assert.False(logo.Exists());
+        Assert.All(world.Runtime.AllObjects, o => Assert.Same(world.Runtime.Scenes.Active, o.Scene));
+    }
+
+    private sealed class Ticker : Behaviour
+    {
+        public int calls;
+        public int steps;
+
+        public override void OnStarted() => StartSequence(Tick());
+
+        public void Ring() => calls++;
+
+        private System.Collections.IEnumerator Tick()
+        {
+            while (true)
+            {
+                yield return Wait.Seconds(0.1f);
+                steps++;
+            }
+        }
+    }
+
+    [Fact]
+    public void SequencesAndDelayedCallsOfKeptObjectsCarryOnAcrossALoad()
+    {
+        using TestWorld world = WorldWithTwoScenes();
+        SceneObject player = world.Create("Player");
+        world.Runtime.KeepAcrossLoads(player);
+        Ticker ticker = player.Add<Ticker>();
+        world.Step(1);
+        ticker.CallLater(nameof(Ticker.Ring), 0.5f);
+        world.Runtime.Scenes.Load("Corridor");
+        world.StepSeconds(1f);
+
+        Assert.Equal(1, ticker.calls);
+        Assert.InRange(ticker.steps, 9, 10);
+        Assert.Empty(world.Errors);
+    }
 }

@@ -93,4 +93,51 @@ public class SpawnTests
         Assert.Equal(7, cw.RuntimeState);
         Assert.Equal(2, world.Runtime.FindAll<Weapon>().Count);
     }
+
+    private sealed class Lamp : Behaviour
+    {
+        public int disabled;
+
+        public override void OnDisabled() => disabled++;
+    }
+
+    [Fact]
+    public void AnObjectMovedUnderATemplateLeavesTheSceneAndIsCopiedWithTheTemplate()
+    {
+        using var world = new TestWorld();
+        world.Runtime.Scenes.Register("Street", b => b.Object("Road"));
+        world.Runtime.Scenes.Register("Park", b => b.Object("Bench"));
+        world.Runtime.Scenes.Load("Street");
+        SceneObject template = world.Runtime.Templates.CreateObject("LampPost");
+        world.Runtime.Templates.Register("LampPost", template);
+        SceneObject bulb = world.Create("Bulb");
+        SceneObject glass = world.Create("Glass", bulb);
+        Lamp lamp = bulb.Add<Lamp>();
+        world.Step(1);
+
+        bulb.Transform.SetParent(template.Transform, keepWorld: false);
+        Assert.Equal(1, lamp.disabled);
+        Assert.False(bulb.ActiveInHierarchy);
+        Assert.Null(bulb.Scene);
+        Assert.Null(glass.Scene);
+        Assert.True(glass.IsTemplate);
+        Assert.DoesNotContain(bulb, world.Runtime.AllObjects);
+        Assert.Null(world.Runtime.FindFirst<Lamp>(includeInactive: true));
+
+        SceneObject copy = world.Runtime.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        Assert.NotNull(copy.Transform.Find("Bulb/Glass"));
+        Assert.True(copy.Transform.Find("Bulb")!.SceneObject.ActiveInHierarchy);
+
+        world.Runtime.Scenes.Load("Park");
+        Assert.True(bulb.Exists());
+        Assert.False(copy.Exists());
+        Assert.Same(template.Transform, bulb.Transform.Parent);
+
+        // Moved out of the template under a scene object, it joins that scene again.
+        bulb.Transform.SetParent(world.Runtime.FindByName("Bench")!.Transform);
+        Assert.Same(world.Runtime.Scenes.Active, bulb.Scene);
+        Assert.False(glass.IsTemplate);
+        Assert.True(glass.ActiveInHierarchy);
+        Assert.Contains(glass, world.Runtime.AllObjects);
+    }
 }

@@ -118,4 +118,79 @@ public class TransformTests
 
     private static void AssertNear(Vector3 expected, Vector3 actual)
         => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void LossyScaleFollowsTheChildsOwnAxesUnderARotatedScaledParent()
+    {
+        using var world = new TestWorld();
+        SceneObject parent = world.Create("Stretched");
+        parent.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        SceneObject child = world.Create("Turned", parent);
+        child.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+
+        // The child's X axis lies along the parent's unscaled Z axis and its Z axis along the stretched X axis.
+        Vector3 lossy = child.Transform.LossyScale;
+        Assert.True(Vector3.Distance(new Vector3(1f, 1f, 2f), lossy) < 1e-4f, $"lossy scale {lossy}");
+        Assert.True(MathF.Abs(child.Transform.TransformVector(Vector3.UnitZ).Length() - lossy.Z) < 1e-4f);
+
+        parent.Transform.LocalScale = new Vector3(3f, 1f, -1f);
+        Assert.True(Vector3.Distance(new Vector3(-1f, 1f, 3f), child.Transform.LossyScale) < 1e-4f, $"lossy scale {child.Transform.LossyScale}");
+    }
+
+    [Theory]
+    [InlineData(90, 30, 0)]
+    [InlineData(90, 30, 20)]
+    [InlineData(270, 10, 50)]
+    [InlineData(89.9f, 30, 20)]
+    [InlineData(89.99f, 120, 45)]
+    [InlineData(270.05f, 200, 10)]
+    public void EulerReadbackNearStraightUpOrDownGivesTheSameRotation(float x, float y, float z)
+    {
+        Quaternion q = MathEx.FromEuler(x, y, z);
+        Vector3 back = MathEx.ToEuler(q);
+        Quaternion again = MathEx.FromEuler(back);
+        foreach (Vector3 axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+        {
+            float error = Vector3.Distance(Vector3.Transform(axis, q), Vector3.Transform(axis, again));
+            Assert.True(error < 1e-3f, $"({x}, {y}, {z}) read back as {back}: axis {axis} off by {error}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 1, 0)]
+    [InlineData(0, -1, 0)]
+    public void LookAtWithUpParallelToTheDirectionStillFacesTheTarget(float dx, float dy, float dz)
+    {
+        using var world = new TestWorld();
+        Transform t = world.Create("Eye").Transform;
+        t.Position = new Vector3(1f, 2f, 3f);
+        Vector3 dir = new(dx, dy, dz);
+        t.LookAt(t.Position + (dir * 5f), Vector3.UnitY);
+
+        Assert.True(Vector3.Distance(dir, t.Forward) < 1e-4f, $"forward {t.Forward}");
+        Assert.True(MathF.Abs(Vector3.Dot(t.Up, t.Forward)) < 1e-4f);
+        Assert.False(float.IsNaN(t.Rotation.W));
+    }
+
+    [Fact]
+    public void WorldPlacementFollowsSetParentAndLaterScaleChanges()
+    {
+        using var world = new TestWorld();
+        SceneObject a = world.Create("A");
+        a.Transform.Position = new Vector3(10f, 0f, 0f);
+        SceneObject b = world.Create("B");
+        b.Transform.Position = new Vector3(0f, 0f, 5f);
+        SceneObject c = world.Create("C");
+        c.Transform.Position = new Vector3(11f, 0f, 0f);
+        _ = c.Transform.Position;
+        c.Transform.SetParent(a.Transform, keepWorld: true);
+        Assert.True(Vector3.Distance(new Vector3(11f, 0f, 0f), c.Transform.Position) < 1e-4f);
+
+        a.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        Assert.True(Vector3.Distance(new Vector3(12f, 0f, 0f), c.Transform.Position) < 1e-4f, $"{c.Transform.Position}");
+        c.Transform.SetParent(b.Transform, keepWorld: false);
+        Assert.True(Vector3.Distance(new Vector3(1f, 0f, 5f), c.Transform.Position) < 1e-4f, $"{c.Transform.Position}");
+        b.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 4f), c.Transform.Position) < 1e-4f, $"{c.Transform.Position}");
+    }
 }
