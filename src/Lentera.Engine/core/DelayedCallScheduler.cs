@@ -32,11 +32,30 @@ public sealed class DelayedCallScheduler
         _calls.Add(new Call(owner, operation, _runtime.Clock.Time + delay));
     }
 
+    // Plain loops: behaviours may poll these every frame, and a capturing lambda would allocate each time.
     internal void Cancel(Behaviour owner, string? operation)
-        => _calls.RemoveAll(c => c.Owner == owner && (operation is null || c.Operation == operation));
+    {
+        for (int i = _calls.Count - 1; i >= 0; i--)
+        {
+            if (_calls[i].Owner == owner && (operation is null || _calls[i].Operation == operation))
+            {
+                _calls.RemoveAt(i);
+            }
+        }
+    }
 
     internal bool IsPending(Behaviour owner, string operation)
-        => _calls.Exists(c => c.Owner == owner && c.Operation == operation);
+    {
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            if (_calls[i].Owner == owner && _calls[i].Operation == operation)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     internal void RunDue()
     {
