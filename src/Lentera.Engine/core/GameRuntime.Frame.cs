@@ -163,40 +163,48 @@ public sealed partial class GameRuntime
     {
         int n = list.Count;
         int i = 0;
-        while (i < n)
+        Behaviour?[] items = list.BeginWalk();
+        try
         {
-            try
+            while (i < n)
             {
-                switch (list.Kind)
+                try
                 {
-                    case HookKind.Frame:
-                        for (; i < n; i++)
-                        {
-                            list.Items[i]?.OnFrame();
-                        }
+                    switch (list.Kind)
+                    {
+                        case HookKind.Frame:
+                            for (; i < n; i++)
+                            {
+                                items[i]?.OnFrame();
+                            }
 
-                        break;
-                    case HookKind.AfterFrame:
-                        for (; i < n; i++)
-                        {
-                            list.Items[i]?.OnAfterFrame();
-                        }
+                            break;
+                        case HookKind.AfterFrame:
+                            for (; i < n; i++)
+                            {
+                                items[i]?.OnAfterFrame();
+                            }
 
-                        break;
-                    default:
-                        for (; i < n; i++)
-                        {
-                            list.Items[i]?.OnPhysicsStep();
-                        }
+                            break;
+                        default:
+                            for (; i < n; i++)
+                            {
+                                items[i]?.OnPhysicsStep();
+                            }
 
-                        break;
+                            break;
+                    }
+                }
+                catch (Exception ex)
+                {
+                    ReportHookError(ex, items[i], HookName(list.Kind));
+                    i++;
                 }
             }
-            catch (Exception ex)
-            {
-                ReportHookError(ex, list[i], HookName(list.Kind));
-                i++;
-            }
+        }
+        finally
+        {
+            list.EndWalk();
         }
     }
 

@@ -9,6 +9,7 @@ internal sealed class HookList(HookKind kind)
 {
     private Behaviour?[] _items = new Behaviour?[64];
     private int _holes;
+    private Behaviour?[]? _walking;
 
     public int Count { get; private set; }
 
@@ -30,6 +31,15 @@ internal sealed class HookList(HookKind kind)
         _items[Count++] = b;
     }
 
+    /// <summary>
+    /// Starts a walk: returns the array to walk. If a hook grows the list meanwhile, removals are also written
+    /// into the walked array, so a behaviour disabled mid-walk is skipped without re-reading the array per entry.
+    /// </summary>
+    public Behaviour?[] BeginWalk() => _walking = _items;
+
+    /// <summary>Ends the walk started by <see cref="BeginWalk"/>.</summary>
+    public void EndWalk() => _walking = null;
+
     public void Remove(Behaviour b)
     {
         int slot = b.HookSlots[(int)Kind];
@@ -39,6 +49,11 @@ internal sealed class HookList(HookKind kind)
         }
 
         _items[slot] = null;
+        if (_walking is not null && slot < _walking.Length)
+        {
+            _walking[slot] = null;
+        }
+
         b.HookSlots[(int)Kind] = -1;
         _holes++;
     }
