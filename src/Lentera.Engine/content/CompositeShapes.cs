@@ -160,8 +160,11 @@ internal sealed class ListShape : ValueShape
             {
                 ok = false;
             }
-            else if (v is null && _elementType.IsValueType)
+            else if (v is null && _elementType.IsValueType && Nullable.GetUnderlyingType(_elementType) is null)
             {
+                ctx.Path.Push(i);
+                ctx.Fail($"expected {element.Expected}, found null");
+                ctx.Path.Pop();
                 ok = false;
             }
             else if (_type.IsArray)

@@ -146,11 +146,31 @@ internal sealed class EnumShape : ValueShape
     {
         _type = t;
         _flags = t.IsDefined(typeof(FlagsAttribute), false);
+        _underlying = Type.GetTypeCode(Enum.GetUnderlyingType(t));
         foreach (string n in Enum.GetNames(t))
         {
-            _byName[n] = Enum.Parse(t, n);
+            object member = Enum.Parse(t, n);
+            _byName[n] = member;
+            _allFlags |= _underlying == TypeCode.UInt64
+                ? unchecked((long)Convert.ToUInt64(member, CultureInfo.InvariantCulture))
+                : Convert.ToInt64(member, CultureInfo.InvariantCulture);
         }
     }
+
+    private readonly long _allFlags;
+    private readonly TypeCode _underlying;
+
+    private bool FitsStorage(long n) => _underlying switch
+    {
+        TypeCode.Byte => n is >= byte.MinValue and <= byte.MaxValue,
+        TypeCode.SByte => n is >= sbyte.MinValue and <= sbyte.MaxValue,
+        TypeCode.Int16 => n is >= short.MinValue and <= short.MaxValue,
+        TypeCode.UInt16 => n is >= ushort.MinValue and <= ushort.MaxValue,
+        TypeCode.Int32 => n is >= int.MinValue and <= int.MaxValue,
+        TypeCode.UInt32 => n is >= uint.MinValue and <= uint.MaxValue,
+        TypeCode.UInt64 => n >= 0,
+        _ => true,
+    };
 
     public override string Expected => $"one of the names of {_type.Name} ({NameSuggester.List(_byName.Keys)})";
 
@@ -176,10 +196,12 @@ internal sealed class EnumShape : ValueShape
 
         if (e.ValueKind == JsonValueKind.Number)
         {
-            if (e.TryGetInt64(out long n))
+            // The number must fit the enum's storage (Enum.ToObject would wrap it silently) and name a member,
+            // or, for flags, a combination of members' bits.
+            if (e.TryGetInt64(out long n) && FitsStorage(n))
             {
                 object value = Enum.ToObject(_type, n);
-                if (_flags || Enum.IsDefined(_type, value))
+                if (Enum.IsDefined(_type, value) || (_flags && (n & ~_allFlags) == 0))
                 {
                     return value;
                 }
