@@ -131,6 +131,19 @@ internal sealed class IntegerShape : ValueShape
 
         object min = _type.GetField("MinValue")!.GetValue(null)!;
         object max = _type.GetField("MaxValue")!.GetValue(null)!;
+        if (double.IsFinite(d) && d >= Convert.ToDouble(min, CultureInfo.InvariantCulture) && d <= Convert.ToDouble(max, CultureInfo.InvariantCulture))
+        {
+            // A whole number written with an exponent or a fraction part ("1e3", "2.0") that fits the field.
+            try
+            {
+                return Convert.ChangeType(d, _type, CultureInfo.InvariantCulture);
+            }
+            catch (OverflowException)
+            {
+                // Only at the very ends of the 64-bit ranges, where a double cannot tell the limit from past it.
+            }
+        }
+
         return ctx.Fail(string.Create(CultureInfo.InvariantCulture, $"{e.GetRawText()} is out of range for {ValueShape.TypeName(_type)} ({min} to {max})"));
     }
 }

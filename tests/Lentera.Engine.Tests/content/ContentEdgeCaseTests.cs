@@ -43,7 +43,9 @@ public class ContentEdgeCaseTests
         { Counter(""", "flags": "Red, Blue" """), "$.objects[0].components[0].flags: 'Red, Blue' is not a member of ProbeFlags" },
         { Counter(""", "maybe": [1, null, "x"] """), "$.objects[0].components[0].maybe[2]: expected a whole number, found a string" },
         { Probe(""", "count": 2147483648 """), "$.objects[0].components[0].count: 2147483648 is out of range for int" },
-        { Probe(""", "count": 1e3 """), "$.objects[0].components[0].count" },
+        { Probe(""", "count": 1e10 """), "$.objects[0].components[0].count: 1e10 is out of range for int" },
+        { Probe(""", "small": -1 """), "$.objects[0].components[0].small: -1 is out of range for Byte" },
+        { Probe(""", "big": 9223372036854775808 """), "$.objects[0].components[0].big: 9223372036854775808 is out of range for Int64" },
         { Probe(""", "radius": 1e40 """), "$.objects[0].components[0].radius: 1e40 is out of range for a float" },
         { Probe(""", "turn": [0, 0, 0, 0] """), "$.objects[0].components[0].turn: a quaternion [x, y, z, w] must not be all zeros" },
         { """{ "objects": [ { "id": "p", "children": [ { "id": "p" } ] } ] }""", "$.objects[0].children[0].id: duplicate id 'p'" },
@@ -60,6 +62,20 @@ public class ContentEdgeCaseTests
     {
         string message = LoadError(json, """{ "id": "root", "name": "Inner", "children": [ { "id": "tip" } ] }""");
         Assert.True(message.Contains($"{File}: {expected}", StringComparison.Ordinal), message);
+    }
+
+    [Theory]
+    [InlineData("1e3", 1000)]
+    [InlineData("2.0", 2)]
+    [InlineData("-5E0", -5)]
+    public void AWholeNumberWrittenWithAnExponentIsRead(string written, int expected)
+    {
+        SceneObject o = LoadOne(Probe($$""", "count": {{written}} """), out TestWorld world, out ContentFolder folder);
+        using (world)
+        using (folder)
+        {
+            Assert.Equal(expected, o.Get<Probe>()!.count);
+        }
     }
 
     [Fact]
