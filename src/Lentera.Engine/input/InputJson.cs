@@ -15,6 +15,7 @@ internal readonly struct InputJson(string source)
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
         MaxDepth = 32,
     };
 
@@ -25,6 +26,11 @@ internal readonly struct InputJson(string source)
         try
         {
             return JsonDocument.Parse(text, DocumentOptions);
+        }
+        catch (JsonException ex) when (ex.LineNumber is null && FindDuplicateKey(text) is { } duplicate)
+        {
+            // The parser names no position for a repeated key; a second, lenient parse finds where it is.
+            throw new ContentException($"{Source}: {duplicate.Path}: the key '{duplicate.Key}' appears twice in one object; write each key once", ex);
         }
         catch (JsonException ex)
         {
@@ -138,6 +144,55 @@ internal readonly struct InputJson(string source)
         JsonValueKind.Null => "null",
         _ => "nothing",
     };
+
+    private static (string Path, string Key)? FindDuplicateKey(string text)
+    {
+        JsonDocumentOptions lenient = DocumentOptions;
+        lenient.AllowDuplicateProperties = true;
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(text, lenient);
+            return FindDuplicateKey(doc.RootElement, "$");
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static (string Path, string Key)? FindDuplicateKey(JsonElement e, string path)
+    {
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (JsonProperty p in e.EnumerateObject())
+            {
+                string child = Child(path, p.Name);
+                if (!seen.Add(p.Name))
+                {
+                    return (child, p.Name);
+                }
+
+                if (FindDuplicateKey(p.Value, child) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+        else if (e.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (JsonElement item in e.EnumerateArray())
+            {
+                if (FindDuplicateKey(item, Index(path, i++)) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
 
     private static string FirstSentence(string message)
     {

@@ -4,7 +4,7 @@ namespace Lentera.Engine.Input;
 
 /// <summary>
 /// Turns the key names that game code and content files write into <see cref="KeyCode"/> values. A name is
-/// matched case-insensitively with spaces, hyphens and underscores ignored, so "e", "escape", "return",
+/// matched case-insensitively with spaces (any white space), hyphens and underscores ignored, so "e", "escape", "return",
 /// "left shift" and "LeftShift" all work; a few everyday aliases are accepted too ("enter", "esc", "up",
 /// "ctrl", "5" for the digit key, "," for the comma key). Pure functions: callable in any phase.
 /// </summary>
@@ -52,7 +52,7 @@ public static class KeyNames
         var sb = new StringBuilder(trimmed.Length);
         foreach (char ch in trimmed)
         {
-            if (ch is not (' ' or '-' or '_'))
+            if (!char.IsWhiteSpace(ch) && ch is not ('-' or '_'))
             {
                 sb.Append(char.ToLowerInvariant(ch));
             }

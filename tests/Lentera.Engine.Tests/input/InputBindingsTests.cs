@@ -55,7 +55,7 @@ public sealed class InputBindingsTests : IDisposable
     [InlineData("""{ "buttons": { "Jump": { } } }""", "$.buttons.Jump: the button binds nothing")]
     [InlineData("""{ "buttons": { "Fire2": { "analog": [ { "control": "PadRightX", "threshold": -1 } ] } } }""", "$.buttons.Fire2.analog[0].threshold: must be greater than 0")]
     [InlineData("""{ "axes": { "Jump": { "positive": ["W"] } }, "buttons": { "Jump": { "keys": ["Space"] } } }""", "$.buttons.Jump: the action 'Jump' is defined twice")]
-    [InlineData("""{ "buttons": { "Jump": { "keys": ["Space"] }, "Jump": { "keys": ["PadA"] } } }""", "$.buttons.Jump: the action 'Jump' is defined twice")]
+    [InlineData("""{ "buttons": { "Jump": { "keys": ["Space"] }, "Jump": { "keys": ["PadA"] } } }""", "$.buttons.Jump: the key 'Jump' appears twice in one object")]
     [InlineData("""{ "buttons": { " ": { "keys": ["Space"] } } }""", "an action needs a name")]
     [InlineData("""{ "actions": { } }""", "$.actions: unknown field 'actions'")]
     [InlineData("""{ "version": 7 }""", "$.version: version 7 is not supported")]
