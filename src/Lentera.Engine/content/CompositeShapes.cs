@@ -90,8 +90,14 @@ internal sealed class VectorShape : ValueShape
                 return MathEx.FromEuler(v[0], v[1], v[2]);
             }
 
+            // Four numbers far from unit length are Euler degrees with a stray number ([0, 90, 0, 1]), not a
+            // rotation anyone meant: normalising them would turn the object some other way without a word.
             var q = new Quaternion(v[0], v[1], v[2], v[3]);
-            return q.LengthSquared() < 1e-12f ? ctx.Fail("a quaternion [x, y, z, w] must not be all zeros") : Quaternion.Normalize(q);
+            float length = q.Length();
+            return MathF.Abs(length - 1f) > 0.01f
+                ? ctx.Fail(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"a quaternion [x, y, z, w] must have length 1, found length {length:0.###}; write Euler degrees as 3 numbers [x, y, z]"))
+                : Quaternion.Normalize(q);
         }
 
         if (_type == typeof(Color))

@@ -41,15 +41,18 @@ public class ContentEdgeCaseTests
         { Counter(""", "flags": -1 """), "$.objects[0].components[0].flags: -1 is not a value of ProbeFlags" },
         { Counter(""", "flags": 8 """), "$.objects[0].components[0].flags: 8 is not a value of ProbeFlags" },
         { Counter(""", "flags": "Red, Blue" """), "$.objects[0].components[0].flags: 'Red, Blue' is not a member of ProbeFlags" },
+        { Counter(""", "flags": "Red, 8" """), "$.objects[0].components[0].flags: 'Red, 8' is not a member of ProbeFlags" },
+        { Counter(""", "flags": " 3, Red" """), "$.objects[0].components[0].flags: ' 3, Red' is not a member of ProbeFlags" },
         { Counter(""", "maybe": [1, null, "x"] """), "$.objects[0].components[0].maybe[2]: expected a whole number, found a string" },
         { Probe(""", "count": 2147483648 """), "$.objects[0].components[0].count: 2147483648 is out of range for int" },
         { Probe(""", "count": 1e10 """), "$.objects[0].components[0].count: 1e10 is out of range for int" },
         { Probe(""", "small": -1 """), "$.objects[0].components[0].small: -1 is out of range for Byte" },
         { Probe(""", "big": 9223372036854775808 """), "$.objects[0].components[0].big: 9223372036854775808 is out of range for Int64" },
         { Probe(""", "radius": 1e40 """), "$.objects[0].components[0].radius: 1e40 is out of range for a float" },
-        { Probe(""", "turn": [0, 0, 0, 0] """), "$.objects[0].components[0].turn: a quaternion [x, y, z, w] must not be all zeros" },
+        { Probe(""", "turn": [0, 0, 0, 0] """), "$.objects[0].components[0].turn: a quaternion [x, y, z, w] must have length 1, found length 0" },
         { """{ "objects": [ { "id": "p", "children": [ { "id": "p" } ] } ] }""", "$.objects[0].children[0].id: duplicate id 'p'" },
-        { """{ "objects": [ { "transform": { "rotation": [0, 0, 0, 0] } } ] }""", "$.objects[0].transform.rotation: a quaternion [x, y, z, w] must not be all zeros" },
+        { """{ "objects": [ { "transform": { "rotation": [0, 0, 0, 0] } } ] }""", "$.objects[0].transform.rotation: a quaternion [x, y, z, w] must have length 1, found length 0" },
+        { """{ "objects": [ { "transform": { "rotation": [0, 90, 0, 1] } } ] }""", "$.objects[0].transform.rotation: a quaternion [x, y, z, w] must have length 1, found length 90.006; write Euler degrees as 3 numbers" },
         { """{ "objects": [ { "transform": { "rotation": [0, 1e39, 0] } } ] }""", "$.objects[0].transform.rotation[1]: 1e39 is out of range for a float" },
         { Probe(""", "target": { "ref": "tip" }, "spawn": { "template": "Inner" } """), "$.objects[0].components[0].target: dangling reference: no object with id 'tip'" },
         { Counter(""", "outer": { "inner": { "target": { "ref": "nowhere" } } } """), "$.objects[0].components[0].outer.inner.target: dangling reference" },
@@ -75,6 +78,17 @@ public class ContentEdgeCaseTests
         using (folder)
         {
             Assert.Equal(expected, o.Get<Probe>()!.count);
+        }
+    }
+
+    [Fact]
+    public void AUnitQuaternionWrittenByHandIsAccepted()
+    {
+        SceneObject o = LoadOne("""{ "objects": [ { "transform": { "rotation": [0, 0.7071, 0, 0.7071] } } ] }""", out TestWorld world, out ContentFolder folder);
+        using (world)
+        using (folder)
+        {
+            Assert.Equal(90f, o.Transform.LocalEulerAngles.Y, 2);
         }
     }
 
