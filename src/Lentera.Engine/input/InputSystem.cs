@@ -53,9 +53,22 @@ public sealed partial class InputSystem
     /// <summary>
     /// While true, every action, key and analogue control reads as idle (an advert covers the game), and
     /// smoothed axes rest at 0. Edges are still tracked underneath, so a button held while the cover closes
-    /// does not read as a fresh press. Default false.
+    /// does not read as a fresh press; nor does the click that lifts the cover mid-frame (edges read false for
+    /// the rest of that frame). Default false.
     /// </summary>
-    public bool Suspended { get; set; }
+    public bool Suspended
+    {
+        get => _suspended;
+        set
+        {
+            // Lifted mid-frame: this frame's edges happened under the cover (the click on its close button).
+            _edgesMuted |= _suspended && !value;
+            _suspended = value;
+        }
+    }
+
+    private bool _suspended;
+    private bool _edgesMuted;
 
     /// <summary>The bindings in use: the built-in ones until <see cref="UseBindings"/> or <see cref="LoadBindings"/>.</summary>
     public InputBindings Bindings => _bindings;
@@ -144,19 +157,19 @@ public sealed partial class InputSystem
     public bool ButtonHeld(string action) => !Suspended && FindButton(action) is { } button && button.Held;
 
     /// <summary>True only in the frame in which the button <paramref name="action"/> went down.</summary>
-    public bool ButtonDown(string action) => !Suspended && FindButton(action) is { } button && button.Held && !button.WasHeld;
+    public bool ButtonDown(string action) => !Suspended && !_edgesMuted && FindButton(action) is { } button && button.Held && !button.WasHeld;
 
     /// <summary>True only in the frame in which the button <paramref name="action"/> was released.</summary>
-    public bool ButtonUp(string action) => !Suspended && FindButton(action) is { } button && !button.Held && button.WasHeld;
+    public bool ButtonUp(string action) => !Suspended && !_edgesMuted && FindButton(action) is { } button && !button.Held && button.WasHeld;
 
     /// <summary>True while the key, mouse button or pad button <paramref name="key"/> is held.</summary>
     public bool KeyHeld(KeyCode key) => !Suspended && Now(key);
 
     /// <summary>True only in the frame in which <paramref name="key"/> went down.</summary>
-    public bool KeyDown(KeyCode key) => !Suspended && Now(key) && !Before(key);
+    public bool KeyDown(KeyCode key) => !Suspended && !_edgesMuted && Now(key) && !Before(key);
 
     /// <summary>True only in the frame in which <paramref name="key"/> was released.</summary>
-    public bool KeyUp(KeyCode key) => !Suspended && !Now(key) && Before(key);
+    public bool KeyUp(KeyCode key) => !Suspended && !_edgesMuted && !Now(key) && Before(key);
 
     /// <summary>
     /// True while the key named <paramref name="key"/> is held. Names are case-insensitive and may be written
@@ -196,6 +209,7 @@ public sealed partial class InputSystem
 
     internal void Sample(Clock clock)
     {
+        _edgesMuted = false;
         (_keysBefore, _keysNow) = (_keysNow, _keysBefore);
         Array.Clear(_keysNow);
         _raw.Clear();

@@ -84,9 +84,33 @@ public class InputEdgeCaseTests
     }
 
     [Fact]
+    public void TheClickThatClosesTheCoverIsNotAPressForTheGame()
+    {
+        using var world = new TestWorld(input: new ScriptedInput().Hold("Mouse0", fromFrame: 3, toFrame: 5));
+        world.Create<CoverCloser>("cover");
+        InputProbe probe = world.Create<InputProbe>("probe");
+        probe.Describe = p => $"{(p.Input.ButtonHeld("Fire1") ? "H" : "-")}{(p.Input.ButtonDown("Fire1") ? "D" : "-")}{(p.Input.KeyDown(KeyCode.Mouse0) ? "K" : "-")}";
+        world.Runtime.Input.Suspended = true;
+        world.Step(6);
+        Assert.Equal(["1:---", "2:---", "3:H--", "4:H--", "5:H--", "6:---"], probe.Lines);
+    }
+
+    [Fact]
     public void ARecordingWhoseOnlyLineIsACutOffHeaderIsAnError()
     {
         var ex = Assert.Throws<ContentException>(() => InputRecording.Parse("{\"format\":\"lentera-input-rec", "run.jsonl"));
         Assert.Contains("run.jsonl: line 1", ex.Message);
+    }
+}
+
+/// <summary>An advert's close button: lifts the suspension when the mouse button goes down on the device.</summary>
+internal sealed class CoverCloser : Behaviour
+{
+    public override void OnFrame()
+    {
+        if (Input.Suspended && Input.DeviceHeld(KeyCode.Mouse0))
+        {
+            Input.Suspended = false;
+        }
     }
 }
