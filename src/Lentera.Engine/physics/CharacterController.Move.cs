@@ -60,6 +60,7 @@ public sealed partial class CharacterController
         }
 
         world.SyncIfStale();
+        world.PlaceMovedKinematicBodies();
         if (ShapeFieldsChanged() || Transform.Version != SeenVersion)
         {
             world.SyncOne(this);
