@@ -8,8 +8,13 @@ internal static class GridSearch
     private static readonly (int Dx, int Dz)[] Neighbours =
         [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
 
-    public static List<(int X, int Z)>? AStar(NavigationGrid grid, int sx, int sz, int gx, int gz, float maxStep)
+    /// <summary>
+    /// The cells from the start to the goal, or, when the goal cannot be reached from the start, to the reachable
+    /// cell nearest to it (<paramref name="reachedGoal"/> false). Null only when the start itself is not walkable.
+    /// </summary>
+    public static List<(int X, int Z)>? AStar(NavigationGrid grid, int sx, int sz, int gx, int gz, float maxStep, out bool reachedGoal)
     {
+        reachedGoal = false;
         int w = grid.Width;
         int n = w * grid.Depth;
         var cost = new float[n];
@@ -22,6 +27,13 @@ internal static class GridSearch
         cost[start] = 0f;
         open.Enqueue(start, Heuristic(sx, sz, gx, gz));
         float step = float.IsFinite(maxStep) && maxStep >= 0f ? maxStep : 0.3f;
+        int best = start;
+        float bestHeuristic = float.PositiveInfinity;
+        if (!grid.Walkable(sx, sz))
+        {
+            return null;
+        }
+
         while (open.TryDequeue(out int current, out _))
         {
             if (current == goal)
@@ -36,6 +48,13 @@ internal static class GridSearch
 
             closed[current] = true;
             int cx = current % w, cz = current / w;
+            float h = Heuristic(cx, cz, gx, gz);
+            if (h < bestHeuristic || (h == bestHeuristic && cost[current] < cost[best]))
+            {
+                bestHeuristic = h;
+                best = current;
+            }
+
             float ch = grid.Height(cx, cz);
             foreach ((int dx, int dz) in Neighbours)
             {
@@ -61,13 +80,10 @@ internal static class GridSearch
             }
         }
 
-        if (float.IsPositiveInfinity(cost[goal]))
-        {
-            return null;
-        }
-
+        reachedGoal = !float.IsPositiveInfinity(cost[goal]);
+        int end = reachedGoal ? goal : best;
         var cells = new List<(int X, int Z)>();
-        for (int c = goal; c >= 0; c = parent[c])
+        for (int c = end; c >= 0; c = parent[c])
         {
             cells.Add((c % w, c / w));
             if (c == start)

@@ -11,7 +11,9 @@ namespace Lentera.Engine.Navigation;
 /// <see cref="stoppingDistance"/> of the goal. With a <see cref="CharacterController"/> on the same object it
 /// moves through the controller (collisions, steps, gravity-like pressing onto the ground); otherwise it
 /// places the object (whose origin is its feet) on the path. A destination off the grid is replaced by the
-/// nearest walkable point, with a warning naming the object.
+/// nearest walkable point, and one that cannot be reached by the reachable point nearest to it, with a warning
+/// naming the object. A path planned before a scene load (an agent kept across loads) is planned again on the
+/// new scene's grid.
 /// </summary>
 public sealed class NavigationAgent : Behaviour
 {
@@ -30,6 +32,8 @@ public sealed class NavigationAgent : Behaviour
     private readonly List<Vector3> _corners = [];
     private int _next;
     private bool _stopped;
+    private Vector3 _asked;
+    private int _plannedForLoad = -1;
 
     /// <summary>Creates an agent walking at 3.5 m/s.</summary>
     public NavigationAgent()
@@ -102,7 +106,7 @@ public sealed class NavigationAgent : Behaviour
         }
     }
 
-    /// <summary>The agent's velocity over the last frame, in m/s.</summary>
+    /// <summary>The agent's velocity over the last frame, in m/s; zero while the agent is disabled or inactive.</summary>
     public Vector3 Velocity { get; private set; }
 
     /// <summary>
@@ -121,6 +125,8 @@ public sealed class NavigationAgent : Behaviour
         NavigationWorld nav = NavigationWorld.Of(Runtime);
         _corners.Clear();
         _next = 0;
+        _asked = target;
+        _plannedForLoad = Runtime.Scenes.LoadCount;
         if (!nav.FindPath(Transform.Position, target, _corners, out Vector3 goal, out bool moved))
         {
             Log.Warning($"NavigationAgent on '{Path}': no walkable path to {target}; the agent stays where it is.");
@@ -130,7 +136,7 @@ public sealed class NavigationAgent : Behaviour
 
         if (moved)
         {
-            Log.Warning($"NavigationAgent on '{Path}': destination {target} is off the walkable grid; heading for the nearest walkable point {goal}.");
+            Log.Warning($"NavigationAgent on '{Path}': destination {target} is off the walkable grid or out of reach; heading for the nearest reachable point {goal}.");
         }
 
         Destination = goal;
@@ -146,10 +152,18 @@ public sealed class NavigationAgent : Behaviour
     }
 
     /// <inheritdoc />
+    public override void OnDisabled() => Velocity = Vector3.Zero;
+
+    /// <inheritdoc />
     public override void OnFrame()
     {
         float dt = Clock.DeltaTime;
         Velocity = Vector3.Zero;
+        if (HasPath && _plannedForLoad != Runtime.Scenes.LoadCount)
+        {
+            // A scene loaded under an agent kept across loads: its path was planned on the old grid.
+            SetDestination(_asked);
+        }
         if (!HasPath || _stopped || !(dt > 0f))
         {
             return;

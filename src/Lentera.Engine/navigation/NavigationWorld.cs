@@ -160,7 +160,8 @@ public sealed class NavigationWorld
     /// <summary>
     /// Finds a path over the walkable grid from <paramref name="from"/> to <paramref name="to"/> and fills
     /// <paramref name="corners"/> with its corner points (the last is the goal, or the nearest walkable point
-    /// to it, given in <paramref name="goal"/>). False when no path exists. Any phase.
+    /// to it, or the reachable point nearest to it when it cannot be reached, given in <paramref name="goal"/>).
+    /// False when no path exists (no walkable ground). Any phase.
     /// </summary>
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, out Vector3 goal, out bool goalMoved)
     {
@@ -197,10 +198,18 @@ public sealed class NavigationWorld
             goal = new Vector3(to.X, grid.Height(gx, gz), to.Z);
         }
 
-        List<(int X, int Z)>? cells = GridSearch.AStar(grid, sx, sz, gx, gz, MaxStepHeight);
+        List<(int X, int Z)>? cells = GridSearch.AStar(grid, sx, sz, gx, gz, MaxStepHeight, out bool reached);
         if (cells is null)
         {
             return false;
+        }
+
+        if (!reached)
+        {
+            // Out of reach (atop or inside an obstacle, on a separate floor): the nearest point that can be reached.
+            (int bx, int bz) = cells[^1];
+            goalMoved = true;
+            goal = grid.Centre(bx, bz);
         }
 
         GridSearch.Smooth(grid, cells, MaxStepHeight, corners);

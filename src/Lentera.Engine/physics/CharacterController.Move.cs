@@ -60,6 +60,7 @@ public sealed partial class CharacterController
         }
 
         world.SyncIfStale();
+        world.PlaceMovedKinematicBodies();
         if (ShapeFieldsChanged() || Transform.Version != SeenVersion)
         {
             world.SyncOne(this);
@@ -401,9 +402,18 @@ public sealed partial class CharacterController
             _touchedBefore.Add(c);
         }
 
-        foreach (HitRecord h in _reported)
+        if (_reported.Count == 0)
         {
-            world.DeliverControllerHit(this, new ControllerHit
+            return;
+        }
+
+        // The hits are taken out of the shared list before any hook runs: a hook may move this controller
+        // again, and that nested move reuses the list.
+        var deliveries = new ControllerHit[_reported.Count];
+        for (int i = 0; i < deliveries.Length; i++)
+        {
+            HitRecord h = _reported[i];
+            deliveries[i] = new ControllerHit
             {
                 Collider = h.Collider,
                 Point = h.Point,
@@ -411,10 +421,14 @@ public sealed partial class CharacterController
                 MoveDirection = direction,
                 MoveLength = length,
                 Controller = this,
-            });
+            };
         }
 
         _reported.Clear();
+        foreach (ControllerHit hit in deliveries)
+        {
+            world.DeliverControllerHit(this, hit);
+        }
     }
 
     private readonly record struct HitRecord(Collider Collider, Vector3 Point, Vector3 Normal, Pass Pass);

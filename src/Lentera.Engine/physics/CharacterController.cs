@@ -56,7 +56,12 @@ public sealed partial class CharacterController : Collider
     public Vector3 Velocity { get; private set; }
 
     /// <summary>The world centre of the capsule: the object's position plus the scaled <see cref="Collider.center"/>.</summary>
-    public Vector3 CapsuleCentre() => Transform.Position + (SafeCenter() * Transform.LossyScale);
+    public Vector3 CapsuleCentre()
+    {
+        // A broken scale (zero, NaN) must not make the whole capsule non-finite: the offset then counts as none.
+        Vector3 offset = SafeCenter() * Transform.LossyScale;
+        return Transform.Position + (JitterConvert.IsFinite(offset) ? offset : Vector3.Zero);
+    }
 
     internal override bool ShapeFieldsChanged()
         => base.ShapeFieldsChanged() || !_lastHeight.Equals(height) || !_lastRadius.Equals(radius);

@@ -83,7 +83,8 @@ public sealed partial class PhysicsWorld
             _world.DynamicTree.Query(_candidates, box);
             foreach (IDynamicTreeProxy proxy in _candidates)
             {
-                if (OwnerOf(proxy) is not { } b || b == a || b.SceneObject == a.SceneObject)
+                // A mover never sets off what it carries: the colliders on its own object and its children.
+                if (OwnerOf(proxy) is not { } b || b == a || b.SceneObject == a.SceneObject || b.Transform.IsChildOf(a.Transform))
                 {
                     continue;
                 }

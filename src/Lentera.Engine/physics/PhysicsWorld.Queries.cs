@@ -9,6 +9,7 @@ namespace Lentera.Engine.Physics;
 /// <summary>Ray casts, line tests and sphere overlaps, answered from the broad-phase tree.</summary>
 public sealed partial class PhysicsWorld
 {
+    private const float SurfaceTolerance = 1e-4f;
     private readonly List<Collider> _overlapScratch = [];
     private readonly HashSet<Collider> _overlapSeen = new(ReferenceEqualityComparer.Instance);
     private DynamicTree.RayCastFilterPre _rayPre = null!;
@@ -144,7 +145,11 @@ public sealed partial class PhysicsWorld
         _queryMask = layerMask;
         _queryTriggers = triggers;
         _queryAccept = accept;
-        bool found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost,
+        // The ray starts a hair behind its origin, so that one starting exactly on a surface and pointing into it
+        // hits that surface at distance 0 (the library counts a start on the boundary as inside); one pointing
+        // away still starts inside and passes. A surface lying exactly at the far end counts as hit.
+        Vector3 start = origin - (dir * SurfaceTolerance);
+        bool found = _world.DynamicTree.RayCast(start.ToJ(), dir.ToJ(), maxDistance + (2f * SurfaceTolerance), _rayPre, _rayPost,
             out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
         _queryAccept = null;
         if (!found || proxy is null || OwnerOf(proxy) is not { } col)
@@ -152,11 +157,12 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
+        float distance = Math.Clamp(lambda - SurfaceTolerance, 0f, maxDistance);
         hit = new RayHit
         {
             Collider = col,
-            Distance = lambda,
-            Point = origin + (dir * lambda),
+            Distance = distance,
+            Point = lambda > SurfaceTolerance ? start + (dir * lambda) : origin,
             Normal = SafeUnit(normal.ToV(), -dir),
         };
         return true;

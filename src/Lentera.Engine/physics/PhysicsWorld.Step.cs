@@ -42,7 +42,48 @@ public sealed partial class PhysicsWorld
     /// so that queries see them before the next physics step. The step does this on its own; call it after
     /// building or moving scenery in code when a query must see it in the same frame. Any phase.
     /// </summary>
-    public void ApplyChanges() => SyncColliders();
+    public void ApplyChanges()
+    {
+        SyncColliders();
+        PlaceMovedKinematicBodies();
+    }
+
+    /// <summary>
+    /// Puts the kinematic bodies whose transforms moved since the last step where those transforms are now, so
+    /// that a controller's sweeps (a character standing on a moving platform) see them there. The next step
+    /// still moves them by velocity from where they stood after the last step, so pushed bodies respond.
+    /// </summary>
+    internal void PlaceMovedKinematicBodies()
+    {
+        foreach (RigidBody rb in _bodies)
+        {
+            if (!rb.AppliedKinematic || rb.JBody is not { } body)
+            {
+                continue;
+            }
+
+            int version = rb.Transform.Version;
+            if (version == rb.PlacedVersion)
+            {
+                continue;
+            }
+
+            rb.PlacedVersion = version;
+            Vector3 pos = rb.Transform.Position;
+            Quaternion rot = rb.Transform.Rotation;
+            if (!JitterConvert.IsFinite(pos) || !JitterConvert.IsFinite(rot))
+            {
+                continue;
+            }
+
+            body.Position = pos.ToJ();
+            body.Orientation = rot.ToJ();
+            foreach (Collider c in rb.Parts)
+            {
+                RefreshProxies(c);
+            }
+        }
+    }
 
     /// <summary>Syncs once per frame on demand (a controller moving before the frame's first step).</summary>
     internal void SyncIfStale()
@@ -121,9 +162,12 @@ public sealed partial class PhysicsWorld
                 // Move by velocity so that pushed dynamic bodies get a proper response, and land exactly after the step.
                 if (version != rb.WrittenVersion)
                 {
-                    Vector3 from = body.Position.ToV();
+                    // From where it stood after the last step (a controller's move may have placed it ahead).
+                    Vector3 from = rb.LastGoodPosition;
+                    Quaternion current = rb.LastGoodRotation;
+                    body.Position = from.ToJ();
+                    body.Orientation = current.ToJ();
                     body.Velocity = ((pos - from) / step).ToJ();
-                    Quaternion current = body.Orientation.ToQ();
                     Quaternion delta = Quaternion.Normalize(rot * Quaternion.Inverse(current));
                     if (delta.W < 0f)
                     {
@@ -173,6 +217,7 @@ public sealed partial class PhysicsWorld
                 }
 
                 rb.WrittenVersion = rb.Transform.Version;
+                rb.PlacedVersion = rb.WrittenVersion;
                 rb.LastGoodPosition = target;
                 rb.LastGoodRotation = targetRot;
                 continue;

@@ -38,6 +38,7 @@ public sealed class RigidBody : Behaviour
     internal PhysicsWorld? World;
     internal int Slot = -1;
     internal int WrittenVersion = int.MinValue;
+    internal int PlacedVersion = int.MinValue;
     internal Vector3 LastGoodPosition;
     internal Quaternion LastGoodRotation = Quaternion.Identity;
     internal readonly List<Collider> Parts = [];

@@ -33,7 +33,7 @@ public class QueryTests
         {
             Assert.Equal(expected, h.Collider.SceneObject.Name);
             Assert.Equal(distance, h.Distance, 3);
-            Assert.Equal(new Vector3(0f, 0f, distance), h.Point);
+            Assert.True(Vector3.Distance(new Vector3(0f, 0f, distance), h.Point) < 1e-4f, $"point {h.Point}");
             Assert.Equal(-Vector3.UnitZ, h.Normal);
         }
     }
