@@ -53,13 +53,16 @@ public sealed class Canvas : Behaviour
             return scaleFactor > 0f && float.IsFinite(scaleFactor) ? scaleFactor : 1f;
         }
 
-        if (referenceWidth <= 0f || referenceHeight <= 0f || screen.X <= 0f || screen.Y <= 0f)
+        // A reference or screen size that is not a positive finite number has no sensible scale, and a NaN
+        // scale would place every widget nowhere; the blend is a fraction, so it stays within [0, 1].
+        if (!IsPositive(referenceWidth) || !IsPositive(referenceHeight) || !IsPositive(screen.X) || !IsPositive(screen.Y))
         {
             return 1f;
         }
 
+        float match = float.IsFinite(matchWidthOrHeight) ? Math.Clamp(matchWidthOrHeight, 0f, 1f) : 0.5f;
         float lw = MathF.Log2(screen.X / referenceWidth), lh = MathF.Log2(screen.Y / referenceHeight);
-        return MathF.Pow(2f, MathEx.Lerp(lw, lh, matchWidthOrHeight));
+        return MathF.Pow(2f, MathEx.Lerp(lw, lh, match));
     }
 
     /// <summary>
@@ -144,7 +147,8 @@ public sealed class Canvas : Behaviour
                 case OnScreenButton o:
                     o.SetHeld(false);
                     break;
-                case UiButton b when widget == b && b.IsActiveAndEnabled:
+                // Input suspended under a held pointer (an overlay opened) cancels the press: it is no click.
+                case UiButton b when live && widget == b && b.IsActiveAndEnabled:
                     b.State = UiButtonState.Hover;
                     b.Click();
                     break;
@@ -168,6 +172,8 @@ public sealed class Canvas : Behaviour
         _captured = null;
         _wasHeld = false;
     }
+
+    private static bool IsPositive(float v) => v > 0f && float.IsFinite(v);
 
     private Rect? RectOf(SceneObject obj)
     {

@@ -17,7 +17,7 @@ public sealed class OnScreenStick : Behaviour
     /// <summary>The vertical axis fed. Default "Vertical".</summary>
     public string verticalAction = "Vertical";
 
-    /// <summary>How far the knob travels from the centre, canvas units. Default 60.</summary>
+    /// <summary>How far the knob travels from the centre, canvas units (at least 1; 60 when not a finite number). Default 60.</summary>
     public float radius = 60f;
 
     /// <summary>Deflection below this fraction reads as zero. Default 0.1.</summary>
@@ -38,9 +38,14 @@ public sealed class OnScreenStick : Behaviour
     /// <summary>Moves the stick as a pointer at <paramref name="offset"/> canvas units from its centre (Y down) would.</summary>
     public void Drag(Vector2 offset)
     {
-        float r = Math.Max(1f, radius);
+        // A radius that is not a finite number would turn every drag into NaN deflection.
+        float r = float.IsFinite(radius) ? Math.Max(1f, radius) : 60f;
         var v = new Vector2(offset.X, -offset.Y) / r;
-        if (v.Length() > 1f)
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y))
+        {
+            v = Vector2.Zero;
+        }
+        else if (v.Length() > 1f)
         {
             v = Vector2.Normalize(v);
         }

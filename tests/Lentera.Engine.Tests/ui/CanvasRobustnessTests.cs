@@ -1,0 +1,115 @@
+using System.Numerics;
+using Lentera.Engine.Core;
+using Lentera.Engine.Mathematics;
+using Lentera.Engine.Ui;
+using Lentera.Tests;
+
+namespace Lentera.Engine.Tests.Ui;
+
+public class CanvasRobustnessTests
+{
+    [Theory]
+    [InlineData(0.5f, 1280f, 720f, 1920f, 1080f, 1.5f)]
+    [InlineData(float.NaN, 1280f, 720f, 1920f, 1080f, 1.5f)]
+    [InlineData(2f, 1280f, 720f, 2560f, 720f, 1f)]
+    [InlineData(-1f, 1280f, 720f, 2560f, 720f, 2f)]
+    [InlineData(0.5f, float.NaN, 720f, 1920f, 1080f, 1f)]
+    [InlineData(0.5f, float.PositiveInfinity, 720f, 1920f, 1080f, 1f)]
+    [InlineData(0.5f, 1280f, 720f, float.NaN, 1080f, 1f)]
+    public void TheCanvasScaleIsAlwaysAPositiveNumberAndItsBlendStaysBetweenWidthAndHeight(
+        float match, float refW, float refH, float screenW, float screenH, float expected)
+    {
+        using var world = new TestWorld();
+        Canvas canvas = world.Create<Canvas>("Canvas");
+        canvas.matchWidthOrHeight = match;
+        canvas.referenceWidth = refW;
+        canvas.referenceHeight = refH;
+
+        Assert.Equal(expected, canvas.ScaleFor(new Vector2(screenW, screenH)), 4);
+    }
+
+    [Fact]
+    public void AStretchedRectangleWithATopLeftPivotKeepsItsInsetsAndOffset()
+    {
+        var rect = new UiRect
+        {
+            anchorMin = new Vector2(0f, 0f),
+            anchorMax = new Vector2(1f, 0.5f),
+            pivot = new Vector2(0f, 1f),
+            anchoredPosition = new Vector2(10f, -20f),
+            sizeDelta = new Vector2(-40f, -10f),
+        };
+
+        // Span 200 x 50 (the lower half); size 160 x 40; the top-left corner sits 10 right of and 20 below
+        // the span's top-left corner, which is at y 50 from the top of the parent.
+        Assert.Equal(new Rect(10f, 70f, 160f, 40f), rect.Place(new Rect(0f, 0f, 200f, 100f)));
+    }
+
+    [Fact]
+    public void AStickWithARadiusThatIsNotANumberStillGivesAFiniteDeflection()
+    {
+        using var world = new TestWorld();
+        OnScreenStick stick = world.Create<OnScreenStick>("Stick");
+        stick.radius = float.NaN;
+
+        stick.Drag(new Vector2(30f, 0f));
+
+        Assert.Equal(new Vector2(0.5f, 0f), stick.Value);
+    }
+
+    [Fact]
+    public void AVirtualButtonWhoseObjectIsDestroyedWhileHeldIsReleased()
+    {
+        var pointer = new PointerInput { X = 640, Y = 360, Down = true };
+        using var world = new TestWorld(input: pointer);
+        SceneObject button = Widget<OnScreenButton>(world, "Jump");
+        world.Step(2);
+        Assert.True(world.Runtime.Input.ButtonHeld("Jump"));
+
+        world.Runtime.Destroy(button);
+        world.Step(2);
+
+        Assert.False(world.Runtime.Input.ButtonHeld("Jump"));
+    }
+
+    [Fact]
+    public void AStickDestroyedWhileHeldLetsItsAxesReturnToZero()
+    {
+        var pointer = new PointerInput { X = 670, Y = 360, Down = true };
+        using var world = new TestWorld(input: pointer);
+        SceneObject stick = Widget<OnScreenStick>(world, "Stick");
+        world.Step(3);
+        Assert.Equal(0.5f, world.Runtime.Input.AxisRaw("Horizontal"), 4);
+
+        world.Runtime.Destroy(stick.Get<OnScreenStick>()!);
+        world.Step(2);
+
+        Assert.Equal(0f, world.Runtime.Input.AxisRaw("Horizontal"));
+    }
+
+    [Fact]
+    public void InputSuspendedUnderAPressedButtonCancelsThePressWithoutAClick()
+    {
+        var pointer = new PointerInput { X = 640, Y = 360, Down = true };
+        using var world = new TestWorld(input: pointer);
+        UiButton button = Widget<UiButton>(world, "Play").Get<UiButton>()!;
+        world.Step(2);
+        Assert.Equal(UiButtonState.Pressed, button.State);
+
+        world.Runtime.Input.Suspended = true;
+        world.Step(2);
+
+        Assert.Equal(0, button.ClickCount);
+    }
+
+    private static SceneObject Widget<T>(TestWorld world, string name) where T : Behaviour, new()
+    {
+        world.Runtime.Gui.ScreenSize = new Vector2(1280, 720);
+        SceneObject canvas = world.Create("Canvas");
+        canvas.Add<Canvas>();
+        SceneObject o = world.Create(name, canvas);
+        o.Add<UiRect>();
+        o.Add<T>();
+        return o;
+    }
+}
