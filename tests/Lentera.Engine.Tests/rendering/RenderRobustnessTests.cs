@@ -1,0 +1,78 @@
+using Lentera.Engine.Mathematics;
+using Lentera.Engine.Rendering;
+using Lentera.Tests;
+
+namespace Lentera.Engine.Tests.Rendering;
+
+public class RenderRobustnessTests
+{
+    [Theory]
+    [InlineData(2f, 2f)]
+    [InlineData(0f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    public void ALightsIntensityAndBounceAreUsedOnlyWhenTheyAreFiniteAndNotNegative(float value, float used)
+    {
+        using var world = new TestWorld();
+        Light light = world.Create<Light>("Lamp");
+        light.color = new Color(1f, 0.5f, 0.25f);
+        light.intensity = value;
+        light.bounceIntensity = value;
+
+        Assert.Equal(used, light.EffectiveIntensity);
+        Assert.Equal(used, light.EffectiveBounceIntensity);
+        Assert.Equal(new Color(used, 0.5f * used, 0.25f * used, 1f), light.Radiance);
+    }
+
+    [Fact]
+    public void SettingAColourPropertyTheMaterialDoesNotHaveIsRefusedAndMakesNoInstance()
+    {
+        using var world = new TestWorld();
+        var shared = new Material("Stone");
+        MeshRenderer r = world.Create<MeshRenderer>("Wall");
+        r.materials = [shared];
+        IColorPropertyTarget target = r;
+
+        Assert.False(target.TrySetColor("_Unknown", Color.Red));
+        Assert.False(target.TryGetColor("_Unknown", out _));
+        Assert.Same(shared, r.SharedMaterial);
+
+        Assert.True(target.TrySetColor(Material.EmissionProperty, Color.Red));
+        Assert.True(target.TryGetColor(Material.EmissionProperty, out Color emission));
+        Assert.Equal(Color.Red, emission);
+        Assert.Equal(Color.Black, shared.Emission);
+    }
+
+    [Fact]
+    public void ParticlesWithALifetimeThatIsNotANumberStillDie()
+    {
+        using var world = new TestWorld();
+        ParticleSystem p = world.Create<ParticleSystem>("Sparks");
+        p.startLifetime = float.NaN;
+
+        p.Emit(5);
+        p.Simulate(0.5f);
+
+        Assert.Equal(0, p.ParticleCount);
+    }
+
+    [Fact]
+    public void ANonLoopingSystemThatRanOutPlaysAgainAfterStopAndPlay()
+    {
+        using var world = new TestWorld();
+        ParticleSystem p = world.Create<ParticleSystem>("Burst");
+        p.looping = false;
+        p.duration = 1f;
+        world.Step();
+        p.Simulate(1.5f);
+        Assert.False(p.IsPlaying);
+
+        p.Stop(clear: true);
+        p.Play();
+        p.Simulate(0.5f);
+
+        Assert.True(p.IsPlaying);
+        Assert.Equal(6, p.ParticleCount);
+    }
+}
