@@ -100,6 +100,13 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <inheritdoc />
+    /// <remarks>Notes, once per frame, that the own clip has ended, so that a later loop flag does not revive it.</remarks>
+    public override void OnAfterFrame()
+    {
+        _ = _main?.IsPlayingAt(AudioMixer.Of(Runtime).Now);
+    }
+
+    /// <inheritdoc />
     public override void OnDisabled()
     {
         AudioMixer.Of(Runtime).StopVoices(this, oneShotsToo: true);
