@@ -10,7 +10,7 @@ namespace Lentera.Engine.Ui;
 /// screen, scaled from <see cref="referenceWidth"/> x <see cref="referenceHeight"/>, and drawn in hierarchy
 /// order (later on top) after the scene, canvases by <see cref="sortOrder"/>. In its frame hook it routes the
 /// pointer (left mouse button or first touch, at "PointerX"/"PointerY") to the topmost button, on-screen stick
-/// or on-screen button under it.
+/// or on-screen button under it; a press on something of a canvas with a higher sort order stays there.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -108,7 +108,7 @@ public sealed class Canvas : Behaviour
         Behaviour? widget = hit is null ? null : WidgetOf(hit);
         float scale = ScaleFor(screen);
 
-        if (down && widget is not null)
+        if (down && widget is not null && !CoveredAbove(screen, pointer))
         {
             _captured = widget;
             if (widget is OnScreenButton ob)
@@ -171,6 +171,22 @@ public sealed class Canvas : Behaviour
 
         _captured = null;
         _wasHeld = false;
+    }
+
+    // True when a live canvas drawn above this one (a higher sort order) catches the pointer at this point: the
+    // press belongs to it, and must not also reach a widget drawn underneath. Asked only when a press begins.
+    private bool CoveredAbove(Vector2 screen, Vector2 pointer)
+    {
+        foreach (Canvas other in Runtime.FindAll<Canvas>())
+        {
+            if (other != this && other.IsActiveAndEnabled && other.sortOrder > sortOrder
+                && (other.overlay || !Input.Suspended) && other.HitTest(screen, pointer) is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool IsPositive(float v) => v > 0f && float.IsFinite(v);

@@ -102,6 +102,43 @@ public class CanvasRobustnessTests
         Assert.Equal(0, button.ClickCount);
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(0, 1)]
+    public void AClickGoesOnlyToTheCanvasDrawnOnTopNotThroughItToTheOneBelow(int firstOrder, int secondOrder)
+    {
+        var pointer = new PointerInput { X = 640, Y = 360 };
+        using var world = new TestWorld(input: pointer);
+        UiButton first = Widget<UiButton>(world, "First").Get<UiButton>()!;
+        UiButton second = Widget<UiButton>(world, "Second").Get<UiButton>()!;
+        first.SceneObject.Transform.Parent!.SceneObject.Get<Canvas>()!.sortOrder = firstOrder;
+        second.SceneObject.Transform.Parent!.SceneObject.Get<Canvas>()!.sortOrder = secondOrder;
+
+        pointer.Down = true;
+        world.Step();
+        pointer.Down = false;
+        world.Step();
+
+        Assert.Equal(firstOrder > secondOrder ? 1 : 0, first.ClickCount);
+        Assert.Equal(secondOrder > firstOrder ? 1 : 0, second.ClickCount);
+    }
+
+    [Fact]
+    public void AnImageOnTheUpperCanvasShieldsTheButtonBelowIt()
+    {
+        var pointer = new PointerInput { X = 640, Y = 360 };
+        using var world = new TestWorld(input: pointer);
+        UiButton below = Widget<UiButton>(world, "Below").Get<UiButton>()!;
+        Widget<UiImage>(world, "Panel").Transform.Parent!.SceneObject.Get<Canvas>()!.sortOrder = 5;
+
+        pointer.Down = true;
+        world.Step();
+        pointer.Down = false;
+        world.Step();
+
+        Assert.Equal(0, below.ClickCount);
+    }
+
     private static SceneObject Widget<T>(TestWorld world, string name) where T : Behaviour, new()
     {
         world.Runtime.Gui.ScreenSize = new Vector2(1280, 720);
