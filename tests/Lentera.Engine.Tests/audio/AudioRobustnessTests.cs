@@ -45,6 +45,27 @@ public class AudioRobustnessTests
     }
 
     [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void ASourceThatPlaysOnStartSoundsAgainWhenItsObjectIsShownAgain(bool playOnStart, bool playsAgain)
+    {
+        using var world = new TestWorld();
+        AudioSource src = world.Create<AudioSource>("Radio");
+        src.clip = Tone("Song", 5f);
+        src.loop = true;
+        src.playOnStart = playOnStart;
+        world.Step();
+        src.SceneObject.SetActive(false);
+        world.Step();
+        Assert.False(src.IsPlaying);
+
+        src.SceneObject.SetActive(true);
+        world.Step();
+
+        Assert.Equal(playsAgain, src.IsPlaying);
+    }
+
+    [Theory]
     [InlineData(float.NaN, float.NaN)]
     [InlineData(float.PositiveInfinity, 30f)]
     [InlineData(1f, float.NaN)]
