@@ -75,17 +75,30 @@ public sealed class OnScreenStick : Behaviour
         }
     }
 
+    // The axes fed last: when an axis is renamed while the stick is deflected, the old one is set back to 0,
+    // so it never keeps the last deflection.
+    private string? _fedHorizontal, _fedVertical;
+
     private void Feed(Vector2 v)
     {
         Value = v;
-        if (!string.IsNullOrEmpty(horizontalAction))
+        _fedHorizontal = FeedAxis(_fedHorizontal, horizontalAction, v.X);
+        _fedVertical = FeedAxis(_fedVertical, verticalAction, v.Y);
+    }
+
+    private string? FeedAxis(string? fed, string action, float value)
+    {
+        if (fed is not null && fed != action)
         {
-            Input.SetVirtualAxis(horizontalAction, v.X);
+            Input.SetVirtualAxis(fed, 0f);
         }
 
-        if (!string.IsNullOrEmpty(verticalAction))
+        if (string.IsNullOrEmpty(action))
         {
-            Input.SetVirtualAxis(verticalAction, v.Y);
+            return null;
         }
+
+        Input.SetVirtualAxis(action, value);
+        return action;
     }
 }

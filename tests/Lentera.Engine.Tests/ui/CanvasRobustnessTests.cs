@@ -139,6 +139,57 @@ public class CanvasRobustnessTests
         Assert.Equal(0, below.ClickCount);
     }
 
+    [Fact]
+    public void RenamingAHeldButtonsActionReleasesTheActionItHeld()
+    {
+        using var world = new TestWorld();
+        OnScreenButton button = world.Create<OnScreenButton>("Action");
+        button.action = "Fire1";
+        button.SetHeld(true);
+        world.Step();
+        Assert.True(world.Runtime.Input.ButtonHeld("Fire1"));
+
+        button.action = "Submit";
+        button.SceneObject.SetActive(false);
+        world.Step(2);
+
+        Assert.False(world.Runtime.Input.ButtonHeld("Fire1"));
+        Assert.False(world.Runtime.Input.ButtonHeld("Submit"));
+    }
+
+    [Fact]
+    public void RenamingAHeldSticksAxesReleasesTheAxesItFed()
+    {
+        using var world = new TestWorld();
+        OnScreenStick stick = world.Create<OnScreenStick>("Stick");
+        stick.Drag(new Vector2(60f, -60f));
+        world.Step();
+        Assert.NotEqual(0f, world.Runtime.Input.AxisRaw("Horizontal"));
+
+        stick.horizontalAction = "Mouse X";
+        stick.verticalAction = "Mouse Y";
+        stick.Release();
+        world.Step();
+
+        Assert.Equal(0f, world.Runtime.Input.AxisRaw("Horizontal"));
+        Assert.Equal(0f, world.Runtime.Input.AxisRaw("Vertical"));
+    }
+
+    [Theory]
+    [InlineData(5f, 0f)]
+    [InlineData(6.5f, 0.108333f)]
+    [InlineData(-90f, -1f)]
+    public void TheSticksDeadZoneReadsSmallDeflectionsAsZero(float x, float expected)
+    {
+        using var world = new TestWorld();
+        OnScreenStick stick = world.Create<OnScreenStick>("Stick");
+
+        stick.Drag(new Vector2(x, 0f));
+
+        Assert.Equal(expected, stick.Value.X, 5);
+        Assert.Equal(0f, stick.Value.Y);
+    }
+
     private static SceneObject Widget<T>(TestWorld world, string name) where T : Behaviour, new()
     {
         world.Runtime.Gui.ScreenSize = new Vector2(1280, 720);
