@@ -176,6 +176,9 @@ public sealed class MeshRenderer : Behaviour, IColorPropertyTarget
 
         Material inst = m.Instantiate();
         materials[slot] = inst;
+        // Forget instances the renderer no longer draws with, so that swapping materials (a lamp switched on
+        // and off all evening) does not keep every instance ever made alive.
+        _instances.RemoveAll(i => !materials.Contains(i));
         _instances.Add(inst);
         return inst;
     }

@@ -45,6 +45,38 @@ public class RenderRobustnessTests
     }
 
     [Fact]
+    public void SwappingMaterialsDoesNotKeepTheInstancesOfMaterialsTheRendererNoLongerUses()
+    {
+        using var world = new TestWorld();
+        MeshRenderer r = world.Create<MeshRenderer>("Lamp");
+        var on = new Material("LampOn");
+        var off = new Material("LampOff");
+
+        WeakReference first = SwapAndForget(r, on, off);
+        for (int i = 0; i < 10; i++)
+        {
+            _ = SwapAndForget(r, i % 2 == 0 ? on : off, i % 2 == 0 ? off : on);
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(first.IsAlive);
+        Assert.Same(r.Material, r.Material);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference SwapAndForget(MeshRenderer r, Material from, Material to)
+    {
+        r.Material = from;
+        var instance = new WeakReference(r.Material);
+        r.Material = to;
+        _ = r.Material;
+        return instance;
+    }
+
+    [Fact]
     public void ParticlesWithALifetimeThatIsNotANumberStillDie()
     {
         using var world = new TestWorld();
