@@ -68,7 +68,7 @@ internal sealed unsafe partial class SceneRenderer
             float outer = -2f, inner = -2f;
             if (l.type == LightType.Spot)
             {
-                float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+                float half = l.EffectiveSpotAngle * 0.5f * MathF.PI / 180f;
                 outer = MathF.Cos(half);
                 inner = MathF.Cos(half * 0.75f);
             }

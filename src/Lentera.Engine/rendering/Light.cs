@@ -63,6 +63,9 @@ public sealed class Light : Behaviour
     /// <summary>The bounce intensity used for lighting: <see cref="bounceIntensity"/>, or 0 when it is negative or not finite.</summary>
     public float EffectiveBounceIntensity => NonNegative(bounceIntensity);
 
+    /// <summary>The spot cone used for lighting: <see cref="spotAngle"/> clamped to [1, 179] degrees, or 30 when it is not a finite number.</summary>
+    public float EffectiveSpotAngle => float.IsFinite(spotAngle) ? Math.Clamp(spotAngle, 1f, 179f) : 30f;
+
     /// <summary>Colour times the effective intensity, in linear light.</summary>
     public Color Radiance
     {

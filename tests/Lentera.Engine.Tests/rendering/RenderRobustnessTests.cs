@@ -25,6 +25,18 @@ public class RenderRobustnessTests
         Assert.Equal(new Color(used, 0.5f * used, 0.25f * used, 1f), light.Radiance);
     }
 
+    [Theory]
+    [InlineData(45f, 45f)]
+    [InlineData(0f, 1f)]
+    [InlineData(400f, 179f)]
+    [InlineData(float.NaN, 30f)]
+    public void ASpotLightsConeIsKeptBetweenOneAnd179Degrees(float angle, float used)
+    {
+        var light = new Light { type = LightType.Spot, spotAngle = angle };
+
+        Assert.Equal(used, light.EffectiveSpotAngle);
+    }
+
     [Fact]
     public void SettingAColourPropertyTheMaterialDoesNotHaveIsRefusedAndMakesNoInstance()
     {

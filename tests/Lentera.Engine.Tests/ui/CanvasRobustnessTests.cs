@@ -29,6 +29,32 @@ public class CanvasRobustnessTests
     }
 
     [Fact]
+    public void OnAWindowOfAnotherAspectACornerWidgetKeepsToItsCornerAndAStretchedOneFillsTheWindow()
+    {
+        using var world = new TestWorld();
+        SceneObject root = world.Create("Canvas");
+        root.Add<Canvas>();
+        UiRect corner = world.Create("Pause", root).Add<UiRect>();
+        corner.anchorMin = corner.anchorMax = corner.pivot = Vector2.One;
+        corner.anchoredPosition = new Vector2(-10f, -10f);
+        corner.sizeDelta = new Vector2(100f, 50f);
+        UiRect backdrop = world.Create("Backdrop", root).Add<UiRect>();
+        backdrop.anchorMin = Vector2.Zero;
+        backdrop.anchorMax = Vector2.One;
+        backdrop.sizeDelta = Vector2.Zero;
+
+        IReadOnlyList<UiLayoutItem> items = root.Get<Canvas>()!.Layout(new Vector2(2560f, 720f));
+
+        float s = MathF.Sqrt(2f);
+        Rect c = items[1].ScreenRect, b = items[2].ScreenRect;
+        Assert.Equal(2560f - (10f * s), c.X + c.Width, 2);
+        Assert.Equal(10f * s, c.Y, 2);
+        Assert.Equal(100f * s, c.Width, 2);
+        Assert.Equal(2560f, b.Width, 2);
+        Assert.Equal(720f, b.Height, 2);
+    }
+
+    [Fact]
     public void AStretchedRectangleWithATopLeftPivotKeepsItsInsetsAndOffset()
     {
         var rect = new UiRect
