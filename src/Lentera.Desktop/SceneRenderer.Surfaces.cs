@@ -23,11 +23,11 @@ internal sealed unsafe partial class SceneRenderer
         Vector3 ambient = Linear(env.AmbientColor) * Math.Max(0f, env.AmbientIntensity);
         Vector3 sky = ambient, ground = ambient * 0.55f;
         int sunOn = 0;
-        if (sun is not null && sun.intensity > 0f)
+        if (sun is not null && sun.EffectiveIntensity > 0f)
         {
             sunOn = 1;
-            Vector3 radiance = Linear(sun.color) * sun.intensity;
-            float bounce = Math.Max(0f, sun.bounceIntensity);
+            Vector3 radiance = Linear(sun.color) * sun.EffectiveIntensity;
+            float bounce = sun.EffectiveBounceIntensity;
             sky += radiance * bounce * 0.06f;
             ground += radiance * bounce * 0.16f;
             Raylib.SetShaderValue(_lit, _loc.SunDir, RaylibFrame.Point(Vector3.Normalize(sun.Transform.Forward)), ShaderUniformDataType.Vec3);
@@ -50,7 +50,7 @@ internal sealed unsafe partial class SceneRenderer
         _lights.Clear();
         foreach (Light l in registry.Lights)
         {
-            if (l.type != LightType.Directional && l.IsActiveAndEnabled && l.intensity > 0f && l.EffectiveRange > 0f
+            if (l.type != LightType.Directional && l.IsActiveAndEnabled && l.EffectiveIntensity > 0f && l.EffectiveRange > 0f
                 && frustum.Intersects(l.Transform.Position, l.EffectiveRange))
             {
                 _lights.Add(l);
@@ -63,17 +63,17 @@ internal sealed unsafe partial class SceneRenderer
         {
             Light l = _lights[i];
             _lightPos[i] = RaylibFrame.Point(l.Transform.Position);
-            _lightColor[i] = Linear(l.color) * l.intensity;
+            _lightColor[i] = Linear(l.color) * l.EffectiveIntensity;
             _lightDir[i] = RaylibFrame.Point(Vector3.Normalize(l.Transform.Forward));
             float outer = -2f, inner = -2f;
             if (l.type == LightType.Spot)
             {
-                float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+                float half = l.EffectiveSpotAngle * 0.5f * MathF.PI / 180f;
                 outer = MathF.Cos(half);
                 inner = MathF.Cos(half * 0.75f);
             }
 
-            _lightParams[i] = new Vector4(l.EffectiveRange, outer, inner, Math.Max(0f, l.bounceIntensity));
+            _lightParams[i] = new Vector4(l.EffectiveRange, outer, inner, l.EffectiveBounceIntensity);
         }
 
         Stats.Lights = n;

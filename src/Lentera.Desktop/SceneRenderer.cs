@@ -90,7 +90,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Light? sun = registry.MainDirectionalLight();
         Vector3 shadowCenter = camPos + (camFwd * Math.Min(ShadowDistance, far) * 0.35f);
         float shadowRadius = Math.Min(ShadowDistance, far) * 0.5f;
-        bool shadows = sun is not null && sun.castShadows && sun.EffectiveShadowStrength > 0f && sun.intensity > 0f;
+        bool shadows = sun is not null && sun.castShadows && sun.EffectiveShadowStrength > 0f && sun.EffectiveIntensity > 0f;
         Collect(registry, cam.Frustum(aspect), camPos, shadows, shadowCenter, shadowRadius);
 
         Matrix4x4 lightVP = Matrix4x4.Identity;
@@ -336,7 +336,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_sky, _loc.SkyFogAmount, fog, ShaderUniformDataType.Float);
         Vector3 sunDir = sun is null ? new Vector3(0, -1, 0) : RaylibFrame.Point(Vector3.Normalize(sun.Transform.Forward));
         Raylib.SetShaderValue(_sky, _loc.SkySunDir, sunDir, ShaderUniformDataType.Vec3);
-        EngineColor tint = sun is null ? EngineColor.Black : sun.color * Math.Clamp(sun.intensity, 0f, 2f);
+        EngineColor tint = sun is null ? EngineColor.Black : sun.color * Math.Clamp(sun.EffectiveIntensity, 0f, 2f);
         SetVec3(_sky, _loc.SkySunTint, tint);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();

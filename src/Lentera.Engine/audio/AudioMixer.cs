@@ -95,7 +95,9 @@ public sealed class AudioMixer
         if (spatial && listener is { } l && voice.Position is { } p)
         {
             float d = Vector3.Distance(l, p);
-            float min = Math.Max(0.01f, MinDistance), max = Math.Max(min + 0.01f, MaxDistance);
+            // Distances that are not finite numbers fall back to the defaults; a NaN here would make the gain NaN.
+            float min = float.IsFinite(MinDistance) ? Math.Max(0.01f, MinDistance) : 1f;
+            float max = float.IsFinite(MaxDistance) ? Math.Max(min + 0.01f, MaxDistance) : Math.Max(min + 0.01f, 30f);
             g *= d <= min ? 1f : d >= max ? 0f : min / d * (1f - ((d - min) / (max - min)));
         }
 

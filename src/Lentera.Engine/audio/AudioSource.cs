@@ -19,7 +19,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Loudness, 0 to 1. Default 1.</summary>
     public float volume = 1f;
 
-    /// <summary>Whether the own clip starts when the behaviour starts. Default true.</summary>
+    /// <summary>Whether the own clip starts when the behaviour starts, and again whenever it is enabled or shown again later. Default true.</summary>
     public bool playOnStart = true;
 
     /// <summary>Whether the sound fades with distance from the listener (the main camera). Default false.</summary>
@@ -97,6 +97,26 @@ public sealed class AudioSource : Behaviour
         {
             Play();
         }
+    }
+
+    /// <inheritdoc />
+    /// <remarks>
+    /// A source that plays on start sounds again each time it is enabled or its object shown again after its
+    /// start; a radio switched off with its room must not stay mute when the room comes back.
+    /// </remarks>
+    public override void OnEnabled()
+    {
+        if (Started && playOnStart && clip is not null)
+        {
+            Play();
+        }
+    }
+
+    /// <inheritdoc />
+    /// <remarks>Notes, once per frame, that the own clip has ended, so that a later loop flag does not revive it.</remarks>
+    public override void OnAfterFrame()
+    {
+        _ = _main?.IsPlayingAt(AudioMixer.Of(Runtime).Now);
     }
 
     /// <inheritdoc />

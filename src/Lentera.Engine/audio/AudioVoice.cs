@@ -51,8 +51,25 @@ public sealed class AudioVoice
     /// <summary>Whether it repeats: a source's own voice follows the source's loop flag; one-shots never loop.</summary>
     public bool Loops => !IsOneShot && Source is not null && Source.loop;
 
-    /// <summary>True while it is audible at unscaled time <paramref name="now"/>.</summary>
-    public bool IsPlayingAt(float now) => !Stopped && Clip.Samples.Length > 0 && (Loops || now - StartTime < Clip.Length);
+    /// <summary>
+    /// True while it is audible at unscaled time <paramref name="now"/>. A voice seen past its end without
+    /// looping stays ended: setting the source's loop flag afterwards must not bring back a sound that finished.
+    /// </summary>
+    public bool IsPlayingAt(float now)
+    {
+        if (Stopped || Clip.Samples.Length == 0)
+        {
+            return false;
+        }
+
+        if (!Loops && now - StartTime >= Clip.Length)
+        {
+            Stopped = true;
+            return false;
+        }
+
+        return true;
+    }
 
     /// <summary>Seconds into the clip at unscaled time <paramref name="now"/>.</summary>
     public float PlaybackTime(float now)

@@ -37,10 +37,11 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>The colour converted from gamma (sRGB) to linear space; alpha unchanged.</summary>
     public Color ToLinear() => new(GammaToLinear(R), GammaToLinear(G), GammaToLinear(B), A);
 
-    /// <summary>One channel from linear to sRGB.</summary>
+    /// <summary>One channel from linear to sRGB: 0 and below (and NaN) give 0; above 1 the curve goes on (HDR).</summary>
     public static float LinearToGamma(float c)
     {
-        if (c <= 0f)
+        // NaN reads as black, like values below 0, so a bad intensity cannot poison an emission colour.
+        if (!(c > 0f))
         {
             return 0f;
         }

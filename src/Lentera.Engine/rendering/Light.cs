@@ -57,8 +57,24 @@ public sealed class Light : Behaviour
     /// <summary>The shadow strength clamped to [0, 1].</summary>
     public float EffectiveShadowStrength => float.IsFinite(shadowStrength) ? Math.Clamp(shadowStrength, 0f, 1f) : 0f;
 
-    /// <summary>Colour times intensity, in linear light.</summary>
-    public Color Radiance => new(color.R * intensity, color.G * intensity, color.B * intensity, 1f);
+    /// <summary>The intensity used for lighting: <see cref="intensity"/>, or 0 when it is negative or not finite (a NaN would blacken or poison every lit pixel).</summary>
+    public float EffectiveIntensity => NonNegative(intensity);
+
+    /// <summary>The bounce intensity used for lighting: <see cref="bounceIntensity"/>, or 0 when it is negative or not finite.</summary>
+    public float EffectiveBounceIntensity => NonNegative(bounceIntensity);
+
+    /// <summary>The spot cone used for lighting: <see cref="spotAngle"/> clamped to [1, 179] degrees, or 30 when it is not a finite number.</summary>
+    public float EffectiveSpotAngle => float.IsFinite(spotAngle) ? Math.Clamp(spotAngle, 1f, 179f) : 30f;
+
+    /// <summary>Colour times the effective intensity, in linear light.</summary>
+    public Color Radiance
+    {
+        get
+        {
+            float i = EffectiveIntensity;
+            return new(color.R * i, color.G * i, color.B * i, 1f);
+        }
+    }
 
     /// <inheritdoc />
     public override void OnEnabled()
@@ -66,6 +82,8 @@ public sealed class Light : Behaviour
         RenderRegistry.Toggle(RenderRegistry.Of(Runtime).Lights, this, true);
         _ = EffectiveRange;
     }
+
+    private static float NonNegative(float v) => float.IsFinite(v) && v > 0f ? v : 0f;
 
     /// <inheritdoc />
     public override void OnDisabled() => RenderRegistry.Toggle(RenderRegistry.Of(Runtime).Lights, this, false);

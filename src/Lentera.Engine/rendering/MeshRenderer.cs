@@ -126,12 +126,14 @@ public sealed class MeshRenderer : Behaviour, IColorPropertyTarget
     /// <inheritdoc />
     public bool TrySetColor(string property, Color value)
     {
-        Material? m = Material;
-        if (m is null)
+        // A property the material does not have is refused (as reading it is) rather than added unseen, and
+        // refusing it makes no instance.
+        if (SharedMaterial is not { } shared || !shared.HasColor(property))
         {
             return false;
         }
 
+        Material m = Material!;
         m.SetColor(property, value);
         return true;
     }
@@ -174,6 +176,9 @@ public sealed class MeshRenderer : Behaviour, IColorPropertyTarget
 
         Material inst = m.Instantiate();
         materials[slot] = inst;
+        // Forget instances the renderer no longer draws with, so that swapping materials (a lamp switched on
+        // and off all evening) does not keep every instance ever made alive.
+        _instances.RemoveAll(i => !materials.Contains(i));
         _instances.Add(inst);
         return inst;
     }

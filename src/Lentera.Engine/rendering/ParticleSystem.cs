@@ -21,7 +21,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Speed of a newly born particle in metres per second. Default 1.5.</summary>
     public float startSpeed = 1.5f;
 
-    /// <summary>Seconds each particle lives. Default 2.</summary>
+    /// <summary>Seconds each particle lives (at least 0.01; a non-finite value gives that least). Default 2.</summary>
     public float startLifetime = 2f;
 
     /// <summary>Particles born per second while emitting. Default 12.</summary>
@@ -211,7 +211,9 @@ public sealed class ParticleSystem : Behaviour
         {
             Position = t.TransformPoint(localPos),
             Velocity = t.TransformDirection(localDir) * startSpeed,
-            Lifetime = Math.Max(0.01f, startLifetime * (0.8f + (0.4f * Next()))),
+            // A lifetime that is not a finite number would make a particle that never dies and, once the
+            // system is full, a system that never emits again.
+            Lifetime = float.IsFinite(startLifetime) ? Math.Max(0.01f, startLifetime * (0.8f + (0.4f * Next()))) : 0.01f,
             StartSize = Math.Max(0f, startSize) * (0.8f + (0.4f * Next())),
             StartColor = startColor,
         };

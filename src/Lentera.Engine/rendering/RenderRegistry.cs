@@ -61,7 +61,7 @@ public sealed class RenderRegistry
                 continue;
             }
 
-            if (best is null || (l.castShadows && !best.castShadows) || (l.castShadows == best.castShadows && l.intensity > best.intensity))
+            if (best is null || (l.castShadows && !best.castShadows) || (l.castShadows == best.castShadows && l.EffectiveIntensity > best.EffectiveIntensity))
             {
                 best = l;
             }

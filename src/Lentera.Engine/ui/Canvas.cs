@@ -10,7 +10,7 @@ namespace Lentera.Engine.Ui;
 /// screen, scaled from <see cref="referenceWidth"/> x <see cref="referenceHeight"/>, and drawn in hierarchy
 /// order (later on top) after the scene, canvases by <see cref="sortOrder"/>. In its frame hook it routes the
 /// pointer (left mouse button or first touch, at "PointerX"/"PointerY") to the topmost button, on-screen stick
-/// or on-screen button under it.
+/// or on-screen button under it; a press on something of a canvas with a higher sort order stays there.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -53,13 +53,16 @@ public sealed class Canvas : Behaviour
             return scaleFactor > 0f && float.IsFinite(scaleFactor) ? scaleFactor : 1f;
         }
 
-        if (referenceWidth <= 0f || referenceHeight <= 0f || screen.X <= 0f || screen.Y <= 0f)
+        // A reference or screen size that is not a positive finite number has no sensible scale, and a NaN
+        // scale would place every widget nowhere; the blend is a fraction, so it stays within [0, 1].
+        if (!IsPositive(referenceWidth) || !IsPositive(referenceHeight) || !IsPositive(screen.X) || !IsPositive(screen.Y))
         {
             return 1f;
         }
 
+        float match = float.IsFinite(matchWidthOrHeight) ? Math.Clamp(matchWidthOrHeight, 0f, 1f) : 0.5f;
         float lw = MathF.Log2(screen.X / referenceWidth), lh = MathF.Log2(screen.Y / referenceHeight);
-        return MathF.Pow(2f, MathEx.Lerp(lw, lh, matchWidthOrHeight));
+        return MathF.Pow(2f, MathEx.Lerp(lw, lh, match));
     }
 
     /// <summary>
@@ -105,7 +108,7 @@ public sealed class Canvas : Behaviour
         Behaviour? widget = hit is null ? null : WidgetOf(hit);
         float scale = ScaleFor(screen);
 
-        if (down && widget is not null)
+        if (down && widget is not null && !CoveredAbove(screen, pointer))
         {
             _captured = widget;
             if (widget is OnScreenButton ob)
@@ -144,7 +147,8 @@ public sealed class Canvas : Behaviour
                 case OnScreenButton o:
                     o.SetHeld(false);
                     break;
-                case UiButton b when widget == b && b.IsActiveAndEnabled:
+                // Input suspended under a held pointer (an overlay opened) cancels the press: it is no click.
+                case UiButton b when live && widget == b && b.IsActiveAndEnabled:
                     b.State = UiButtonState.Hover;
                     b.Click();
                     break;
@@ -168,6 +172,24 @@ public sealed class Canvas : Behaviour
         _captured = null;
         _wasHeld = false;
     }
+
+    // True when a live canvas drawn above this one (a higher sort order) catches the pointer at this point: the
+    // press belongs to it, and must not also reach a widget drawn underneath. Asked only when a press begins.
+    private bool CoveredAbove(Vector2 screen, Vector2 pointer)
+    {
+        foreach (Canvas other in Runtime.FindAll<Canvas>())
+        {
+            if (other != this && other.IsActiveAndEnabled && other.sortOrder > sortOrder
+                && (other.overlay || !Input.Suspended) && other.HitTest(screen, pointer) is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool IsPositive(float v) => v > 0f && float.IsFinite(v);
 
     private Rect? RectOf(SceneObject obj)
     {

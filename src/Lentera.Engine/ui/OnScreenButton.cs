@@ -14,13 +14,24 @@ public sealed class OnScreenButton : Behaviour
     /// <summary>True while a pointer holds it.</summary>
     public bool Held { get; private set; }
 
+    // The action this button holds now: releasing lets go of it even when action was renamed meanwhile, so a
+    // held input never sticks.
+    private string? _heldAction;
+
     /// <summary>Holds or releases the button.</summary>
     public void SetHeld(bool held)
     {
         Held = held;
-        if (!string.IsNullOrEmpty(action))
+        if (_heldAction is not null && (!held || _heldAction != action))
         {
-            Input.SetVirtualButton(action, held);
+            Input.SetVirtualButton(_heldAction, false);
+            _heldAction = null;
+        }
+
+        if (held && !string.IsNullOrEmpty(action))
+        {
+            Input.SetVirtualButton(action, true);
+            _heldAction = action;
         }
     }
 

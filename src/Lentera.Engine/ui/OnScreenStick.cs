@@ -17,7 +17,7 @@ public sealed class OnScreenStick : Behaviour
     /// <summary>The vertical axis fed. Default "Vertical".</summary>
     public string verticalAction = "Vertical";
 
-    /// <summary>How far the knob travels from the centre, canvas units. Default 60.</summary>
+    /// <summary>How far the knob travels from the centre, canvas units (at least 1; 60 when not a finite number). Default 60.</summary>
     public float radius = 60f;
 
     /// <summary>Deflection below this fraction reads as zero. Default 0.1.</summary>
@@ -38,9 +38,14 @@ public sealed class OnScreenStick : Behaviour
     /// <summary>Moves the stick as a pointer at <paramref name="offset"/> canvas units from its centre (Y down) would.</summary>
     public void Drag(Vector2 offset)
     {
-        float r = Math.Max(1f, radius);
+        // A radius that is not a finite number would turn every drag into NaN deflection.
+        float r = float.IsFinite(radius) ? Math.Max(1f, radius) : 60f;
         var v = new Vector2(offset.X, -offset.Y) / r;
-        if (v.Length() > 1f)
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y))
+        {
+            v = Vector2.Zero;
+        }
+        else if (v.Length() > 1f)
         {
             v = Vector2.Normalize(v);
         }
@@ -70,17 +75,30 @@ public sealed class OnScreenStick : Behaviour
         }
     }
 
+    // The axes fed last: when an axis is renamed while the stick is deflected, the old one is set back to 0,
+    // so it never keeps the last deflection.
+    private string? _fedHorizontal, _fedVertical;
+
     private void Feed(Vector2 v)
     {
         Value = v;
-        if (!string.IsNullOrEmpty(horizontalAction))
+        _fedHorizontal = FeedAxis(_fedHorizontal, horizontalAction, v.X);
+        _fedVertical = FeedAxis(_fedVertical, verticalAction, v.Y);
+    }
+
+    private string? FeedAxis(string? fed, string action, float value)
+    {
+        if (fed is not null && fed != action)
         {
-            Input.SetVirtualAxis(horizontalAction, v.X);
+            Input.SetVirtualAxis(fed, 0f);
         }
 
-        if (!string.IsNullOrEmpty(verticalAction))
+        if (string.IsNullOrEmpty(action))
         {
-            Input.SetVirtualAxis(verticalAction, v.Y);
+            return null;
         }
+
+        Input.SetVirtualAxis(action, value);
+        return action;
     }
 }

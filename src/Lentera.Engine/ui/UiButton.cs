@@ -54,12 +54,13 @@ public sealed class UiButton : Behaviour
     };
 
     /// <summary>
-    /// Clicks the button as the pointer would: calls the bound operation. Returns false (with a warning) when
-    /// nothing received the call. Any phase.
+    /// Clicks the button as the pointer would: calls the bound operation. A hidden or disabled button cannot be
+    /// clicked. Returns false (with a warning) when nothing received the call: the target was destroyed, no
+    /// behaviour has the operation, or the argument text does not convert to its parameter. Any phase.
     /// </summary>
     public bool Click()
     {
-        if (!interactable)
+        if (!interactable || !IsActiveAndEnabled)
         {
             return false;
         }
@@ -70,13 +71,26 @@ public sealed class UiButton : Behaviour
             return false;
         }
 
-        SceneObject on = target.Exists() ? target! : SceneObject;
-        object? arg = string.IsNullOrEmpty(argument) ? null : argument;
-        bool any = false;
+        // An empty target means the button's own object; a target that was set and then destroyed must not
+        // send the click to the button's own object instead.
+        if (target is not null && target.IsDestroyed)
+        {
+            Log.Warning($"UiButton on '{Path}': its target was destroyed; '{operation}' is not called.");
+            return false;
+        }
+
+        SceneObject on = target ?? SceneObject;
+        bool any = false, refused = false;
         foreach (Component c in on.Components.ToArray())
         {
             if (c is not Behaviour b || c.IsDestroyed || (component.Length > 0 && c.GetType().Name != component && c.GetType().FullName != component))
             {
+                continue;
+            }
+
+            if (!TryArgumentFor(b, out object? arg))
+            {
+                refused = true;
                 continue;
             }
 
@@ -91,11 +105,89 @@ public sealed class UiButton : Behaviour
             }
         }
 
-        if (!any)
+        if (!any && !refused)
         {
             Log.Warning($"UiButton on '{Path}': no behaviour{(component.Length > 0 ? $" of class {component}" : string.Empty)} on '{on.Path}' has an operation '{operation}'.");
         }
 
         return any;
+    }
+
+    // The argument text converted for the operation on b: null without text; the typed value when b has a
+    // one-parameter form it converts to; the text itself when only a parameterless form exists (which is
+    // then called). False, with a warning, when the text fits no parameter: calling with a default value
+    // instead (level 0, false, the first enum member) would do something the designer never asked for.
+    private bool TryArgumentFor(Behaviour b, out object? arg)
+    {
+        arg = null;
+        if (string.IsNullOrEmpty(argument))
+        {
+            return true;
+        }
+
+        System.Reflection.MethodInfo[] methods = OperationCache.Find(b.GetType(), operation);
+        bool parameterless = false;
+        Type? wanted = null;
+        foreach (System.Reflection.MethodInfo m in methods)
+        {
+            System.Reflection.ParameterInfo[] ps = m.GetParameters();
+            if (ps.Length == 0)
+            {
+                parameterless = true;
+                continue;
+            }
+
+            wanted ??= ps[0].ParameterType;
+            if (Convert(argument, ps[0].ParameterType, out object? value))
+            {
+                arg = value;
+                return true;
+            }
+        }
+
+        if (parameterless || wanted is null)
+        {
+            arg = argument;
+            return true;
+        }
+
+        Log.Warning($"UiButton on '{Path}': the argument '{argument}' is not a valid {wanted.Name} for '{b.GetType().Name}.{operation}'; it is not called.");
+        return false;
+    }
+
+    private static bool Convert(string text, Type to, out object? value)
+    {
+        value = null;
+        if (to.IsAssignableFrom(typeof(string)))
+        {
+            value = text;
+            return true;
+        }
+
+        if (to.IsEnum)
+        {
+            if (Enum.TryParse(to, text, out object? e) && (Enum.IsDefined(to, e!) || to.IsDefined(typeof(FlagsAttribute), false)))
+            {
+                value = e;
+                return true;
+            }
+
+            return false;
+        }
+
+        if (!to.IsPrimitive && to != typeof(decimal))
+        {
+            return false;
+        }
+
+        try
+        {
+            value = System.Convert.ChangeType(text.Trim(), to, System.Globalization.CultureInfo.InvariantCulture);
+            return true;
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidCastException or OverflowException)
+        {
+            return false;
+        }
     }
 }

@@ -10,6 +10,8 @@ public class LinearToGammaTests
     [InlineData(0.002f, 0.02584f)]
     [InlineData(0.2140411f, 0.5f)]
     [InlineData(1f, 1f)]
+    [InlineData(2f, 1.353256f)]
+    [InlineData(float.NaN, 0f)]
     public void LinearValuesConvertToSrgb(float linear, float gamma)
     {
         Assert.Equal(gamma, Color.LinearToGamma(linear), 4);
