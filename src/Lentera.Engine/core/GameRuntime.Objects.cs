@@ -141,6 +141,14 @@ public sealed partial class GameRuntime
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        FindAll(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>Adds every component of type <typeparamref name="T"/> on active objects (or on all objects) to <paramref name="into"/> (no allocation).</summary>
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        List<T> list = Ensure.NotNull(into);
         for (int i = 0; i < _objects.Count; i++)
         {
             if (_objects[i] is { IsDestroyed: false } o && (includeInactive || o.ActiveInHierarchy))
@@ -154,8 +162,6 @@ public sealed partial class GameRuntime
                 }
             }
         }
-
-        return list;
     }
 
     /// <summary>

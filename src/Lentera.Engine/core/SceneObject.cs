@@ -60,7 +60,7 @@ public sealed class SceneObject : EngineObject
     internal int CreationOrder { get; }
 
     /// <summary>The components in attachment order (the transform first).</summary>
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     /// <inheritdoc />
     public override string Path
@@ -175,6 +175,10 @@ public sealed class SceneObject : EngineObject
         CollectInChildren(list, includeInactive);
         return list;
     }
+
+    /// <summary>Adds every component of type <typeparamref name="T"/> on this object and its descendants to <paramref name="into"/> (no allocation).</summary>
+    public void GetAllInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+        => CollectInChildren(Ensure.NotNull(into), includeInactive);
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object or an ancestor.</summary>
     public T? GetInParents<T>() where T : class

@@ -47,7 +47,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>The children in order.</summary>
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
 
     /// <summary>Number of children.</summary>
     public int ChildCount => _children.Count;

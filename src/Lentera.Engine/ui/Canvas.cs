@@ -42,6 +42,8 @@ public sealed class Canvas : Behaviour
     public bool overlay;
 
     private readonly List<UiLayoutItem> _items = [];
+    private readonly List<UiButton> _buttons = [];
+    private readonly List<Canvas> _canvases = [];
     private Behaviour? _captured;
     private bool _wasHeld;
 
@@ -127,7 +129,9 @@ public sealed class Canvas : Behaviour
             stick.Drag((pointer - sr.Center) / scale);
         }
 
-        foreach (UiButton b in SceneObject.GetAllInChildren<UiButton>())
+        _buttons.Clear();
+        SceneObject.GetAllInChildren(_buttons);
+        foreach (UiButton b in _buttons)
         {
             b.State = !b.interactable ? UiButtonState.Disabled
                 : _captured == b && held && widget == b ? UiButtonState.Pressed
@@ -177,7 +181,9 @@ public sealed class Canvas : Behaviour
     // press belongs to it, and must not also reach a widget drawn underneath. Asked only when a press begins.
     private bool CoveredAbove(Vector2 screen, Vector2 pointer)
     {
-        foreach (Canvas other in Runtime.FindAll<Canvas>())
+        _canvases.Clear();
+        Runtime.FindAll(_canvases);
+        foreach (Canvas other in _canvases)
         {
             if (other != this && other.IsActiveAndEnabled && other.sortOrder > sortOrder
                 && (other.overlay || !Input.Suspended) && other.HitTest(screen, pointer) is not null)

@@ -110,4 +110,25 @@ public class HouseAdNetworkTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void ThePlayerClosesTheAdvertWithItsCloseButtonWhileTheGamesInputIsHeld()
+    {
+        // The close button sits 140 reference pixels below the centre of a 1280 x 720 screen.
+        var input = new ScriptedInput()
+            .SetAnalog("PointerX", 640f, 1, 200)
+            .SetAnalog("PointerY", 500f, 1, 200)
+            .Hold("Mouse0", 6, 8)
+            .Hold("Mouse0", 20, 22);
+        (TestWorld world, AdvertisingService ads, _) = Started(input);
+        using (world)
+        {
+            ads.ShowInterstitial();
+            world.Step(6);
+            Assert.True(ads.IsShowing);
+            world.Step(14);
+            Assert.False(ads.IsShowing);
+            Assert.False(world.Runtime.Input.Suspended);
+        }
+    }
 }
