@@ -287,4 +287,42 @@ public class ClipPlayerTests
         Assert.Same(player.clip, copied.clip);
         Assert.True(copied.GetState("Open")!.Time < player.GetState("Open")!.Time);
     }
+
+    [Fact]
+    public void AClipFadingInAloneEasesInLinearly()
+    {
+        using var world = new TestWorld();
+        (ClipPlayer player, Transform body) = Rig<ClipPlayer>(world);
+        player.clips.Add(Hold("Lean", new Vector3(4f, 0f, 0f)));
+
+        player.CrossFade("Lean", 1f);
+        for (int i = 1; i <= 10; i++)
+        {
+            player.Advance(0.1f); // the weight moves by 0.1 each sample, the first included
+            Assert.Equal(0.4f * i, body.LocalPosition.X, 4);
+        }
+    }
+
+    [Fact]
+    public void ThePoseAClipLeftHeldIsWhereTheNextFadeStarts()
+    {
+        using var world = new TestWorld();
+        (ClipPlayer player, Transform body) = Rig<ClipPlayer>(world);
+        player.clips.Add(Slide("Open", Vector3.Zero, new Vector3(4f, 0f, 0f), length: 0.5f));
+        player.clips.Add(Hold("Closed", Vector3.Zero, wrap: ClipWrapMode.Once));
+        player.Play("Open");
+        for (int i = 0; i < 10; i++)
+        {
+            player.Advance(0.1f);
+        }
+
+        Assert.False(player.IsPlaying());
+        AssertNear(new Vector3(4f, 0f, 0f), body.LocalPosition);
+
+        player.CrossFade("Closed", 1f);
+        player.Advance(0.1f);
+        AssertNear(new Vector3(3.6f, 0f, 0f), body.LocalPosition); // from the open pose, not from where the object began
+        player.Advance(0.1f);
+        AssertNear(new Vector3(3.2f, 0f, 0f), body.LocalPosition);
+    }
 }

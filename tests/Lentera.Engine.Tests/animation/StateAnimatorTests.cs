@@ -352,4 +352,36 @@ public class StateAnimatorTests
 
         Assert.Equal(["Dying", "Dead"], counter.Received);
     }
+
+    [Theory]
+    [InlineData(0.5f, 1f)]
+    [InlineData(0.25f, 0.5f)]
+    public void ALayerBelowFullWeightStaysAtItsShareFrameAfterFrame(float weight, float expectedY)
+    {
+        using var world = new TestWorld();
+        var c = new AnimatorController("Lean");
+        c.AddLayer("Base", weight).AddState("Up", Hold("Up", new Vector3(0f, 2f, 0f)));
+        (StateAnimator animator, Transform body) = Rig(world, c);
+
+        for (int i = 0; i < 20; i++)
+        {
+            animator.Advance(Frame);
+            Assert.Equal(expectedY, body.LocalPosition.Y, 4);
+        }
+    }
+
+    [Fact]
+    public void APartialLayerBlendsFromAValueSomeoneElseSet()
+    {
+        using var world = new TestWorld();
+        var c = new AnimatorController("Lean");
+        c.AddLayer("Base", 0.5f).AddState("Up", Hold("Up", new Vector3(0f, 2f, 0f)));
+        (StateAnimator animator, Transform body) = Rig(world, c);
+
+        body.LocalPosition = new Vector3(0f, 4f, 0f); // a behaviour moves the child itself
+        animator.Advance(Frame);
+        animator.Advance(Frame);
+
+        AssertNear(new Vector3(0f, 3f, 0f), body.LocalPosition);
+    }
 }
