@@ -78,6 +78,7 @@ public sealed partial class StateAnimator
     {
         AnimatorState state = states[slot.State];
         float from = slot.Time;
+        slot.Before = from;
         bool fresh = slot.Fresh;
         if (fresh)
         {
@@ -136,7 +137,19 @@ public sealed partial class StateAnimator
             float len = state.Clip?.Length ?? 0f;
             float played = len > 0f ? cur.Time / len : 1f;
             bool looping = state.WrapMode is ClipWrapMode.Loop or ClipWrapMode.PingPong;
-            bool reached = looping && exit < 1f ? played - MathF.Floor(played) >= exit : played >= exit;
+            bool reached;
+            if (looping && exit < 1f)
+            {
+                // Ready from the exit point to the end of every pass, and in any frame that ran past the point
+                // (a long frame can carry the time from before it into the next pass).
+                float before = len > 0f ? cur.Before / len : 1f;
+                reached = played - MathF.Floor(played) >= exit || MathF.Floor(before - exit) != MathF.Floor(played - exit);
+            }
+            else
+            {
+                reached = played >= exit;
+            }
+
             if (!reached)
             {
                 return false;

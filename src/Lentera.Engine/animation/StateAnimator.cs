@@ -185,6 +185,9 @@ public sealed partial class StateAnimator : Behaviour
         public float Time;
         public bool Fresh;
 
+        /// <summary>The time before the latest step, to tell whether that step ran past a looping state's exit point.</summary>
+        public float Before;
+
         /// <summary>For a fading slot: its weight when the current fade began.</summary>
         public float FadeFrom;
     }

@@ -384,4 +384,24 @@ public class StateAnimatorTests
 
         AssertNear(new Vector3(0f, 3f, 0f), body.LocalPosition);
     }
+
+    [Fact]
+    public void ALoopingStatesExitPointIsNotSkippedByLongFrames()
+    {
+        using var world = new TestWorld();
+        var c = new AnimatorController("Pacer");
+        AnimatorLayer layer = c.AddLayer("Base");
+        layer.AddState("Pace", Hold("Pace", Vector3.Zero, length: 1f)).AddTransition("Rest", 0f, exitTime: 0.9f);
+        layer.AddState("Rest", Hold("Rest", Vector3.One));
+        (StateAnimator animator, _) = Rig(world, c);
+
+        for (int i = 0; i < 4; i++)
+        {
+            animator.Advance(0.2f); // 0.2, 0.4, 0.6, 0.8 of the pass
+            Assert.True(animator.IsInState("Pace"));
+        }
+
+        animator.Advance(0.2f); // 1.0: passed 0.9 though the pass has wrapped to 0.0
+        Assert.True(animator.IsInState("Rest"));
+    }
 }
