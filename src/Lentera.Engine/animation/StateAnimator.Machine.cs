@@ -135,14 +135,14 @@ public sealed partial class StateAnimator
         {
             AnimatorState state = _prep!.Layers[l].States[cur.State];
             float len = state.Clip?.Length ?? 0f;
-            float played = len > 0f ? cur.Time / len : 1f;
+            float played = len > 0f ? Progress(l, cur.State, cur.Time) : 1f;
             bool looping = state.WrapMode is ClipWrapMode.Loop or ClipWrapMode.PingPong;
             bool reached;
             if (looping && exit < 1f)
             {
                 // Ready from the exit point to the end of every pass, and in any frame that ran past the point
                 // (a long frame can carry the time from before it into the next pass).
-                float before = len > 0f ? cur.Before / len : 1f;
+                float before = len > 0f ? Progress(l, cur.State, cur.Before) : 1f;
                 reached = played - MathF.Floor(played) >= exit || MathF.Floor(before - exit) != MathF.Floor(played - exit);
             }
             else
@@ -197,7 +197,7 @@ public sealed partial class StateAnimator
     private void Jump(int l, int state)
     {
         LayerRun run = _layers[l];
-        run.Current = new Slot { State = state, Time = 0f, Fresh = true };
+        run.Current = new Slot { State = state, Time = StartTime(l, state), Fresh = true };
         run.FadingCount = 0;
         run.InFade = false;
     }
@@ -259,11 +259,28 @@ public sealed partial class StateAnimator
         }
 
         run.FadingCount = count;
-        run.Current = new Slot { State = state, Time = 0f, Fresh = true };
+        run.Current = new Slot { State = state, Time = StartTime(l, state), Fresh = true };
         run.InFade = true;
         run.FadeElapsed = 0f;
         run.FadeDuration = seconds;
     }
+
+    /// <summary>Where a state's play time starts: its clip's beginning, or its end when it plays backwards.</summary>
+    private float StartTime(int layer, int state) => Rate(layer, state) < 0f ? ClipLength(layer, state) : 0f;
+
+    /// <summary>How much of the state has been played at <paramref name="time"/>, in passes (1 = one pass), whichever way it plays.</summary>
+    private float Progress(int layer, int state, float time)
+    {
+        float len = ClipLength(layer, state);
+        if (len <= 0f)
+        {
+            return 0f;
+        }
+
+        return Rate(layer, state) < 0f ? (len - time) / len : time / len;
+    }
+
+    private float Rate(int layer, int state) => _prep!.Layers[layer].States[state].Speed * speed;
 
     private void SendEvents() => ClipEventSender.SendAll(this, _events, _sending);
 

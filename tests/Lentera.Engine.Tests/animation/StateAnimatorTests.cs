@@ -404,4 +404,52 @@ public class StateAnimatorTests
         animator.Advance(0.2f); // 1.0: passed 0.9 though the pass has wrapped to 0.0
         Assert.True(animator.IsInState("Rest"));
     }
+
+    /// <summary>"Open" slides the body from x 0 to x 10 in 1 s; "Close" plays the same clip backwards and ends in "Shut".</summary>
+    private static AnimatorController Door()
+    {
+        var c = new AnimatorController("Door");
+        AnimatorLayer layer = c.AddLayer("Base");
+        AnimationClip open = Slide("Open", Vector3.Zero, new Vector3(10f, 0f, 0f));
+        layer.AddState("Open", open);
+        layer.AddState("Close", open, speed: -1f).AddTransition("Shut", 0f, exitTime: 1f);
+        layer.AddState("Shut", Hold("Shut", Vector3.Zero, wrap: ClipWrapMode.Once));
+        return c;
+    }
+
+    [Fact]
+    public void AStatePlayedBackwardsRunsFromItsEndToItsStartAndThenExits()
+    {
+        using var world = new TestWorld();
+        (StateAnimator animator, Transform body) = Rig(world, Door());
+
+        Assert.True(animator.Play("Close"));
+        animator.Advance(0.25f); // the first sample shows the start of the backward pass: the clip's end
+        AssertNear(new Vector3(10f, 0f, 0f), body.LocalPosition);
+        animator.Advance(0.25f);
+        AssertNear(new Vector3(7.5f, 0f, 0f), body.LocalPosition);
+        Assert.Equal(0.25f, animator.CurrentStateTime(), 4);
+        animator.Advance(0.25f);
+        animator.Advance(0.25f);
+        Assert.True(animator.IsInState("Close"));
+        animator.Advance(0.25f); // back at the start: one pass played
+        Assert.True(animator.IsInState("Shut"));
+        AssertNear(Vector3.Zero, body.LocalPosition);
+    }
+
+    [Fact]
+    public void ACrossFadeIntoABackwardStateStartsFromItsEnd()
+    {
+        using var world = new TestWorld();
+        (StateAnimator animator, Transform body) = Rig(world, Door());
+        animator.Play("Open", normalizedTime: 1f);
+        animator.Advance(0.25f);
+        AssertNear(new Vector3(10f, 0f, 0f), body.LocalPosition);
+
+        animator.CrossFade("Close", 1f); // over 1 s
+        animator.Advance(0.25f); // a quarter in: Close shows its first sample, the clip's end
+        AssertNear(new Vector3(10f, 0f, 0f), body.LocalPosition);
+        animator.Advance(0.25f); // halfway: Close at 7.5 against Open held at 10
+        AssertNear(new Vector3(8.75f, 0f, 0f), body.LocalPosition);
+    }
 }
