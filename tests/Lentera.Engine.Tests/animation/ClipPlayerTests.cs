@@ -325,4 +325,31 @@ public class ClipPlayerTests
         player.Advance(0.1f);
         AssertNear(new Vector3(3.2f, 0f, 0f), body.LocalPosition);
     }
+
+    [Theory]
+    [InlineData(ClipWrapMode.Loop, 0.25f, 4, 3)] // frames landing exactly on the clip's end
+    [InlineData(ClipWrapMode.Loop, 1f, 4, 3)]
+    [InlineData(ClipWrapMode.Loop, 3f, 4, 3)] // one frame across three passes
+    [InlineData(ClipWrapMode.PingPong, 0.25f, 2, 2)] // the turn at the end and the one at the start, once each
+    [InlineData(ClipWrapMode.PingPong, 3f, 2, 2)]
+    [InlineData(ClipWrapMode.Clamp, 0.25f, 1, 1)]
+    [InlineData(ClipWrapMode.Once, 3f, 1, 1)]
+    public void EventsAtTheClipsStartAndEndFireOncePerPass(ClipWrapMode wrap, float frame, int starts, int ends)
+    {
+        using var world = new TestWorld();
+        SceneObject obj = world.Create("Dancer");
+        ClipPlayer player = obj.Add<ClipPlayer>();
+        EventCounter counter = obj.Add<EventCounter>();
+        player.clips.Add(new AnimationClip("Dance", 1f, wrap).AddEvent(1f, "Dying").AddEvent(0f, "Begin"));
+
+        Assert.True(player.Play("Dance"));
+        player.Advance(frame); // first sample: time 0
+        for (float played = 0f; played < 3f; played += frame)
+        {
+            player.Advance(frame); // play time runs to exactly 3 s
+        }
+
+        Assert.Equal(starts, counter.Count("Begin"));
+        Assert.Equal(ends, counter.Count("Dying"));
+    }
 }
