@@ -350,11 +350,41 @@ public sealed partial class StateAnimator
         return true;
     }
 
+    /// <summary>Binds again a clip that gained curves or events since it was bound, everywhere it is used; a check per state otherwise.</summary>
+    private void RebindChangedClips()
+    {
+        for (int l = 0; l < _bindings.Length; l++)
+        {
+            ClipBinding?[] row = _bindings[l];
+            for (int s = 0; s < row.Length; s++)
+            {
+                if (row[s] is not { } stale || stale.Version == stale.Clip.Version)
+                {
+                    continue;
+                }
+
+                ClipBinding fresh = ClipBinding.Bind(stale.Clip, SceneObject, _mixer, Log,
+                    $"animation: clip '{stale.Clip.Name}' (state '{_prep!.Layers[l].States[s].Name}' of controller '{_prep.Controller.Name}')");
+                foreach (ClipBinding?[] other in _bindings)
+                {
+                    for (int i = 0; i < other.Length; i++)
+                    {
+                        if (ReferenceEquals(other[i], stale))
+                        {
+                            other[i] = fresh;
+                        }
+                    }
+                }
+            }
+        }
+    }
+
     /// <summary>Resolves every state's clip against this object's hierarchy (first sample after a controller change).</summary>
     private void Bind()
     {
         if (_bound)
         {
+            RebindChangedClips();
             return;
         }
 

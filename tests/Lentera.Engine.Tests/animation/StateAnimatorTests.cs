@@ -452,4 +452,21 @@ public class StateAnimatorTests
         animator.Advance(0.25f); // halfway: Close at 7.5 against Open held at 10
         AssertNear(new Vector3(8.75f, 0f, 0f), body.LocalPosition);
     }
+
+    [Fact]
+    public void ACurveAddedToAPlayingStatesClipAnimatesFromTheNextSample()
+    {
+        using var world = new TestWorld();
+        AnimationClip idle = Hold("Idle", Vector3.One);
+        var c = new AnimatorController("Growing");
+        c.AddLayer("Base").AddState("Idle", idle);
+        (StateAnimator animator, Transform body) = Rig(world, c);
+        AssertNear(Vector3.One, body.LocalPosition);
+
+        idle.AddCurve(new ClipCurve("Body", CurveProperty.LocalScale, [CurveKey.At(0f, 3f)]));
+        animator.Advance(Frame);
+
+        AssertNear(new Vector3(3f), body.LocalScale);
+        AssertNear(Vector3.One, body.LocalPosition);
+    }
 }
