@@ -44,9 +44,11 @@ public sealed partial class StateAnimator
                 }
             }
 
-            if (!run.InFade)
+            if (!run.InFade && TryTransition(l))
             {
-                TryTransition(l);
+                // The entered state is sampled at its time 0 in this frame, so that is its first sample: its
+                // start events go with it and the next frame plays on.
+                Step(ref run.Current, states, 0f);
             }
         }
 
@@ -106,7 +108,8 @@ public sealed partial class StateAnimator
         binding.Sample(_mixer, binding.Clip.WrapTime(slot.Time, state.WrapMode), weight);
     }
 
-    private void TryTransition(int l)
+    /// <summary>Takes the first ready transition of layer <paramref name="l"/>; false when none is.</summary>
+    private bool TryTransition(int l)
     {
         PreparedController.Layer layer = _prep!.Layers[l];
         Slot cur = _layers[l].Current;
@@ -115,7 +118,7 @@ public sealed partial class StateAnimator
             if (t.Destination >= 0 && (t.Destination != cur.State || t.Source.CanTransitionToSelf) && IsReady(l, t, cur))
             {
                 Take(l, t);
-                return;
+                return true;
             }
         }
 
@@ -124,9 +127,11 @@ public sealed partial class StateAnimator
             if (t.Destination >= 0 && IsReady(l, t, cur))
             {
                 Take(l, t);
-                return;
+                return true;
             }
         }
+
+        return false;
     }
 
     private bool IsReady(int l, PreparedController.Transition t, Slot cur)

@@ -146,7 +146,7 @@ public class StateAnimatorTests
 
         animator.Advance(Frame);
         animator.Advance(Frame);
-        Assert.Equal(0.25f, animator.CurrentStateTime(), 4);
+        Assert.Equal(0.5f, animator.CurrentStateTime(), 4); // two frames of a 0.5 s clip
         animator.SetTrigger("Hurt"); // allowed to restart itself
         animator.Advance(Frame);
         Assert.Equal(0f, animator.CurrentStateTime(), 4);
@@ -468,5 +468,36 @@ public class StateAnimatorTests
 
         AssertNear(new Vector3(3f), body.LocalScale);
         AssertNear(Vector3.One, body.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    public void AStateEnteredByATransitionFiresItsStartEventsWithItsFirstSampleAndThenMovesOn(float duration)
+    {
+        using var world = new TestWorld();
+        var c = new AnimatorController("Striker");
+        c.AddParameter("Attack", ParameterKind.Trigger);
+        AnimatorLayer layer = c.AddLayer("Base");
+        layer.AddState("Idle", Hold("Idle", Vector3.Zero)).AddTransition("Attack", duration).When("Attack", ConditionMode.IsTrue);
+        layer.AddState("Attack", Slide("Swing", Vector3.Zero, new Vector3(8f, 0f, 0f)).AddEvent(0f, "Begin"));
+        (StateAnimator animator, Transform body) = Rig<StateAnimator>(world);
+        EventCounter counter = animator.SceneObject.Add<EventCounter>();
+        animator.controller = c;
+        animator.Advance(Frame);
+
+        animator.SetTrigger("Attack");
+        animator.Advance(Frame); // the transition's frame: the state's first sample, at its time 0
+        Assert.True(animator.IsInState("Attack"));
+        Assert.Equal(1, counter.Count("Begin"));
+        Assert.Equal(0f, animator.CurrentStateTime());
+
+        animator.Advance(Frame); // the next one plays on
+        Assert.Equal(Frame, animator.CurrentStateTime(), 4);
+        Assert.Equal(1, counter.Count("Begin"));
+        if (duration == 0f)
+        {
+            AssertNear(new Vector3(8f * Frame, 0f, 0f), body.LocalPosition);
+        }
     }
 }
