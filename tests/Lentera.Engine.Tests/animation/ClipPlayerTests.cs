@@ -327,6 +327,37 @@ public class ClipPlayerTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APoseLeftByStoppingAClipIsWhereAFadeInTheSameFrameStarts(bool stopByName)
+    {
+        using var world = new TestWorld();
+        (ClipPlayer player, Transform body) = Rig<ClipPlayer>(world);
+        player.clips.Add(Slide("Open", Vector3.Zero, new Vector3(4f, 0f, 0f)));
+        player.clips.Add(Hold("Closed", Vector3.Zero, wrap: ClipWrapMode.Once));
+        player.Play("Open");
+        for (int i = 0; i < 6; i++)
+        {
+            player.Advance(0.1f); // half open: x 2
+        }
+
+        if (stopByName)
+        {
+            player.Stop("Open");
+        }
+        else
+        {
+            player.Stop();
+        }
+
+        player.CrossFade("Closed", 1f);
+        player.Advance(0.1f);
+        AssertNear(new Vector3(1.8f, 0f, 0f), body.LocalPosition);
+        player.Advance(0.1f);
+        AssertNear(new Vector3(1.6f, 0f, 0f), body.LocalPosition);
+    }
+
+    [Theory]
     [InlineData(ClipWrapMode.Loop, 0.25f, 4, 3)] // frames landing exactly on the clip's end
     [InlineData(ClipWrapMode.Loop, 1f, 4, 3)]
     [InlineData(ClipWrapMode.Loop, 3f, 4, 3)] // one frame across three passes
