@@ -64,9 +64,12 @@ public sealed partial class StateAnimator
             _mixer.BeginLayer();
             float p = run.InFade ? Math.Clamp(run.FadeElapsed / run.FadeDuration, 0f, 1f) : 1f;
             Sample(l, run.Current, p);
+
+            // A state without a clip holds the pose: what it is entered from then keeps its full weight.
+            float fadeOut = _bindings[l][run.Current.State] is null ? 1f : 1f - p;
             for (int i = 0; i < run.FadingCount; i++)
             {
-                Sample(l, run.Fading[i], run.Fading[i].FadeFrom * (1f - p));
+                Sample(l, run.Fading[i], run.Fading[i].FadeFrom * fadeOut);
             }
 
             _mixer.EndLayer(run.Weight);

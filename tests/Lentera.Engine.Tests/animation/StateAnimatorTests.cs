@@ -500,4 +500,29 @@ public class StateAnimatorTests
             AssertNear(new Vector3(8f * Frame, 0f, 0f), body.LocalPosition);
         }
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void AStateWhoseClipIsMissingHoldsThePoseItIsEnteredWith(float duration)
+    {
+        using var world = new TestWorld();
+        var c = new AnimatorController("Patchy");
+        c.AddParameter("Go", ParameterKind.Trigger);
+        AnimatorLayer layer = c.AddLayer("Base");
+        layer.AddState("Stand", Hold("Stand", new Vector3(0f, 0f, 4f))).AddTransition("Gone", duration).When("Go", ConditionMode.IsTrue);
+        layer.AddState("Gone", null, clipName: "NoSuchClip");
+        (StateAnimator animator, Transform body) = Rig(world, c);
+        AssertNear(new Vector3(0f, 0f, 4f), body.LocalPosition);
+
+        animator.SetTrigger("Go");
+        for (int i = 0; i < 10; i++)
+        {
+            animator.Advance(Frame);
+            AssertNear(new Vector3(0f, 0f, 4f), body.LocalPosition);
+        }
+
+        Assert.True(animator.IsInState("Gone"));
+        Assert.Contains(world.Warnings, w => w.Contains("NoSuchClip") && w.Contains("Patchy") && w.Contains("Hero"));
+    }
 }
