@@ -53,6 +53,7 @@ public sealed partial class ClipPlayer
             {
                 Halt(s);
                 _playing.RemoveAt(i);
+                _mixer.Forget(); // the pose just written, with the ended clip in it, is the base from now on
             }
         }
 

@@ -357,6 +357,29 @@ public class ClipPlayerTests
         AssertNear(new Vector3(1.6f, 0f, 0f), body.LocalPosition);
     }
 
+    [Fact]
+    public void AOnceOnlyClipEndingWhileItFadesOutLeavesNoJump()
+    {
+        using var world = new TestWorld();
+        (ClipPlayer player, Transform body) = Rig<ClipPlayer>(world);
+        player.clips.Add(Slide("Open", Vector3.Zero, new Vector3(4f, 0f, 0f), length: 0.5f));
+        player.clips.Add(Hold("Closed", Vector3.Zero));
+        player.Play("Open");
+        for (int i = 0; i < 5; i++)
+        {
+            player.Advance(0.1f); // 0.4 s in: x 3.2
+        }
+
+        player.CrossFade("Closed", 1f);
+        player.Advance(0.1f); // Open reaches its end at weight 0.9 and ends: 0.9 * 4
+        AssertNear(new Vector3(3.6f, 0f, 0f), body.LocalPosition);
+        Assert.False(player.IsPlaying("Open"));
+        player.Advance(0.1f); // Closed at 0.2 over the pose Open left
+        AssertNear(new Vector3(2.88f, 0f, 0f), body.LocalPosition);
+        player.Advance(0.1f);
+        AssertNear(new Vector3(2.52f, 0f, 0f), body.LocalPosition);
+    }
+
     [Theory]
     [InlineData(ClipWrapMode.Loop, 0.25f, 4, 3)] // frames landing exactly on the clip's end
     [InlineData(ClipWrapMode.Loop, 1f, 4, 3)]
