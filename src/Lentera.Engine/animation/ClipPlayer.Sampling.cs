@@ -14,6 +14,7 @@ public sealed partial class ClipPlayer
     {
         if (_playing.Count == 0 && _queued.Count == 0)
         {
+            _mixer.Forget(); // a pose left held becomes the base of whatever plays next
             return;
         }
 
@@ -52,6 +53,7 @@ public sealed partial class ClipPlayer
             {
                 Halt(s);
                 _playing.RemoveAt(i);
+                _mixer.Forget(); // the pose just written, with the ended clip in it, is the base from now on
             }
         }
 

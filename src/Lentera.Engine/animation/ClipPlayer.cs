@@ -242,12 +242,17 @@ public sealed partial class ClipPlayer : Behaviour
         return copy;
     }
 
-    /// <summary>Stops every clip and drops the queued ones; stopped clips rewind to their start. The pose stays as it is.</summary>
+    /// <summary>Stops every clip and drops the queued ones; stopped clips rewind to their start. The pose stays as it is and is where clips played next blend from.</summary>
     public void Stop()
     {
         foreach (ClipState s in _playing)
         {
             Halt(s);
+        }
+
+        if (_playing.Count > 0)
+        {
+            _mixer.Forget(); // the pose left is the base of what plays next
         }
 
         _playing.Clear();
@@ -264,6 +269,7 @@ public sealed partial class ClipPlayer : Behaviour
             {
                 Halt(_playing[i]);
                 _playing.RemoveAt(i);
+                _mixer.Forget(); // the pose left is the base of what plays next
             }
         }
 
@@ -314,6 +320,7 @@ public sealed partial class ClipPlayer : Behaviour
             {
                 Halt(s);
                 _playing.RemoveAt(i);
+                _mixer.Forget();
             }
         }
 

@@ -17,6 +17,7 @@ internal sealed class PoseMixer
 {
     private PoseTarget[] _targets = new PoseTarget[8];
     private int _count;
+    private bool _anyWritten;
 
     public int Count => _count;
 
@@ -82,7 +83,62 @@ internal sealed class PoseMixer
 
                     break;
             }
+
+            if (t.Readable)
+            {
+                UseRest(t);
+            }
         }
+
+        _anyWritten = false;
+    }
+
+    /// <summary>
+    /// Forgets what the last mix wrote, so that the values now held count as the objects' own ones: for a
+    /// player that went a frame without sampling (a pose left held by a clip that ended becomes the base).
+    /// </summary>
+    public void Forget()
+    {
+        if (!_anyWritten)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _count; i++)
+        {
+            _targets[i].HasWritten = false;
+        }
+
+        _anyWritten = false;
+    }
+
+    /// <summary>
+    /// Swaps the value just read for the remembered own value when it is still exactly what the last mix
+    /// wrote; otherwise the value read becomes the own value (someone else set it, or nothing wrote it).
+    /// </summary>
+    private static void UseRest(PoseTarget t)
+    {
+        if (t.Kind == CurveProperty.LocalRotation)
+        {
+            if (t.HasWritten && t.ResultRotation == t.WrittenRotation)
+            {
+                t.ResultRotation = t.RestRotation;
+            }
+            else
+            {
+                t.RestRotation = t.ResultRotation;
+            }
+        }
+        else if (t.HasWritten && t.Result == t.Written)
+        {
+            t.Result = t.Rest;
+        }
+        else
+        {
+            t.Rest = t.Result;
+        }
+
+        t.HasWritten = false;
     }
 
     /// <summary>Clears the layer sums.</summary>
@@ -194,6 +250,7 @@ internal sealed class PoseMixer
                         tr.LocalPosition = v;
                     }
 
+                    t.Written = new Vector4(tr.LocalPosition, 0f);
                     break;
                 }
 
@@ -205,6 +262,7 @@ internal sealed class PoseMixer
                         tr.LocalScale = v;
                     }
 
+                    t.Written = new Vector4(tr.LocalScale, 0f);
                     break;
                 }
 
@@ -214,6 +272,7 @@ internal sealed class PoseMixer
                         tr.LocalRotation = t.ResultRotation;
                     }
 
+                    t.WrittenRotation = tr.LocalRotation;
                     break;
                 case CurveProperty.Active:
                 {
@@ -223,13 +282,23 @@ internal sealed class PoseMixer
                         tr.SceneObject.SetActive(active);
                     }
 
+                    t.Written = new Vector4(tr.SceneObject.ActiveSelf ? 1f : 0f);
                     break;
                 }
 
                 case CurveProperty.Color:
                     t.ColorTarget!.TrySetColor(t.ColorProperty!, new Color(t.Result.X, t.Result.Y, t.Result.Z, t.Result.W));
+                    if (!t.ColorTarget.TryGetColor(t.ColorProperty!, out Color written))
+                    {
+                        continue;
+                    }
+
+                    t.Written = new Vector4(written.R, written.G, written.B, written.A);
                     break;
             }
+
+            t.HasWritten = true;
+            _anyWritten = true;
         }
     }
 }

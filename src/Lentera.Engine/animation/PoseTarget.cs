@@ -45,6 +45,23 @@ internal sealed class PoseTarget
     /// <summary>True once some layer has blended into the target this frame.</summary>
     public bool Touched;
 
+    /// <summary>
+    /// The object's own value under the animation: what it held before this animator first wrote it, kept
+    /// while the animator writes it frame after frame and nobody else changes it, so a partial weight blends
+    /// from the same base every frame instead of creeping towards the clip.
+    /// </summary>
+    public Vector4 Rest;
+
+    public Quaternion RestRotation;
+
+    /// <summary>What the last mix wrote (read back), to tell the animator's own writes from anyone else's.</summary>
+    public Vector4 Written;
+
+    public Quaternion WrittenRotation;
+
+    /// <summary>True when the last mix wrote this target; false once a mix leaves it alone.</summary>
+    public bool HasWritten;
+
     /// <summary>False when the base value could not be read (a colour target without the property); nothing is written then.</summary>
     public bool Readable;
 }

@@ -44,9 +44,11 @@ public sealed partial class StateAnimator
                 }
             }
 
-            if (!run.InFade)
+            if (!run.InFade && TryTransition(l))
             {
-                TryTransition(l);
+                // The entered state is sampled at its time 0 in this frame, so that is its first sample: its
+                // start events go with it and the next frame plays on.
+                Step(ref run.Current, states, 0f);
             }
         }
 
@@ -62,9 +64,12 @@ public sealed partial class StateAnimator
             _mixer.BeginLayer();
             float p = run.InFade ? Math.Clamp(run.FadeElapsed / run.FadeDuration, 0f, 1f) : 1f;
             Sample(l, run.Current, p);
+
+            // A state without a clip holds the pose: what it is entered from then keeps its full weight.
+            float fadeOut = _bindings[l][run.Current.State] is null ? 1f : 1f - p;
             for (int i = 0; i < run.FadingCount; i++)
             {
-                Sample(l, run.Fading[i], run.Fading[i].FadeFrom * (1f - p));
+                Sample(l, run.Fading[i], run.Fading[i].FadeFrom * fadeOut);
             }
 
             _mixer.EndLayer(run.Weight);
@@ -78,6 +83,7 @@ public sealed partial class StateAnimator
     {
         AnimatorState state = states[slot.State];
         float from = slot.Time;
+        slot.Before = from;
         bool fresh = slot.Fresh;
         if (fresh)
         {
@@ -105,7 +111,8 @@ public sealed partial class StateAnimator
         binding.Sample(_mixer, binding.Clip.WrapTime(slot.Time, state.WrapMode), weight);
     }
 
-    private void TryTransition(int l)
+    /// <summary>Takes the first ready transition of layer <paramref name="l"/>; false when none is.</summary>
+    private bool TryTransition(int l)
     {
         PreparedController.Layer layer = _prep!.Layers[l];
         Slot cur = _layers[l].Current;
@@ -114,7 +121,7 @@ public sealed partial class StateAnimator
             if (t.Destination >= 0 && (t.Destination != cur.State || t.Source.CanTransitionToSelf) && IsReady(l, t, cur))
             {
                 Take(l, t);
-                return;
+                return true;
             }
         }
 
@@ -123,9 +130,11 @@ public sealed partial class StateAnimator
             if (t.Destination >= 0 && IsReady(l, t, cur))
             {
                 Take(l, t);
-                return;
+                return true;
             }
         }
+
+        return false;
     }
 
     private bool IsReady(int l, PreparedController.Transition t, Slot cur)
@@ -134,9 +143,21 @@ public sealed partial class StateAnimator
         {
             AnimatorState state = _prep!.Layers[l].States[cur.State];
             float len = state.Clip?.Length ?? 0f;
-            float played = len > 0f ? cur.Time / len : 1f;
+            float played = len > 0f ? Progress(l, cur.State, cur.Time) : 1f;
             bool looping = state.WrapMode is ClipWrapMode.Loop or ClipWrapMode.PingPong;
-            bool reached = looping && exit < 1f ? played - MathF.Floor(played) >= exit : played >= exit;
+            bool reached;
+            if (looping && exit < 1f)
+            {
+                // Ready from the exit point to the end of every pass, and in any frame that ran past the point
+                // (a long frame can carry the time from before it into the next pass).
+                float before = len > 0f ? Progress(l, cur.State, cur.Before) : 1f;
+                reached = played - MathF.Floor(played) >= exit || MathF.Floor(before - exit) != MathF.Floor(played - exit);
+            }
+            else
+            {
+                reached = played >= exit;
+            }
+
             if (!reached)
             {
                 return false;
@@ -184,7 +205,7 @@ public sealed partial class StateAnimator
     private void Jump(int l, int state)
     {
         LayerRun run = _layers[l];
-        run.Current = new Slot { State = state, Time = 0f, Fresh = true };
+        run.Current = new Slot { State = state, Time = StartTime(l, state), Fresh = true };
         run.FadingCount = 0;
         run.InFade = false;
     }
@@ -246,11 +267,28 @@ public sealed partial class StateAnimator
         }
 
         run.FadingCount = count;
-        run.Current = new Slot { State = state, Time = 0f, Fresh = true };
+        run.Current = new Slot { State = state, Time = StartTime(l, state), Fresh = true };
         run.InFade = true;
         run.FadeElapsed = 0f;
         run.FadeDuration = seconds;
     }
+
+    /// <summary>Where a state's play time starts: its clip's beginning, or its end when it plays backwards.</summary>
+    private float StartTime(int layer, int state) => Rate(layer, state) < 0f ? ClipLength(layer, state) : 0f;
+
+    /// <summary>How much of the state has been played at <paramref name="time"/>, in passes (1 = one pass), whichever way it plays.</summary>
+    private float Progress(int layer, int state, float time)
+    {
+        float len = ClipLength(layer, state);
+        if (len <= 0f)
+        {
+            return 0f;
+        }
+
+        return Rate(layer, state) < 0f ? (len - time) / len : time / len;
+    }
+
+    private float Rate(int layer, int state) => _prep!.Layers[layer].States[state].Speed * speed;
 
     private void SendEvents() => ClipEventSender.SendAll(this, _events, _sending);
 
@@ -320,11 +358,41 @@ public sealed partial class StateAnimator
         return true;
     }
 
+    /// <summary>Binds again a clip that gained curves or events since it was bound, everywhere it is used; a check per state otherwise.</summary>
+    private void RebindChangedClips()
+    {
+        for (int l = 0; l < _bindings.Length; l++)
+        {
+            ClipBinding?[] row = _bindings[l];
+            for (int s = 0; s < row.Length; s++)
+            {
+                if (row[s] is not { } stale || stale.Version == stale.Clip.Version)
+                {
+                    continue;
+                }
+
+                ClipBinding fresh = ClipBinding.Bind(stale.Clip, SceneObject, _mixer, Log,
+                    $"animation: clip '{stale.Clip.Name}' (state '{_prep!.Layers[l].States[s].Name}' of controller '{_prep.Controller.Name}')");
+                foreach (ClipBinding?[] other in _bindings)
+                {
+                    for (int i = 0; i < other.Length; i++)
+                    {
+                        if (ReferenceEquals(other[i], stale))
+                        {
+                            other[i] = fresh;
+                        }
+                    }
+                }
+            }
+        }
+    }
+
     /// <summary>Resolves every state's clip against this object's hierarchy (first sample after a controller change).</summary>
     private void Bind()
     {
         if (_bound)
         {
+            RebindChangedClips();
             return;
         }
 

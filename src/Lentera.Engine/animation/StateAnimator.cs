@@ -39,8 +39,9 @@ public sealed partial class StateAnimator : Behaviour
 
     /// <summary>
     /// Switches layer <paramref name="layer"/> (or, with -1, the first layer that has the state) at once to the
-    /// state named <paramref name="stateName"/>, from <paramref name="normalizedTime"/> (a fraction of its
-    /// length; default 0, its start), ending any transition. An unknown state or layer logs a warning once and
+    /// state named <paramref name="stateName"/>, from <paramref name="normalizedTime"/> (the fraction of one
+    /// pass already played; default 0, its start, which for a state playing backwards is its clip's end),
+    /// ending any transition. An unknown state or layer logs a warning once and
     /// changes nothing. Any phase; the pose follows at the next sample.
     /// </summary>
     public bool Play(string stateName, int layer = -1, float normalizedTime = 0f)
@@ -53,7 +54,8 @@ public sealed partial class StateAnimator : Behaviour
         }
 
         Jump(l, s);
-        _layers[l].Current.Time = normalizedTime * ClipLength(l, s);
+        float len = ClipLength(l, s);
+        _layers[l].Current.Time = Rate(l, s) < 0f ? (1f - normalizedTime) * len : normalizedTime * len;
         return true;
     }
 
@@ -94,7 +96,7 @@ public sealed partial class StateAnimator : Behaviour
     /// <summary>True while layer <paramref name="layer"/> blends from one state into another.</summary>
     public bool IsInTransition(int layer = 0) => Ready() && layer >= 0 && layer < _layers.Length && _layers[layer].InFade;
 
-    /// <summary>Play time of the current state of layer <paramref name="layer"/> as a fraction of its clip's length (1 = one pass); 0 when unknown.</summary>
+    /// <summary>How much of the current state of layer <paramref name="layer"/> has played, as a fraction of its clip's length (1 = one pass, counted backwards from the end for a state playing backwards); 0 when unknown.</summary>
     public float CurrentStateTime(int layer = 0)
     {
         if (!Ready() || layer < 0 || layer >= _layers.Length || _layers[layer].Current.State < 0)
@@ -103,8 +105,7 @@ public sealed partial class StateAnimator : Behaviour
         }
 
         Slot cur = _layers[layer].Current;
-        float len = ClipLength(layer, cur.State);
-        return len > 0f ? cur.Time / len : 0f;
+        return Progress(layer, cur.State, cur.Time);
     }
 
     /// <summary>The weight of layer <paramref name="layer"/> (0 to 1); 0 for a layer that does not exist.</summary>
@@ -184,6 +185,9 @@ public sealed partial class StateAnimator : Behaviour
         public int State;
         public float Time;
         public bool Fresh;
+
+        /// <summary>The time before the latest step, to tell whether that step ran past a looping state's exit point.</summary>
+        public float Before;
 
         /// <summary>For a fading slot: its weight when the current fade began.</summary>
         public float FadeFrom;

@@ -287,4 +287,123 @@ public class ClipPlayerTests
         Assert.Same(player.clip, copied.clip);
         Assert.True(copied.GetState("Open")!.Time < player.GetState("Open")!.Time);
     }
+
+    [Fact]
+    public void AClipFadingInAloneEasesInLinearly()
+    {
+        using var world = new TestWorld();
+        (ClipPlayer player, Transform body) = Rig<ClipPlayer>(world);
+        player.clips.Add(Hold("Lean", new Vector3(4f, 0f, 0f)));
+
+        player.CrossFade("Lean", 1f);
+        for (int i = 1; i <= 10; i++)
+        {
+            player.Advance(0.1f); // the weight moves by 0.1 each sample, the first included
+            Assert.Equal(0.4f * i, body.LocalPosition.X, 4);
+        }
+    }
+
+    [Fact]
+    public void ThePoseAClipLeftHeldIsWhereTheNextFadeStarts()
+    {
+        using var world = new TestWorld();
+        (ClipPlayer player, Transform body) = Rig<ClipPlayer>(world);
+        player.clips.Add(Slide("Open", Vector3.Zero, new Vector3(4f, 0f, 0f), length: 0.5f));
+        player.clips.Add(Hold("Closed", Vector3.Zero, wrap: ClipWrapMode.Once));
+        player.Play("Open");
+        for (int i = 0; i < 10; i++)
+        {
+            player.Advance(0.1f);
+        }
+
+        Assert.False(player.IsPlaying());
+        AssertNear(new Vector3(4f, 0f, 0f), body.LocalPosition);
+
+        player.CrossFade("Closed", 1f);
+        player.Advance(0.1f);
+        AssertNear(new Vector3(3.6f, 0f, 0f), body.LocalPosition); // from the open pose, not from where the object began
+        player.Advance(0.1f);
+        AssertNear(new Vector3(3.2f, 0f, 0f), body.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APoseLeftByStoppingAClipIsWhereAFadeInTheSameFrameStarts(bool stopByName)
+    {
+        using var world = new TestWorld();
+        (ClipPlayer player, Transform body) = Rig<ClipPlayer>(world);
+        player.clips.Add(Slide("Open", Vector3.Zero, new Vector3(4f, 0f, 0f)));
+        player.clips.Add(Hold("Closed", Vector3.Zero, wrap: ClipWrapMode.Once));
+        player.Play("Open");
+        for (int i = 0; i < 6; i++)
+        {
+            player.Advance(0.1f); // half open: x 2
+        }
+
+        if (stopByName)
+        {
+            player.Stop("Open");
+        }
+        else
+        {
+            player.Stop();
+        }
+
+        player.CrossFade("Closed", 1f);
+        player.Advance(0.1f);
+        AssertNear(new Vector3(1.8f, 0f, 0f), body.LocalPosition);
+        player.Advance(0.1f);
+        AssertNear(new Vector3(1.6f, 0f, 0f), body.LocalPosition);
+    }
+
+    [Fact]
+    public void AOnceOnlyClipEndingWhileItFadesOutLeavesNoJump()
+    {
+        using var world = new TestWorld();
+        (ClipPlayer player, Transform body) = Rig<ClipPlayer>(world);
+        player.clips.Add(Slide("Open", Vector3.Zero, new Vector3(4f, 0f, 0f), length: 0.5f));
+        player.clips.Add(Hold("Closed", Vector3.Zero));
+        player.Play("Open");
+        for (int i = 0; i < 5; i++)
+        {
+            player.Advance(0.1f); // 0.4 s in: x 3.2
+        }
+
+        player.CrossFade("Closed", 1f);
+        player.Advance(0.1f); // Open reaches its end at weight 0.9 and ends: 0.9 * 4
+        AssertNear(new Vector3(3.6f, 0f, 0f), body.LocalPosition);
+        Assert.False(player.IsPlaying("Open"));
+        player.Advance(0.1f); // Closed at 0.2 over the pose Open left
+        AssertNear(new Vector3(2.88f, 0f, 0f), body.LocalPosition);
+        player.Advance(0.1f);
+        AssertNear(new Vector3(2.52f, 0f, 0f), body.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(ClipWrapMode.Loop, 0.25f, 4, 3)] // frames landing exactly on the clip's end
+    [InlineData(ClipWrapMode.Loop, 1f, 4, 3)]
+    [InlineData(ClipWrapMode.Loop, 3f, 4, 3)] // one frame across three passes
+    [InlineData(ClipWrapMode.PingPong, 0.25f, 2, 2)] // the turn at the end and the one at the start, once each
+    [InlineData(ClipWrapMode.PingPong, 3f, 2, 2)]
+    [InlineData(ClipWrapMode.Clamp, 0.25f, 1, 1)]
+    [InlineData(ClipWrapMode.Once, 3f, 1, 1)]
+    public void EventsAtTheClipsStartAndEndFireOncePerPass(ClipWrapMode wrap, float frame, int starts, int ends)
+    {
+        using var world = new TestWorld();
+        SceneObject obj = world.Create("Dancer");
+        ClipPlayer player = obj.Add<ClipPlayer>();
+        EventCounter counter = obj.Add<EventCounter>();
+        player.clips.Add(new AnimationClip("Dance", 1f, wrap).AddEvent(1f, "Dying").AddEvent(0f, "Begin"));
+
+        Assert.True(player.Play("Dance"));
+        player.Advance(frame); // first sample: time 0
+        for (float played = 0f; played < 3f; played += frame)
+        {
+            player.Advance(frame); // play time runs to exactly 3 s
+        }
+
+        Assert.Equal(starts, counter.Count("Begin"));
+        Assert.Equal(ends, counter.Count("Dying"));
+    }
 }

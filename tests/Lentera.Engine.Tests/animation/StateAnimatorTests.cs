@@ -146,7 +146,7 @@ public class StateAnimatorTests
 
         animator.Advance(Frame);
         animator.Advance(Frame);
-        Assert.Equal(0.25f, animator.CurrentStateTime(), 4);
+        Assert.Equal(0.5f, animator.CurrentStateTime(), 4); // two frames of a 0.5 s clip
         animator.SetTrigger("Hurt"); // allowed to restart itself
         animator.Advance(Frame);
         Assert.Equal(0f, animator.CurrentStateTime(), 4);
@@ -351,5 +351,178 @@ public class StateAnimatorTests
         world.StepSeconds(2f);
 
         Assert.Equal(["Dying", "Dead"], counter.Received);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f)]
+    [InlineData(0.25f, 0.5f)]
+    public void ALayerBelowFullWeightStaysAtItsShareFrameAfterFrame(float weight, float expectedY)
+    {
+        using var world = new TestWorld();
+        var c = new AnimatorController("Lean");
+        c.AddLayer("Base", weight).AddState("Up", Hold("Up", new Vector3(0f, 2f, 0f)));
+        (StateAnimator animator, Transform body) = Rig(world, c);
+
+        for (int i = 0; i < 20; i++)
+        {
+            animator.Advance(Frame);
+            Assert.Equal(expectedY, body.LocalPosition.Y, 4);
+        }
+    }
+
+    [Fact]
+    public void APartialLayerBlendsFromAValueSomeoneElseSet()
+    {
+        using var world = new TestWorld();
+        var c = new AnimatorController("Lean");
+        c.AddLayer("Base", 0.5f).AddState("Up", Hold("Up", new Vector3(0f, 2f, 0f)));
+        (StateAnimator animator, Transform body) = Rig(world, c);
+
+        body.LocalPosition = new Vector3(0f, 4f, 0f); // a behaviour moves the child itself
+        animator.Advance(Frame);
+        animator.Advance(Frame);
+
+        AssertNear(new Vector3(0f, 3f, 0f), body.LocalPosition);
+    }
+
+    [Fact]
+    public void ALoopingStatesExitPointIsNotSkippedByLongFrames()
+    {
+        using var world = new TestWorld();
+        var c = new AnimatorController("Pacer");
+        AnimatorLayer layer = c.AddLayer("Base");
+        layer.AddState("Pace", Hold("Pace", Vector3.Zero, length: 1f)).AddTransition("Rest", 0f, exitTime: 0.9f);
+        layer.AddState("Rest", Hold("Rest", Vector3.One));
+        (StateAnimator animator, _) = Rig(world, c);
+
+        for (int i = 0; i < 4; i++)
+        {
+            animator.Advance(0.2f); // 0.2, 0.4, 0.6, 0.8 of the pass
+            Assert.True(animator.IsInState("Pace"));
+        }
+
+        animator.Advance(0.2f); // 1.0: passed 0.9 though the pass has wrapped to 0.0
+        Assert.True(animator.IsInState("Rest"));
+    }
+
+    /// <summary>"Open" slides the body from x 0 to x 10 in 1 s; "Close" plays the same clip backwards and ends in "Shut".</summary>
+    private static AnimatorController Door()
+    {
+        var c = new AnimatorController("Door");
+        AnimatorLayer layer = c.AddLayer("Base");
+        AnimationClip open = Slide("Open", Vector3.Zero, new Vector3(10f, 0f, 0f));
+        layer.AddState("Open", open);
+        layer.AddState("Close", open, speed: -1f).AddTransition("Shut", 0f, exitTime: 1f);
+        layer.AddState("Shut", Hold("Shut", Vector3.Zero, wrap: ClipWrapMode.Once));
+        return c;
+    }
+
+    [Fact]
+    public void AStatePlayedBackwardsRunsFromItsEndToItsStartAndThenExits()
+    {
+        using var world = new TestWorld();
+        (StateAnimator animator, Transform body) = Rig(world, Door());
+
+        Assert.True(animator.Play("Close"));
+        animator.Advance(0.25f); // the first sample shows the start of the backward pass: the clip's end
+        AssertNear(new Vector3(10f, 0f, 0f), body.LocalPosition);
+        animator.Advance(0.25f);
+        AssertNear(new Vector3(7.5f, 0f, 0f), body.LocalPosition);
+        Assert.Equal(0.25f, animator.CurrentStateTime(), 4);
+        animator.Advance(0.25f);
+        animator.Advance(0.25f);
+        Assert.True(animator.IsInState("Close"));
+        animator.Advance(0.25f); // back at the start: one pass played
+        Assert.True(animator.IsInState("Shut"));
+        AssertNear(Vector3.Zero, body.LocalPosition);
+    }
+
+    [Fact]
+    public void ACrossFadeIntoABackwardStateStartsFromItsEnd()
+    {
+        using var world = new TestWorld();
+        (StateAnimator animator, Transform body) = Rig(world, Door());
+        animator.Play("Open", normalizedTime: 1f);
+        animator.Advance(0.25f);
+        AssertNear(new Vector3(10f, 0f, 0f), body.LocalPosition);
+
+        animator.CrossFade("Close", 1f); // over 1 s
+        animator.Advance(0.25f); // a quarter in: Close shows its first sample, the clip's end
+        AssertNear(new Vector3(10f, 0f, 0f), body.LocalPosition);
+        animator.Advance(0.25f); // halfway: Close at 7.5 against Open held at 10
+        AssertNear(new Vector3(8.75f, 0f, 0f), body.LocalPosition);
+    }
+
+    [Fact]
+    public void ACurveAddedToAPlayingStatesClipAnimatesFromTheNextSample()
+    {
+        using var world = new TestWorld();
+        AnimationClip idle = Hold("Idle", Vector3.One);
+        var c = new AnimatorController("Growing");
+        c.AddLayer("Base").AddState("Idle", idle);
+        (StateAnimator animator, Transform body) = Rig(world, c);
+        AssertNear(Vector3.One, body.LocalPosition);
+
+        idle.AddCurve(new ClipCurve("Body", CurveProperty.LocalScale, [CurveKey.At(0f, 3f)]));
+        animator.Advance(Frame);
+
+        AssertNear(new Vector3(3f), body.LocalScale);
+        AssertNear(Vector3.One, body.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    public void AStateEnteredByATransitionFiresItsStartEventsWithItsFirstSampleAndThenMovesOn(float duration)
+    {
+        using var world = new TestWorld();
+        var c = new AnimatorController("Striker");
+        c.AddParameter("Attack", ParameterKind.Trigger);
+        AnimatorLayer layer = c.AddLayer("Base");
+        layer.AddState("Idle", Hold("Idle", Vector3.Zero)).AddTransition("Attack", duration).When("Attack", ConditionMode.IsTrue);
+        layer.AddState("Attack", Slide("Swing", Vector3.Zero, new Vector3(8f, 0f, 0f)).AddEvent(0f, "Begin"));
+        (StateAnimator animator, Transform body) = Rig<StateAnimator>(world);
+        EventCounter counter = animator.SceneObject.Add<EventCounter>();
+        animator.controller = c;
+        animator.Advance(Frame);
+
+        animator.SetTrigger("Attack");
+        animator.Advance(Frame); // the transition's frame: the state's first sample, at its time 0
+        Assert.True(animator.IsInState("Attack"));
+        Assert.Equal(1, counter.Count("Begin"));
+        Assert.Equal(0f, animator.CurrentStateTime());
+
+        animator.Advance(Frame); // the next one plays on
+        Assert.Equal(Frame, animator.CurrentStateTime(), 4);
+        Assert.Equal(1, counter.Count("Begin"));
+        if (duration == 0f)
+        {
+            AssertNear(new Vector3(8f * Frame, 0f, 0f), body.LocalPosition);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void AStateWhoseClipIsMissingHoldsThePoseItIsEnteredWith(float duration)
+    {
+        using var world = new TestWorld();
+        var c = new AnimatorController("Patchy");
+        c.AddParameter("Go", ParameterKind.Trigger);
+        AnimatorLayer layer = c.AddLayer("Base");
+        layer.AddState("Stand", Hold("Stand", new Vector3(0f, 0f, 4f))).AddTransition("Gone", duration).When("Go", ConditionMode.IsTrue);
+        layer.AddState("Gone", null, clipName: "NoSuchClip");
+        (StateAnimator animator, Transform body) = Rig(world, c);
+        AssertNear(new Vector3(0f, 0f, 4f), body.LocalPosition);
+
+        animator.SetTrigger("Go");
+        for (int i = 0; i < 10; i++)
+        {
+            animator.Advance(Frame);
+            AssertNear(new Vector3(0f, 0f, 4f), body.LocalPosition);
+        }
+
+        Assert.True(animator.IsInState("Gone"));
+        Assert.Contains(world.Warnings, w => w.Contains("NoSuchClip") && w.Contains("Patchy") && w.Contains("Hero"));
     }
 }
