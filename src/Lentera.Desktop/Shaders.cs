@@ -108,7 +108,7 @@ internal static class Shaders
             else
             {
                 vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vec3 spec = vec3(0.0);
+                vec3 highlight = vec3(0.0);
                 if (sunOn == 1)
                 {
                     vec3 l = -sunDir;
@@ -116,7 +116,7 @@ internal static class Shaders
                     if (shadowsOn == 1 && receiveShadows == 1) vis = mix(1.0, sunVisibility(n), shadowStrength);
                     light += sunColor * ramp(dot(n, l)) * vis;
                     vec3 h = normalize(l + v);
-                    spec += sunColor * specular * pow(max(dot(n, h), 0.0), 32.0) * vis;
+                    highlight += sunColor * specular * pow(max(dot(n, h), 0.0), 32.0) * vis;
                 }
 
                 for (int i = 0; i < numLights; i++)
@@ -132,11 +132,11 @@ internal static class Shaders
                     vec3 c = lightColor[i] * fall * cone;
                     light += c * (ramp(dot(n, l)) + lightParams[i].w * 0.12);
                     vec3 h = normalize(l + v);
-                    spec += c * specular * pow(max(dot(n, h), 0.0), 32.0);
+                    highlight += c * specular * pow(max(dot(n, h), 0.0), 32.0);
                 }
 
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
-                color = albedo * light + spec + ambientSky * rim;
+                color = albedo * light + highlight + ambientSky * rim;
             }
 
             color += toLinear(emission);
