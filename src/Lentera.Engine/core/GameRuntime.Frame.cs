@@ -98,7 +98,7 @@ public sealed partial class GameRuntime
 
     private void DrawPhase()
     {
-        IFramePresenterBridge();
+        DrawSceneAndUi();
         Gui.Begin(this);
         HookList gui = _hooks[(int)HookKind.Gui];
         int n = gui.Count;
@@ -135,7 +135,7 @@ public sealed partial class GameRuntime
         }
     }
 
-    private void IFramePresenterBridge()
+    private void DrawSceneAndUi()
     {
         if (Presenter is null)
         {

@@ -10,6 +10,7 @@ namespace Lentera.Game.Packages.Ads;
 /// </summary>
 public sealed class HouseAdNetwork : IAdNetwork
 {
+    private static readonly AdKind[] Kinds = [AdKind.Interstitial, AdKind.RewardedVideo];
     private readonly AdsConfig _config;
     private readonly Random _random;
     private readonly Dictionary<AdKind, float> _loadTimers = [];
@@ -127,7 +128,7 @@ public sealed class HouseAdNetwork : IAdNetwork
             }
         }
 
-        foreach (AdKind k in (AdKind[])[AdKind.Interstitial, AdKind.RewardedVideo])
+        foreach (AdKind k in Kinds)
         {
             if (!_loadTimers.TryGetValue(k, out float left))
             {

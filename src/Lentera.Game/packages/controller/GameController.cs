@@ -164,12 +164,14 @@ public sealed partial class GameController : Behaviour
         return true;
     }
 
+    private static readonly string? RenderingNamespace = typeof(Lentera.Engine.Rendering.MeshRenderer).Namespace;
+
     /// <summary>Removes the character's behaviours from a body, leaving what draws it.</summary>
     public static void StripCharacter(SceneObject body)
     {
         foreach (Component c in body.Components.ToArray())
         {
-            if (c is Behaviour b && b.GetType().Namespace != "Lentera.Engine.Rendering")
+            if (c is Behaviour b && b.GetType().Namespace != RenderingNamespace)
             {
                 body.Runtime.Destroy(b);
             }
