@@ -41,7 +41,7 @@ public static class RenderAssets
 
         JsonElement o = doc.RootElement;
         void Warn(string m) => runtime.Log.Warning($"{path}: {m}.");
-        AssetFile.WarnUnknownKeys(runtime, path, o, "color", "emission", "colors", "texture", "textureScale", "noise", "offsets", "blend", "shading", "specular", "doubleSided");
+        AssetFile.WarnUnknownKeys(o, Warn, "color", "emission", "colors", "texture", "textureScale", "noise", "offsets", "blend", "shading", "specular", "doubleSided");
         var mat = new Material(name, AssetFile.Color(o, "color", Color.White, Warn))
         {
             Emission = AssetFile.Color(o, "emission", Color.Black, Warn),
@@ -133,7 +133,7 @@ public static class RenderAssets
 
         JsonElement o = doc.RootElement;
         void Warn(string m) => runtime.Log.Warning($"{path}: {m}.");
-        AssetFile.WarnUnknownKeys(runtime, path, o, "image", "generate", "size", "color", "color2", "radius", "thickness", "cells", "seed", "border", "smooth", "repeat");
+        AssetFile.WarnUnknownKeys(o, Warn, "image", "generate", "size", "color", "color2", "radius", "thickness", "cells", "seed", "border", "smooth", "repeat");
         Vector4 border = AssetFile.Vector4(o, "border", Vector4.Zero, Warn);
         bool smooth = AssetFile.Bool(o, "smooth", true, Warn), repeat = AssetFile.Bool(o, "repeat", true, Warn);
         if (AssetFile.String(o, "image", Warn) is { } image)
@@ -180,7 +180,7 @@ public static class RenderAssets
 
         JsonElement o = doc.RootElement;
         void Warn(string m) => runtime.Log.Warning($"{path}: {m}.");
-        AssetFile.WarnUnknownKeys(runtime, path, o, "vertices", "triangles", "uvs", "flat");
+        AssetFile.WarnUnknownKeys(o, Warn, "vertices", "triangles", "uvs", "flat");
         if (!o.TryGetProperty("vertices", out JsonElement ve) || ve.ValueKind != JsonValueKind.Array
             || !o.TryGetProperty("triangles", out JsonElement te) || te.ValueKind != JsonValueKind.Array)
         {
