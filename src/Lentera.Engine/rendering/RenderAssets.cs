@@ -84,8 +84,9 @@ public static class RenderAssets
     /// <summary>Loads sprite <paramref name="name"/> (definition or PNG), or returns the magenta checker with a warning.</summary>
     public static Sprite LoadSprite(GameRuntime runtime, string name)
     {
-        string? def = AssetFile.IsSafeName(name) ? AssetFile.PathOf(runtime, "sprites", name + ".sprite.json") : null;
-        string? png = AssetFile.IsSafeName(name) ? AssetFile.PathOf(runtime, "sprites", name + ".png") : null;
+        bool safe = AssetFile.IsSafeName(name);
+        string? def = safe ? AssetFile.PathOf(runtime, "sprites", name + ".sprite.json") : null;
+        string? png = safe ? AssetFile.PathOf(runtime, "sprites", name + ".png") : null;
         if (def is not null && File.Exists(def))
         {
             return LoadSpriteDefinition(runtime, name, def) ?? SpriteGenerator.StandIn(name);
@@ -109,12 +110,14 @@ public static class RenderAssets
         }
 
         string? path = AssetFile.IsSafeName(name) ? AssetFile.PathOf(runtime, "meshes", name + ".mesh.json") : null;
-        if (path is not null && File.Exists(path) && LoadMeshFile(runtime, name, path) is { } mesh)
+        bool exists = path is not null && File.Exists(path);
+        if (exists && LoadMeshFile(runtime, name, path!) is { } mesh)
         {
             return mesh;
         }
 
-        if (path is null || !File.Exists(path))
+        // A file that exists but is faulty has already been warned about by its reader.
+        if (!exists)
         {
             runtime.Log.Warning($"mesh '{name}' is neither a mesh kind ({string.Join(", ", Enum.GetNames<MeshKind>())}) nor content/meshes/{name}.mesh.json; a magenta box is shown.");
         }
