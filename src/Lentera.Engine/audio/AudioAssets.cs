@@ -43,13 +43,7 @@ public static class AudioAssets
     public static SoundDefinition? ReadDefinition(JsonElement o, Action<string> warn)
     {
         Ensure.NotNull(warn);
-        foreach (JsonProperty p in o.EnumerateObject())
-        {
-            if (p.Name is not ("sampleRate" or "volume" or "channel" or "tones" or "melody"))
-            {
-                warn($"unknown key '{p.Name}' (known: sampleRate, volume, channel, tones, melody)");
-            }
-        }
+        AssetFile.WarnUnknownKeys(o, warn, "sampleRate", "volume", "channel", "tones", "melody");
 
         var tones = new List<ToneDefinition>();
         if (o.TryGetProperty("tones", out JsonElement te))

@@ -63,8 +63,14 @@ public sealed class AudioMixer
     {
         get
         {
+            // Asking each voice marks the finished ones stopped; the host reads this every frame, so no closure.
             float now = Now;
-            _voices.RemoveAll(v => !v.IsPlayingAt(now));
+            foreach (AudioVoice v in _voices)
+            {
+                _ = v.IsPlayingAt(now);
+            }
+
+            _voices.RemoveAll(static v => v.Stopped);
             return _voices;
         }
     }

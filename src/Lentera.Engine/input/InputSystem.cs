@@ -20,7 +20,7 @@ public sealed partial class InputSystem
     private readonly HashSet<string> _virtualButtons = new(StringComparer.Ordinal);
     private readonly HashSet<string> _virtualTapped = new(StringComparer.Ordinal);
     private readonly Dictionary<string, KeyCode> _keyNameCache = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly HashSet<(string Kind, string Name)> _warned = [];
     private InputBindings _bindings = InputBindings.Default;
     private bool _sourceFailed;
 
@@ -99,16 +99,15 @@ public sealed partial class InputSystem
         Ensure.NotEmpty(action);
         if (_buttons.ContainsKey(action))
         {
-            WarnOnce("virtual-axis:" + action, $"input: '{action}' is a button, not an axis; the on-screen control setting it as an axis does nothing");
+            WarnOnce("virtual-axis", action, $"input: '{action}' is a button, not an axis; the on-screen control setting it as an axis does nothing");
             return;
         }
 
         float clamped = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
         _virtualAxes[action] = clamped;
-        if (!_axes.ContainsKey(action))
+        if (AddUnboundAxis(action))
         {
-            WarnOnce("virtual-axis:" + action, $"input: the axis '{action}' is not in the input bindings (content/input.json); only the on-screen control drives it");
-            _axes[action] = new AxisState(new AxisBinding(action, [], [], []));
+            WarnOnce("virtual-axis", action, $"input: the axis '{action}' is not in the input bindings (content/input.json); only the on-screen control drives it");
         }
     }
 
@@ -120,9 +119,9 @@ public sealed partial class InputSystem
     public void SetVirtualButton(string action, bool held)
     {
         Ensure.NotEmpty(action);
-        if (_axes.TryGetValue(action, out _))
+        if (_axes.ContainsKey(action))
         {
-            WarnOnce("virtual-button:" + action, $"input: '{action}' is an axis, not a button; the on-screen control setting it as a button does nothing");
+            WarnOnce("virtual-button", action, $"input: '{action}' is an axis, not a button; the on-screen control setting it as a button does nothing");
             return;
         }
 
@@ -137,10 +136,9 @@ public sealed partial class InputSystem
             _virtualTapped.Add(action);
         }
 
-        if (!_buttons.ContainsKey(action))
+        if (AddUnboundButton(action))
         {
-            WarnOnce("virtual-button:" + action, $"input: the button '{action}' is not in the input bindings (content/input.json); only the on-screen control drives it");
-            _buttons[action] = new ButtonState(new ButtonBinding(action, [], []));
+            WarnOnce("virtual-button", action, $"input: the button '{action}' is not in the input bindings (content/input.json); only the on-screen control drives it");
         }
     }
 
@@ -190,8 +188,8 @@ public sealed partial class InputSystem
     /// </summary>
     public float Analog(string control)
     {
-        Ensure.NotEmpty(control);
-        return !Suspended && _raw.Analog.TryGetValue(control, out float value) && float.IsFinite(value) ? value : 0f;
+        float value = DeviceAnalog(control);
+        return Suspended ? 0f : value;
     }
 
     /// <summary>
@@ -309,9 +307,11 @@ public sealed partial class InputSystem
         return false;
     }
 
-    private bool Now(KeyCode key) => (uint)key < (uint)_keysNow.Length && _keysNow[(int)key];
+    private bool Now(KeyCode key) => IsSet(_keysNow, key);
 
-    private bool Before(KeyCode key) => (uint)key < (uint)_keysBefore.Length && _keysBefore[(int)key];
+    private bool Before(KeyCode key) => IsSet(_keysBefore, key);
+
+    private static bool IsSet(bool[] keys, KeyCode key) => (uint)key < (uint)keys.Length && keys[(int)key];
 
     private AxisState? FindAxis(string action)
     {
@@ -321,9 +321,13 @@ public sealed partial class InputSystem
             return axis;
         }
 
-        WarnOnce("axis:" + action, _buttons.ContainsKey(action)
-            ? $"input: '{action}' is a button, not an axis; reading it as an axis gives 0"
-            : $"input: the axis '{action}' is not defined in the input bindings (content/input.json); it reads as 0");
+        if (FirstWarning("axis", action))
+        {
+            WarningSink?.Invoke(_buttons.ContainsKey(action)
+                ? $"input: '{action}' is a button, not an axis; reading it as an axis gives 0"
+                : $"input: the axis '{action}' is not defined in the input bindings (content/input.json); it reads as 0");
+        }
+
         return null;
     }
 
@@ -335,9 +339,13 @@ public sealed partial class InputSystem
             return button;
         }
 
-        WarnOnce("button:" + action, _axes.ContainsKey(action)
-            ? $"input: '{action}' is an axis, not a button; reading it as a button gives 'not held'"
-            : $"input: the button '{action}' is not defined in the input bindings (content/input.json); it reads as not held");
+        if (FirstWarning("button", action))
+        {
+            WarningSink?.Invoke(_axes.ContainsKey(action)
+                ? $"input: '{action}' is an axis, not a button; reading it as a button gives 'not held'"
+                : $"input: the button '{action}' is not defined in the input bindings (content/input.json); it reads as not held");
+        }
+
         return null;
     }
 
@@ -351,20 +359,31 @@ public sealed partial class InputSystem
 
         if (!KeyNames.TryParse(key, out code))
         {
-            WarnOnce("key:" + key, $"input: '{key}' is not a key name (examples: \"e\", \"escape\", \"return\", \"left shift\", \"Mouse0\"); it reads as not held");
+            WarnOnce("key", key, $"input: '{key}' is not a key name (examples: \"e\", \"escape\", \"return\", \"left shift\", \"Mouse0\"); it reads as not held");
         }
 
         _keyNameCache[key] = code;
         return code;
     }
 
-    private void WarnOnce(string key, string message)
+    // Unknown action names are read every frame, so the once-only check must not build a string each time.
+    private bool FirstWarning(string kind, string name) => _warned.Add((kind, name));
+
+    private void WarnOnce(string kind, string name, string message)
     {
-        if (_warned.Add(key))
+        if (FirstWarning(kind, name))
         {
             WarningSink?.Invoke(message);
         }
     }
+
+    // An on-screen control may drive an action the bindings lack: it gets a state of its own with no device
+    // sources. True when one was added.
+    private bool AddUnboundAxis(string name)
+        => !_axes.ContainsKey(name) && _axes.TryAdd(name, new AxisState(new AxisBinding(name, [], [], [])));
+
+    private bool AddUnboundButton(string name)
+        => !_buttons.ContainsKey(name) && _buttons.TryAdd(name, new ButtonState(new ButtonBinding(name, [], [])));
 
     private void RebuildActions()
     {
@@ -383,17 +402,17 @@ public sealed partial class InputSystem
         // On-screen controls for actions the new bindings lack keep working on their own.
         foreach (string name in _virtualAxes.Keys)
         {
-            if (!_axes.ContainsKey(name) && !_buttons.ContainsKey(name))
+            if (!_buttons.ContainsKey(name))
             {
-                _axes[name] = new AxisState(new AxisBinding(name, [], [], []));
+                AddUnboundAxis(name);
             }
         }
 
         foreach (string name in _virtualButtons)
         {
-            if (!_axes.ContainsKey(name) && !_buttons.ContainsKey(name))
+            if (!_axes.ContainsKey(name))
             {
-                _buttons[name] = new ButtonState(new ButtonBinding(name, [], []));
+                AddUnboundButton(name);
             }
         }
     }

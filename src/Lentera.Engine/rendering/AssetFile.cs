@@ -45,13 +45,13 @@ internal static class AssetFile
     }
 
     /// <summary>Warns about every key of <paramref name="obj"/> that is not in <paramref name="known"/>.</summary>
-    public static void WarnUnknownKeys(GameRuntime runtime, string path, JsonElement obj, params string[] known)
+    public static void WarnUnknownKeys(JsonElement obj, Action<string> warn, params string[] known)
     {
         foreach (JsonProperty p in obj.EnumerateObject())
         {
             if (Array.IndexOf(known, p.Name) < 0)
             {
-                runtime.Log.Warning($"{path}: unknown key '{p.Name}' (known: {string.Join(", ", known)}).");
+                warn($"unknown key '{p.Name}' (known: {string.Join(", ", known)})");
             }
         }
     }

@@ -28,7 +28,7 @@ public sealed class MeshRenderer : Behaviour, IColorPropertyTarget
     public bool receiveShadows = true;
 
     private readonly List<Material> _instances = [];
-    private Material? _standIn;
+    private Material[]? _standIn;
 
     /// <summary>The mesh that is drawn: <see cref="mesh"/>, or the runtime's procedural mesh of <see cref="meshKind"/>.</summary>
     public Mesh DrawnMesh
@@ -112,11 +112,11 @@ public sealed class MeshRenderer : Behaviour, IColorPropertyTarget
     {
         get
         {
-            bool empty = materials.Count == 0 || materials.TrueForAll(static m => m is null);
-            if (empty || (mesh?.IsStandIn ?? false))
+            if (HasNoMaterial || (mesh?.IsStandIn ?? false))
             {
-                _standIn ??= Rendering.Material.StandIn("Missing");
-                return [_standIn];
+                // Kept, not rebuilt: the host asks every frame.
+                _standIn ??= [Rendering.Material.StandIn("Missing")];
+                return _standIn;
             }
 
             return materials;
@@ -157,7 +157,7 @@ public sealed class MeshRenderer : Behaviour, IColorPropertyTarget
     {
         RenderRegistry registry = RenderRegistry.Of(Runtime);
         RenderRegistry.Toggle(registry.Renderers, this, true);
-        if (materials.Count == 0 || materials.TrueForAll(static m => m is null))
+        if (HasNoMaterial)
         {
             registry.WarnOnce(Log, "nomaterial:" + Path, $"MeshRenderer on '{Path}' has no material; it is drawn with the magenta stand-in.");
         }
@@ -165,6 +165,8 @@ public sealed class MeshRenderer : Behaviour, IColorPropertyTarget
 
     /// <inheritdoc />
     public override void OnDisabled() => RenderRegistry.Toggle(RenderRegistry.Of(Runtime).Renderers, this, false);
+
+    private bool HasNoMaterial => materials.Count == 0 || materials.TrueForAll(static m => m is null);
 
     private Material OwnInstance(int slot)
     {

@@ -41,7 +41,7 @@ public static class RenderAssets
 
         JsonElement o = doc.RootElement;
         void Warn(string m) => runtime.Log.Warning($"{path}: {m}.");
-        AssetFile.WarnUnknownKeys(runtime, path, o, "color", "emission", "colors", "texture", "textureScale", "noise", "offsets", "blend", "shading", "specular", "doubleSided");
+        AssetFile.WarnUnknownKeys(o, Warn, "color", "emission", "colors", "texture", "textureScale", "noise", "offsets", "blend", "shading", "specular", "doubleSided");
         var mat = new Material(name, AssetFile.Color(o, "color", Color.White, Warn))
         {
             Emission = AssetFile.Color(o, "emission", Color.Black, Warn),
@@ -84,8 +84,9 @@ public static class RenderAssets
     /// <summary>Loads sprite <paramref name="name"/> (definition or PNG), or returns the magenta checker with a warning.</summary>
     public static Sprite LoadSprite(GameRuntime runtime, string name)
     {
-        string? def = AssetFile.IsSafeName(name) ? AssetFile.PathOf(runtime, "sprites", name + ".sprite.json") : null;
-        string? png = AssetFile.IsSafeName(name) ? AssetFile.PathOf(runtime, "sprites", name + ".png") : null;
+        bool safe = AssetFile.IsSafeName(name);
+        string? def = safe ? AssetFile.PathOf(runtime, "sprites", name + ".sprite.json") : null;
+        string? png = safe ? AssetFile.PathOf(runtime, "sprites", name + ".png") : null;
         if (def is not null && File.Exists(def))
         {
             return LoadSpriteDefinition(runtime, name, def) ?? SpriteGenerator.StandIn(name);
@@ -109,12 +110,14 @@ public static class RenderAssets
         }
 
         string? path = AssetFile.IsSafeName(name) ? AssetFile.PathOf(runtime, "meshes", name + ".mesh.json") : null;
-        if (path is not null && File.Exists(path) && LoadMeshFile(runtime, name, path) is { } mesh)
+        bool exists = path is not null && File.Exists(path);
+        if (exists && LoadMeshFile(runtime, name, path!) is { } mesh)
         {
             return mesh;
         }
 
-        if (path is null || !File.Exists(path))
+        // A file that exists but is faulty has already been warned about by its reader.
+        if (!exists)
         {
             runtime.Log.Warning($"mesh '{name}' is neither a mesh kind ({string.Join(", ", Enum.GetNames<MeshKind>())}) nor content/meshes/{name}.mesh.json; a magenta box is shown.");
         }
@@ -133,7 +136,7 @@ public static class RenderAssets
 
         JsonElement o = doc.RootElement;
         void Warn(string m) => runtime.Log.Warning($"{path}: {m}.");
-        AssetFile.WarnUnknownKeys(runtime, path, o, "image", "generate", "size", "color", "color2", "radius", "thickness", "cells", "seed", "border", "smooth", "repeat");
+        AssetFile.WarnUnknownKeys(o, Warn, "image", "generate", "size", "color", "color2", "radius", "thickness", "cells", "seed", "border", "smooth", "repeat");
         Vector4 border = AssetFile.Vector4(o, "border", Vector4.Zero, Warn);
         bool smooth = AssetFile.Bool(o, "smooth", true, Warn), repeat = AssetFile.Bool(o, "repeat", true, Warn);
         if (AssetFile.String(o, "image", Warn) is { } image)
@@ -180,7 +183,7 @@ public static class RenderAssets
 
         JsonElement o = doc.RootElement;
         void Warn(string m) => runtime.Log.Warning($"{path}: {m}.");
-        AssetFile.WarnUnknownKeys(runtime, path, o, "vertices", "triangles", "uvs", "flat");
+        AssetFile.WarnUnknownKeys(o, Warn, "vertices", "triangles", "uvs", "flat");
         if (!o.TryGetProperty("vertices", out JsonElement ve) || ve.ValueKind != JsonValueKind.Array
             || !o.TryGetProperty("triangles", out JsonElement te) || te.ValueKind != JsonValueKind.Array)
         {

@@ -45,7 +45,7 @@ public sealed class TrailRenderer : Behaviour
     {
         float now = Clock.Time;
         float life = float.IsFinite(time) ? Math.Max(0f, time) : 0f;
-        _points.RemoveAll(p => now - p.Time > life);
+        DropExpired(now, life);
         Vector3 pos = Transform.Position;
         if (_points.Count == 0 || Vector3.Distance(_points[^1].Position, pos) >= Math.Max(0.001f, minVertexDistance))
         {
@@ -55,6 +55,22 @@ public sealed class TrailRenderer : Behaviour
         {
             _points[^1] = new TrailPoint(pos, _points[^1].Time);
         }
+    }
+
+    // Removes in place, keeping order, the points older than life seconds; written out rather than with a
+    // capturing lambda, which would allocate in every frame of every trail.
+    private void DropExpired(float now, float life)
+    {
+        int kept = 0;
+        for (int i = 0; i < _points.Count; i++)
+        {
+            if (!(now - _points[i].Time > life))
+            {
+                _points[kept++] = _points[i];
+            }
+        }
+
+        _points.RemoveRange(kept, _points.Count - kept);
     }
 
     /// <summary>Width and colour of a point at fraction <paramref name="age"/> (0 newest, 1 oldest) of the trail's time.</summary>

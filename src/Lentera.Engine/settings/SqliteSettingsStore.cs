@@ -113,7 +113,7 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
         catch (SqliteException ex)
         {
             _pendingSince = _clock();
-            throw new IOException($"settings file '{FilePath}' could not be written ({ex.Message}); the changes stay in memory and are tried again", ex);
+            throw new IOException(WriteFailed(ex), ex);
         }
     }
 
@@ -145,7 +145,7 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
                 if (!_writeFailing)
                 {
                     _writeFailing = true;
-                    Warn($"settings file '{FilePath}' could not be written ({ex.Message}); the changes stay in memory and are tried again");
+                    Warn(WriteFailed(ex));
                 }
             }
         }
@@ -207,6 +207,9 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
     private void Warn(string message) => _warning?.Invoke(message);
+
+    private string WriteFailed(SqliteException ex)
+        => $"settings file '{FilePath}' could not be written ({ex.Message}); the changes stay in memory and are tried again";
 
     // Replaces the in-memory copy by the file's content, with this store's pending writes laid over it. The copy
     // is only replaced once the whole file was read, so a failed read leaves it as it was.

@@ -143,19 +143,12 @@ public sealed class Canvas : Behaviour
         {
             Behaviour c = _captured;
             _captured = null;
-            switch (c)
+            LetGo(c);
+            // Input suspended under a held pointer (an overlay opened) cancels the press: it is no click.
+            if (c is UiButton b && live && widget == b && b.IsActiveAndEnabled)
             {
-                case OnScreenStick s:
-                    s.Release();
-                    break;
-                case OnScreenButton o:
-                    o.SetHeld(false);
-                    break;
-                // Input suspended under a held pointer (an overlay opened) cancels the press: it is no click.
-                case UiButton b when live && widget == b && b.IsActiveAndEnabled:
-                    b.State = UiButtonState.Hover;
-                    b.Click();
-                    break;
+                b.State = UiButtonState.Hover;
+                b.Click();
             }
         }
     }
@@ -163,7 +156,15 @@ public sealed class Canvas : Behaviour
     /// <inheritdoc />
     public override void OnDisabled()
     {
-        switch (_captured)
+        LetGo(_captured);
+        _captured = null;
+        _wasHeld = false;
+    }
+
+    // Ends the hold of a stick or on-screen button the pointer had captured; a button's click is the caller's.
+    private static void LetGo(Behaviour? captured)
+    {
+        switch (captured)
         {
             case OnScreenStick s:
                 s.Release();
@@ -172,9 +173,6 @@ public sealed class Canvas : Behaviour
                 o.SetHeld(false);
                 break;
         }
-
-        _captured = null;
-        _wasHeld = false;
     }
 
     // True when a live canvas drawn above this one (a higher sort order) catches the pointer at this point: the
@@ -215,19 +213,9 @@ public sealed class Canvas : Behaviour
         for (Transform? t = hit.Transform; t is not null; t = t.Parent)
         {
             SceneObject o = t.SceneObject;
-            if (o.Get<UiButton>() is { IsActiveAndEnabled: true } b)
+            if (WidgetOn(o) is { } widget)
             {
-                return b;
-            }
-
-            if (o.Get<OnScreenStick>() is { IsActiveAndEnabled: true } s)
-            {
-                return s;
-            }
-
-            if (o.Get<OnScreenButton>() is { IsActiveAndEnabled: true } ob)
-            {
-                return ob;
+                return widget;
             }
 
             if (o == SceneObject)
@@ -239,11 +227,15 @@ public sealed class Canvas : Behaviour
         return null;
     }
 
+    // The live button, stick or on-screen button on o, in that order of precedence.
+    private static Behaviour? WidgetOn(SceneObject o)
+        => o.Get<UiButton>() is { IsActiveAndEnabled: true } b ? b
+           : o.Get<OnScreenStick>() is { IsActiveAndEnabled: true } s ? s
+           : o.Get<OnScreenButton>() is { IsActiveAndEnabled: true } ob ? ob
+           : null;
+
     private static bool CatchesPointer(SceneObject o)
-        => o.Get<UiImage>() is { IsActiveAndEnabled: true, raycastTarget: true }
-           || o.Get<UiButton>() is { IsActiveAndEnabled: true }
-           || o.Get<OnScreenStick>() is { IsActiveAndEnabled: true }
-           || o.Get<OnScreenButton>() is { IsActiveAndEnabled: true };
+        => o.Get<UiImage>() is { IsActiveAndEnabled: true, raycastTarget: true } || WidgetOn(o) is not null;
 
     private void Visit(SceneObject obj, Rect parent, float scale, bool isRoot)
     {
