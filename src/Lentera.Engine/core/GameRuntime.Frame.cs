@@ -99,7 +99,7 @@ public sealed partial class GameRuntime
     private void DrawPhase()
     {
         DrawSceneAndUi();
-        Gui.Begin(this);
+        Gui.Begin();
         HookList gui = _hooks[(int)HookKind.Gui];
         int n = gui.Count;
         for (int i = 0; i < n; i++)
@@ -120,7 +120,6 @@ public sealed partial class GameRuntime
             }
         }
 
-        Gui.End();
         if (Presenter is not null)
         {
             try

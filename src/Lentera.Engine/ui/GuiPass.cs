@@ -21,11 +21,7 @@ public sealed class GuiPass
     /// <summary>Draws a text label in a screen rectangle (pixels, origin top left) with an optional style.</summary>
     public void Label(Rect rect, string text, GuiStyle? style = null) => _labels.Add(new GuiLabel(rect, text ?? string.Empty, style ?? DefaultStyle));
 
-    internal void Begin(GameRuntime runtime) => _labels.Clear();
-
-    internal void End()
-    {
-    }
+    internal void Begin() => _labels.Clear();
 }
 
 /// <summary>One label command of the GUI pass.</summary>
