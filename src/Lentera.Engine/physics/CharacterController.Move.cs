@@ -399,8 +399,9 @@ public sealed partial class CharacterController
         // What was touched now is what was touched before for the next move; the old set is cleared then.
         (_touchedBefore, _touchedNow) = (_touchedNow, _touchedBefore);
 
-        if (_reported.Count == 0)
+        if (_reported.Count == 0 || !AnyBehaviourHearsHits())
         {
+            _reported.Clear();
             return;
         }
 
@@ -426,6 +427,20 @@ public sealed partial class CharacterController
         {
             world.DeliverControllerHit(this, hit);
         }
+    }
+
+    /// <summary>Whether a behaviour on this object overrides OnControllerHit; most moves are heard by none.</summary>
+    private bool AnyBehaviourHearsHits()
+    {
+        foreach (Component c in SceneObject.Components)
+        {
+            if (c is Behaviour b && HookOverrides.HearsControllerHit(b.GetType()))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private readonly record struct HitRecord(Collider Collider, Vector3 Point, Vector3 Normal, Pass Pass);
