@@ -62,7 +62,7 @@ public sealed partial class StateAnimator
             }
 
             _mixer.BeginLayer();
-            float p = run.InFade ? Math.Clamp(run.FadeElapsed / run.FadeDuration, 0f, 1f) : 1f;
+            float p = run.FadeProgress;
             Sample(l, run.Current, p);
 
             // A state without a clip holds the pose: what it is entered from then keeps its full weight.
@@ -224,7 +224,7 @@ public sealed partial class StateAnimator
             return;
         }
 
-        float p = run.InFade ? Math.Clamp(run.FadeElapsed / run.FadeDuration, 0f, 1f) : 1f;
+        float p = run.FadeProgress;
         Span<Slot> old = stackalloc Slot[MaxFading + 1];
         int count = 0;
         old[count] = run.Current;

@@ -202,5 +202,8 @@ public sealed partial class StateAnimator : Behaviour
         public float FadeElapsed;
         public float FadeDuration;
         public float Weight;
+
+        /// <summary>How far the fade into <see cref="Current"/> has come, 0 to 1; 1 when no fade runs.</summary>
+        public float FadeProgress => InFade ? Math.Clamp(FadeElapsed / FadeDuration, 0f, 1f) : 1f;
     }
 }

@@ -8,6 +8,7 @@ internal static class HookOverrides
 {
     private static readonly ConcurrentDictionary<Type, bool[]> Cache = new();
     private static readonly string[] Names = ["OnFrame", "OnAfterFrame", "OnPhysicsStep", "OnGui"];
+    private static readonly ConcurrentDictionary<Type, bool> HitHearers = new();
 
     public static bool[] For(Type type) => Cache.GetOrAdd(type, static t =>
     {
@@ -21,4 +22,10 @@ internal static class HookOverrides
 
         return result;
     });
+
+    /// <summary>Whether a behaviour type overrides OnControllerHit, so a move that no behaviour hears builds no hits.</summary>
+    public static bool HearsControllerHit(Type type) => HitHearers.GetOrAdd(type, static t =>
+        t.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Any(m => m.Name == nameof(Behaviour.OnControllerHit) && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)
+                && m.DeclaringType != typeof(Behaviour)));
 }

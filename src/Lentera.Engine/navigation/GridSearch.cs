@@ -15,6 +15,11 @@ internal static class GridSearch
     public static List<(int X, int Z)>? AStar(NavigationGrid grid, int sx, int sz, int gx, int gz, float maxStep, out bool reachedGoal)
     {
         reachedGoal = false;
+        if (!grid.Walkable(sx, sz))
+        {
+            return null;
+        }
+
         int w = grid.Width;
         int n = w * grid.Depth;
         var cost = new float[n];
@@ -26,13 +31,8 @@ internal static class GridSearch
         var open = new PriorityQueue<int, float>();
         cost[start] = 0f;
         open.Enqueue(start, Heuristic(sx, sz, gx, gz));
-        float step = float.IsFinite(maxStep) && maxStep >= 0f ? maxStep : 0.3f;
         int best = start;
         float bestHeuristic = float.PositiveInfinity;
-        if (!grid.Walkable(sx, sz))
-        {
-            return null;
-        }
 
         while (open.TryDequeue(out int current, out _))
         {
@@ -59,7 +59,7 @@ internal static class GridSearch
             foreach ((int dx, int dz) in Neighbours)
             {
                 int nx = cx + dx, nz = cz + dz;
-                if (!grid.Walkable(nx, nz) || MathF.Abs(grid.Height(nx, nz) - ch) > step + 1e-3f)
+                if (!grid.Walkable(nx, nz) || MathF.Abs(grid.Height(nx, nz) - ch) > maxStep + 1e-3f)
                 {
                     continue;
                 }
@@ -110,9 +110,10 @@ internal static class GridSearch
         while (i < cells.Count - 1)
         {
             int far = i + 1;
+            Vector3 from = grid.Centre(cells[i].X, cells[i].Z);
             for (int j = cells.Count - 1; j > i + 1; j--)
             {
-                if (Clear(grid, grid.Centre(cells[i].X, cells[i].Z), grid.Centre(cells[j].X, cells[j].Z), maxStep))
+                if (Clear(grid, from, grid.Centre(cells[j].X, cells[j].Z), maxStep))
                 {
                     far = j;
                     break;

@@ -188,7 +188,7 @@ public sealed class NavigationAgent : Behaviour
             float d = to.Length();
             if (d <= budget)
             {
-                pos = new Vector3(target.X, target.Y, target.Z);
+                pos = target;
                 budget -= d;
                 _next++;
                 if (d > 1e-6f)

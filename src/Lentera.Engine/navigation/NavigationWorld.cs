@@ -32,6 +32,12 @@ public sealed class NavigationWorld
     /// <summary>The largest height difference between neighbouring cells an agent walks over. Default 0.3.</summary>
     public float MaxStepHeight { get; set; } = 0.3f;
 
+    /// <summary>
+    /// <see cref="MaxStepHeight"/> as baking, search and smoothing all use it: a negative or non-finite value
+    /// falls back to the default.
+    /// </summary>
+    private float StepHeight => float.IsFinite(MaxStepHeight) && MaxStepHeight >= 0f ? MaxStepHeight : 0.3f;
+
     /// <summary>The steepest walkable ground in degrees. Default 45.</summary>
     public float MaxSlope { get; set; } = 45f;
 
@@ -91,7 +97,7 @@ public sealed class NavigationWorld
 
         float radius = float.IsFinite(AgentRadius) && AgentRadius > 0.01f ? AgentRadius : 0.3f;
         float height = float.IsFinite(AgentHeight) && AgentHeight > 2f * radius ? AgentHeight : 2f * radius + 0.1f;
-        float step = float.IsFinite(MaxStepHeight) && MaxStepHeight >= 0f ? MaxStepHeight : 0.3f;
+        float step = StepHeight;
         float cosSlope = MathF.Cos(Math.Clamp(float.IsFinite(MaxSlope) ? MaxSlope : 45f, 0f, 90f) * MathEx.Deg2Rad);
         var heights = new float[width * depth];
         var overlaps = new List<Collider>();
@@ -198,7 +204,7 @@ public sealed class NavigationWorld
             goal = new Vector3(to.X, grid.Height(gx, gz), to.Z);
         }
 
-        List<(int X, int Z)>? cells = GridSearch.AStar(grid, sx, sz, gx, gz, MaxStepHeight, out bool reached);
+        List<(int X, int Z)>? cells = GridSearch.AStar(grid, sx, sz, gx, gz, StepHeight, out bool reached);
         if (cells is null)
         {
             return false;
@@ -212,7 +218,7 @@ public sealed class NavigationWorld
             goal = grid.Centre(bx, bz);
         }
 
-        GridSearch.Smooth(grid, cells, MaxStepHeight, corners);
+        GridSearch.Smooth(grid, cells, StepHeight, corners);
         if (corners.Count > 0)
         {
             corners.RemoveAt(0);

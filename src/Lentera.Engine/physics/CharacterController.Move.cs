@@ -20,8 +20,8 @@ public sealed partial class CharacterController
     private const int MaxSlides = 5;
     private readonly List<HitRecord> _hits = [];
     private readonly List<HitRecord> _reported = [];
-    private readonly HashSet<Collider> _touchedBefore = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Collider> _touchedNow = new(ReferenceEqualityComparer.Instance);
+    private HashSet<Collider> _touchedBefore = new(ReferenceEqualityComparer.Instance);
+    private HashSet<Collider> _touchedNow = new(ReferenceEqualityComparer.Instance);
     private readonly List<IDynamicTreeProxy> _near = [];
     private DynamicTree.SweepCastFilterPre? _sweepPre;
     private DynamicTree.SweepCastFilterPost? _sweepPost;
@@ -396,14 +396,12 @@ public sealed partial class CharacterController
             }
         }
 
-        _touchedBefore.Clear();
-        foreach (Collider c in _touchedNow)
-        {
-            _touchedBefore.Add(c);
-        }
+        // What was touched now is what was touched before for the next move; the old set is cleared then.
+        (_touchedBefore, _touchedNow) = (_touchedNow, _touchedBefore);
 
-        if (_reported.Count == 0)
+        if (_reported.Count == 0 || !AnyBehaviourHearsHits())
         {
+            _reported.Clear();
             return;
         }
 
@@ -429,6 +427,20 @@ public sealed partial class CharacterController
         {
             world.DeliverControllerHit(this, hit);
         }
+    }
+
+    /// <summary>Whether a behaviour on this object overrides OnControllerHit; most moves are heard by none.</summary>
+    private bool AnyBehaviourHearsHits()
+    {
+        foreach (Component c in SceneObject.Components)
+        {
+            if (c is Behaviour b && HookOverrides.HearsControllerHit(b.GetType()))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private readonly record struct HitRecord(Collider Collider, Vector3 Point, Vector3 Normal, Pass Pass);

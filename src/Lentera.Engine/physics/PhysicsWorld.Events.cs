@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
         Stay,
         Exit,
         Contact,
+        ControllerHit,
     }
 
     private static long Key(Collider a, Collider b)
@@ -63,15 +64,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        foreach (long key in _endedPairs)
-        {
-            PairState state = _pairs[key];
-            _pairs.Remove(key);
-            if (state.Trigger)
-            {
-                _events.Add(new PendingEvent(EventKind.Exit, state.First, state.Second, null, null));
-            }
-        }
+        EndCollectedPairs();
     }
 
     private void FindPairsOf(Collider a, long step)
@@ -192,11 +185,16 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        EndCollectedPairs();
+    }
+
+    /// <summary>Forgets the pairs listed in <see cref="_endedPairs"/>; a trigger pair hears its exit.</summary>
+    private void EndCollectedPairs()
+    {
         foreach (long key in _endedPairs)
         {
-            PairState state = _pairs[key];
-            _pairs.Remove(key);
-            if (state.Trigger)
+            _pairs.Remove(key, out PairState? state);
+            if (state!.Trigger)
             {
                 _events.Add(new PendingEvent(EventKind.Exit, state.First, state.Second, null, null));
             }
@@ -264,16 +262,8 @@ public sealed partial class PhysicsWorld
         _events.Clear();
         foreach (PendingEvent e in _dispatching)
         {
-            if (e.Kind == EventKind.Contact)
-            {
-                Deliver(e.Kind, e.First.SceneObject, e.Second, e.ContactForFirst);
-                Deliver(e.Kind, e.Second.SceneObject, e.First, e.ContactForSecond);
-            }
-            else
-            {
-                Deliver(e.Kind, e.First.SceneObject, e.Second, null);
-                Deliver(e.Kind, e.Second.SceneObject, e.First, null);
-            }
+            Deliver(e.Kind, e.First.SceneObject, e.Second, e.ContactForFirst);
+            Deliver(e.Kind, e.Second.SceneObject, e.First, e.ContactForSecond);
         }
 
         _dispatching.Clear();
@@ -286,6 +276,20 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        CallHooks(kind, receiver, other, contact, null);
+    }
+
+    /// <summary>Calls OnControllerHit on the behaviours of a controller's object, at once (inside the move).</summary>
+    internal void DeliverControllerHit(CharacterController controller, ControllerHit hit)
+        => CallHooks(EventKind.ControllerHit, controller.SceneObject, null, null, hit);
+
+    /// <summary>
+    /// Calls one hook on every live behaviour of <paramref name="receiver"/>. The behaviours are taken first, so a
+    /// hook that adds or removes components changes nothing for this delivery; the shared list is used as a stack
+    /// because a hook may start another delivery (a controller moved from inside a hook).
+    /// </summary>
+    private void CallHooks(EventKind kind, SceneObject receiver, Collider? other, Contact? contact, ControllerHit? hit)
+    {
         int start = _receivers.Count;
         foreach (Component comp in receiver.Components)
         {
@@ -309,16 +313,19 @@ public sealed partial class PhysicsWorld
                 switch (kind)
                 {
                     case EventKind.Enter:
-                        b.OnVolumeEnter(other);
+                        b.OnVolumeEnter(other!);
                         break;
                     case EventKind.Stay:
-                        b.OnVolumeStay(other);
+                        b.OnVolumeStay(other!);
                         break;
                     case EventKind.Exit:
-                        b.OnVolumeExit(other);
+                        b.OnVolumeExit(other!);
+                        break;
+                    case EventKind.Contact:
+                        b.OnContact(contact!);
                         break;
                     default:
-                        b.OnContact(contact!);
+                        b.OnControllerHit(hit!);
                         break;
                 }
             }
@@ -331,47 +338,13 @@ public sealed partial class PhysicsWorld
         _receivers.RemoveRange(start, end - start);
     }
 
-    /// <summary>Calls OnControllerHit on the behaviours of a controller's object, at once (inside the move).</summary>
-    internal void DeliverControllerHit(CharacterController controller, ControllerHit hit)
-    {
-        SceneObject receiver = controller.SceneObject;
-        int start = _receivers.Count;
-        foreach (Component comp in receiver.Components)
-        {
-            if (comp is Behaviour b)
-            {
-                _receivers.Add(b);
-            }
-        }
-
-        int end = _receivers.Count;
-        for (int i = start; i < end; i++)
-        {
-            Behaviour b = _receivers[i];
-            if (!b.IsActiveAndEnabled || b.IsDestroyed)
-            {
-                continue;
-            }
-
-            try
-            {
-                b.OnControllerHit(hit);
-            }
-            catch (Exception ex)
-            {
-                _runtime.ReportHookError(ex, b, nameof(Behaviour.OnControllerHit));
-            }
-        }
-
-        _receivers.RemoveRange(start, end - start);
-    }
-
     private static string HookName(EventKind kind) => kind switch
     {
         EventKind.Enter => nameof(Behaviour.OnVolumeEnter),
         EventKind.Stay => nameof(Behaviour.OnVolumeStay),
         EventKind.Exit => nameof(Behaviour.OnVolumeExit),
-        _ => nameof(Behaviour.OnContact),
+        EventKind.Contact => nameof(Behaviour.OnContact),
+        _ => nameof(Behaviour.OnControllerHit),
     };
 
     private sealed class PairState

@@ -100,12 +100,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.OwnBody = null;
         }
 
-        int last = _colliders.Count - 1;
-        Collider moved = _colliders[last];
-        _colliders[c.Slot] = moved;
-        moved.Slot = c.Slot;
-        _colliders.RemoveAt(last);
-        c.Slot = -1;
+        RemoveAtSlot(_colliders, c.Slot, static (x, slot) => x.Slot = slot);
         c.World = null;
         if (c is CharacterController cc)
         {
@@ -177,12 +172,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         rb.JBody = null;
-        int last = _bodies.Count - 1;
-        RigidBody moved = _bodies[last];
-        _bodies[rb.Slot] = moved;
-        moved.Slot = rb.Slot;
-        _bodies.RemoveAt(last);
-        rb.Slot = -1;
+        RemoveAtSlot(_bodies, rb.Slot, static (x, slot) => x.Slot = slot);
         rb.World = null;
         foreach (Collider c in parts)
         {
@@ -191,6 +181,21 @@ public sealed partial class PhysicsWorld : IDisposable
                 Build(c);
             }
         }
+    }
+
+    /// <summary>
+    /// Removes the item at <paramref name="slot"/> in constant time by moving the last item into its place; each
+    /// item knows its own slot, so the moved one is told its new one and the removed one gets -1.
+    /// </summary>
+    private static void RemoveAtSlot<T>(List<T> list, int slot, Action<T, int> setSlot)
+    {
+        int last = list.Count - 1;
+        T removed = list[slot];
+        T moved = list[last];
+        list[slot] = moved;
+        setSlot(moved, slot);
+        list.RemoveAt(last);
+        setSlot(removed, -1);
     }
 
     /// <summary>(Re)builds a collider's shapes from its fields and places them where its object is.</summary>

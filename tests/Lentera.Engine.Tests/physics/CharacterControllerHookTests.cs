@@ -39,4 +39,38 @@ public class CharacterControllerHookTests
         Assert.Empty(world.Errors);
         Assert.True(hero.Transform.Position.Z < 1.5f, $"the hero went through the wall to {hero.Transform.Position}");
     }
+
+    private class CountsHits : Behaviour
+    {
+        public int Calls;
+
+        public override void OnControllerHit(ControllerHit hit) => Calls++;
+    }
+
+    /// <summary>Hears hits only through the hook it inherits.</summary>
+    private sealed class InheritsHitHook : CountsHits
+    {
+    }
+
+    /// <summary>Overrides other hooks but not the hit hook.</summary>
+    private sealed class IgnoresHits : Behaviour
+    {
+        public override void OnFrame() { }
+    }
+
+    [Fact]
+    public void AHitHookInheritedFromABaseBehaviourIsCalledBesideBehavioursThatDoNotListen()
+    {
+        using var world = new TestWorld();
+        world.Floor();
+        CharacterController hero = world.Controller(Vector3.Zero);
+        hero.SceneObject.Add<IgnoresHits>();
+        InheritsHitHook hook = hero.SceneObject.Add<InheritsHitHook>();
+        world.Step();
+
+        hero.Move(new Vector3(0f, -0.1f, 0f));
+
+        Assert.Equal(1, hook.Calls);
+        Assert.Empty(world.Errors);
+    }
 }
