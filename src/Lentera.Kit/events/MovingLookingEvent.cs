@@ -58,6 +58,8 @@ public sealed class MovingLookingEvent : Behaviour
 
     private bool _reportedNoController;
 
+    private CharacterController? _controller;
+
     /// <summary>Turns, then moves, then reports arrival.</summary>
     public override void OnFrame()
     {
@@ -75,13 +77,22 @@ public sealed class MovingLookingEvent : Behaviour
             }
         }
 
-        if (onMoving && !useCharacterController)
+        if (!onMoving)
         {
-            if (destinationObject.Exists())
-            {
-                destinationPosition = destinationObject.Position;
-            }
+            return;
+        }
 
+        if (destinationObject.Exists())
+        {
+            destinationPosition = destinationObject.Position;
+        }
+
+        if (useCharacterController)
+        {
+            MoveTowardsTarget(destinationPosition);
+        }
+        else
+        {
             float distance = Vector3.Distance(Transform.Position, destinationPosition);
             if (distance >= reachDistance)
             {
@@ -92,16 +103,6 @@ public sealed class MovingLookingEvent : Behaviour
             {
                 Arrive();
             }
-        }
-
-        if (onMoving && useCharacterController)
-        {
-            if (destinationObject.Exists())
-            {
-                destinationPosition = destinationObject.Position;
-            }
-
-            MoveTowardsTarget(destinationPosition);
         }
     }
 
@@ -122,9 +123,15 @@ public sealed class MovingLookingEvent : Behaviour
 
     private void MoveThroughController(Vector3 displacement)
     {
-        if (SceneObject.Get<CharacterController>() is { } controller)
+        // Looked up again only while there is none (or it was destroyed), not on every frame of a walk.
+        if (!_controller.Exists())
         {
-            controller.Move(displacement);
+            _controller = Get<CharacterController>();
+        }
+
+        if (_controller.Exists())
+        {
+            _controller.Move(displacement);
         }
         else if (!_reportedNoController)
         {
