@@ -24,10 +24,6 @@ public sealed class AnimateText : Behaviour
 
     private bool begin;
 
-    // Dismissing a page that typed to its end by itself is always on; kept as a flag because it is part of the
-    // typewriter's state.
-    private readonly bool autoText = true;
-
     /// <summary>The whole page text. Default "".</summary>
     public string wordComplete = string.Empty;
 
@@ -85,11 +81,8 @@ public sealed class AnimateText : Behaviour
             wait = 0f;
             if (i >= wordComplete.Length)
             {
-                if (autoText && begin)
-                {
-                    StartSequence(DelayNextPage());
-                }
-
+                // A page typed to its end dismisses itself; typing is still on here, or the frame would have left above.
+                StartSequence(DelayNextPage());
                 begin = false;
             }
         }
@@ -141,5 +134,6 @@ public sealed class AnimateText : Behaviour
         DoneText();
     }
 
+    // Not called from code: the operation is reachable as a named message and starts the one-second dismissal.
     private void Baga() => StartSequence(DelayNextPage());
 }
