@@ -24,6 +24,10 @@ public sealed class AnimateText : Behaviour
 
     private bool begin;
 
+    // Dismissing a page that typed to its end by itself is always on; kept as a flag because it is part of the
+    // typewriter's state.
+    private readonly bool autoText = true;
+
     /// <summary>The whole page text. Default "".</summary>
     public string wordComplete = string.Empty;
 
@@ -81,8 +85,11 @@ public sealed class AnimateText : Behaviour
             wait = 0f;
             if (i >= wordComplete.Length)
             {
-                // A page typed to its end dismisses itself; typing is still on here, or the frame would have left above.
-                StartSequence(DelayNextPage());
+                if (autoText && begin)
+                {
+                    StartSequence(DelayNextPage());
+                }
+
                 begin = false;
             }
         }
