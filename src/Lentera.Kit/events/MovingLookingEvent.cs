@@ -77,22 +77,13 @@ public sealed class MovingLookingEvent : Behaviour
             }
         }
 
-        if (!onMoving)
+        if (onMoving && !useCharacterController)
         {
-            return;
-        }
+            if (destinationObject.Exists())
+            {
+                destinationPosition = destinationObject.Position;
+            }
 
-        if (destinationObject.Exists())
-        {
-            destinationPosition = destinationObject.Position;
-        }
-
-        if (useCharacterController)
-        {
-            MoveTowardsTarget(destinationPosition);
-        }
-        else
-        {
             float distance = Vector3.Distance(Transform.Position, destinationPosition);
             if (distance >= reachDistance)
             {
@@ -103,6 +94,17 @@ public sealed class MovingLookingEvent : Behaviour
             {
                 Arrive();
             }
+        }
+
+        // Not an else: the flags are read again after the direct move, whose arrival message may change them.
+        if (onMoving && useCharacterController)
+        {
+            if (destinationObject.Exists())
+            {
+                destinationPosition = destinationObject.Position;
+            }
+
+            MoveTowardsTarget(destinationPosition);
         }
     }
 
