@@ -141,5 +141,6 @@ public sealed class AnimateText : Behaviour
         DoneText();
     }
 
+    // Not called from code: the operation is reachable as a named message and starts the one-second dismissal.
     private void Baga() => StartSequence(DelayNextPage());
 }

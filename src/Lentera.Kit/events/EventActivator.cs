@@ -201,26 +201,7 @@ public sealed partial class EventActivator : Behaviour
     {
         if (freezePlayerDuringEvent)
         {
-            globalFreeze = false;
-            if (mainPlayer.Exists())
-            {
-                mainPlayer.SceneObject.SetActive(true);
-            }
-
-            if (tombol.Exists())
-            {
-                tombol.SetActive(true);
-            }
-
-            if (tomboldua.Exists())
-            {
-                tomboldua.SetActive(false);
-            }
-
-            if (moving.Exists())
-            {
-                moving.SetActive(false);
-            }
+            SetFrozen(false);
         }
 
         runEvent = 0;
@@ -228,27 +209,30 @@ public sealed partial class EventActivator : Behaviour
     }
 
     /// <summary>Freezes the player: sets <see cref="globalFreeze"/>, hides the player and the normal controls, shows the event controls.</summary>
-    public void FreezePlayer()
+    public void FreezePlayer() => SetFrozen(true);
+
+    /// <summary>Freezing and releasing are mirror images: the flag, then the player, the normal and the event controls.</summary>
+    private void SetFrozen(bool frozen)
     {
-        globalFreeze = true;
+        globalFreeze = frozen;
         if (mainPlayer.Exists())
         {
-            mainPlayer.SceneObject.SetActive(false);
+            mainPlayer.SceneObject.SetActive(!frozen);
         }
 
         if (tombol.Exists())
         {
-            tombol.SetActive(false);
+            tombol.SetActive(!frozen);
         }
 
         if (tomboldua.Exists())
         {
-            tomboldua.SetActive(true);
+            tomboldua.SetActive(frozen);
         }
 
         if (moving.Exists())
         {
-            moving.SetActive(true);
+            moving.SetActive(frozen);
         }
     }
 

@@ -66,7 +66,7 @@ public sealed partial class EventSetting
             nameText.SceneObject.SetActive(true);
         }
 
-        AnimateText typewriter = showText.SceneObject.Get<AnimateText>() ?? showText.SceneObject.Add<AnimateText>();
+        AnimateText typewriter = GetOrAdd<AnimateText>(showText.SceneObject);
         showText.text = string.Empty;
         typewriter.Enabled = true;
         typewriter.source = RunningStep;

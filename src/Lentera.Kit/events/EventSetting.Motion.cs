@@ -29,7 +29,7 @@ public sealed partial class EventSetting
             return;
         }
 
-        MovingLookingEvent mover = moved.SceneObject.Get<MovingLookingEvent>() ?? moved.SceneObject.Add<MovingLookingEvent>();
+        MovingLookingEvent mover = GetOrAdd<MovingLookingEvent>(moved.SceneObject);
         mover.moveSpeed = floatVar;
         mover.useCharacterController = boolVar;
         mover.reachDistance = floatVar2;
@@ -94,7 +94,7 @@ public sealed partial class EventSetting
 
         if (boolVar)
         {
-            MovingLookingEvent mover = turned.SceneObject.Get<MovingLookingEvent>() ?? turned.SceneObject.Add<MovingLookingEvent>();
+            MovingLookingEvent mover = GetOrAdd<MovingLookingEvent>(turned.SceneObject);
             mover.lookAtObject = target2;
             mover.lockYAngle = boolVar2;
             mover.lookSpeed = floatVar;

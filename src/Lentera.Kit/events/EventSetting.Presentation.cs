@@ -103,7 +103,7 @@ public sealed partial class EventSetting
         }
         else
         {
-            FadeImage fader = imageVar.SceneObject.Get<FadeImage>() ?? imageVar.SceneObject.Add<FadeImage>();
+            FadeImage fader = GetOrAdd<FadeImage>(imageVar.SceneObject);
             fader.SetFirstColor(colorVar);
             fader.startColor = colorVar;
             fader.endColor = colorVar2;
@@ -123,7 +123,7 @@ public sealed partial class EventSetting
         else
         {
             imageVar.SceneObject.SetActive(true);
-            MoveImage mover = imageVar.SceneObject.Get<MoveImage>() ?? imageVar.SceneObject.Add<MoveImage>();
+            MoveImage mover = GetOrAdd<MoveImage>(imageVar.SceneObject);
             if (boolVar4)
             {
                 mover.destinationPosition = vector3Var;
@@ -148,7 +148,7 @@ public sealed partial class EventSetting
     {
         if (Camera.Main(Runtime) is { } camera)
         {
-            ShakeScreen shaker = camera.SceneObject.Get<ShakeScreen>() ?? camera.SceneObject.Add<ShakeScreen>();
+            ShakeScreen shaker = GetOrAdd<ShakeScreen>(camera.SceneObject);
             shaker.Shake(floatVar, floatVar2);
         }
 

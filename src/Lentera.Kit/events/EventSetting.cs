@@ -185,10 +185,15 @@ public sealed partial class EventSetting : Behaviour
                 return null;
             }
 
-            _activator = SceneObject.Get<EventActivator>() ?? SceneObject.Add<EventActivator>();
+            _activator = GetOrAdd<EventActivator>(SceneObject);
             return _activator;
         }
     }
+
+    /// <summary>The first <typeparamref name="T"/> on <paramref name="obj"/>, attached when it has none.</summary>
+    private static T GetOrAdd<T>(SceneObject obj)
+        where T : Component, new()
+        => obj.Get<T>() ?? obj.Add<T>();
 
     /// <summary>Every event object carries an activator: attaching a step attaches one when missing.</summary>
     public override void OnCreated() => _ = Activator;

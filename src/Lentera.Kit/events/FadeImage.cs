@@ -21,11 +21,13 @@ public sealed class FadeImage : Behaviour
 
     private float t;
 
+    private UiImage? _image;
+
     /// <summary>Restarts the progress and shows <paramref name="c"/> at once.</summary>
     public void SetFirstColor(Color c)
     {
         t = 0f;
-        if (Get<UiImage>() is { } image)
+        if (Image() is { } image)
         {
             image.color = c;
         }
@@ -34,7 +36,7 @@ public sealed class FadeImage : Behaviour
     /// <summary>Advances the fade; it stops once the image shows the end colour.</summary>
     public override void OnFrame()
     {
-        if (!fading || Get<UiImage>() is not { } image)
+        if (!fading || Image() is not { } image)
         {
             return;
         }
@@ -52,6 +54,17 @@ public sealed class FadeImage : Behaviour
         {
             fading = false;
         }
+    }
+
+    /// <summary>The image on this object, looked up again only while there is none, not on every frame of a fade.</summary>
+    private UiImage? Image()
+    {
+        if (!_image.Exists())
+        {
+            _image = Get<UiImage>();
+        }
+
+        return _image;
     }
 
     private static Color Blend(Color a, Color b, float f)

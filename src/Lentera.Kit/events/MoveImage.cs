@@ -26,10 +26,18 @@ public sealed class MoveImage : Behaviour
     /// <summary>Units of size per second. Default 5.</summary>
     public float scalingSpeed = 5f;
 
+    private UiRect? _rect;
+
     /// <summary>Moves and resizes by one frame's step; neither flag is cleared on arrival.</summary>
     public override void OnFrame()
     {
-        if (Get<UiRect>() is not { } rect)
+        // Looked up again only while there is none, not on every frame of a slide.
+        if (!_rect.Exists())
+        {
+            _rect = Get<UiRect>();
+        }
+
+        if (_rect is not { } rect)
         {
             return;
         }

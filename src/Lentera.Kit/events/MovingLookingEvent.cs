@@ -58,6 +58,8 @@ public sealed class MovingLookingEvent : Behaviour
 
     private bool _reportedNoController;
 
+    private CharacterController? _controller;
+
     /// <summary>Turns, then moves, then reports arrival.</summary>
     public override void OnFrame()
     {
@@ -94,6 +96,7 @@ public sealed class MovingLookingEvent : Behaviour
             }
         }
 
+        // Not an else: the flags are read again after the direct move, whose arrival message may change them.
         if (onMoving && useCharacterController)
         {
             if (destinationObject.Exists())
@@ -122,9 +125,15 @@ public sealed class MovingLookingEvent : Behaviour
 
     private void MoveThroughController(Vector3 displacement)
     {
-        if (SceneObject.Get<CharacterController>() is { } controller)
+        // Looked up again only while there is none (or it was destroyed), not on every frame of a walk.
+        if (!_controller.Exists())
         {
-            controller.Move(displacement);
+            _controller = Get<CharacterController>();
+        }
+
+        if (_controller.Exists())
+        {
+            _controller.Move(displacement);
         }
         else if (!_reportedNoController)
         {

@@ -104,17 +104,10 @@ public sealed class SpawnConditionBool : Behaviour
         }
     }
 
+    /// <summary>
+    /// The pass (also reachable as a named message): acts on the target, destroys the own object when asked and
+    /// stops the per-frame checks when asked, through the steps both spawners share.
+    /// </summary>
     private void ConditionPass()
-    {
-        SpawnerActions.Pass(this, targetObject, (int)eventAction, sendMsgPass);
-        if (destroyWhenPass)
-        {
-            Destroy(SceneObject);
-        }
-
-        if (stopCheckingWhenPass)
-        {
-            stop = true;
-        }
-    }
+        => stop |= SpawnerActions.Pass(this, targetObject, (int)eventAction, sendMsgPass, destroyWhenPass, stopCheckingWhenPass);
 }

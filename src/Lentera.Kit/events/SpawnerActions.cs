@@ -5,8 +5,24 @@ namespace Lentera.Kit.Events;
 /// <summary>The pass actions shared by the two conditional spawners.</summary>
 internal static class SpawnerActions
 {
+    /// <summary>
+    /// A pass: the action on the target, then the spawner's own object destroyed when
+    /// <paramref name="destroyWhenPass"/>. Returns <paramref name="stopCheckingWhenPass"/>: whether the spawner's
+    /// per-frame checks stop now.
+    /// </summary>
+    public static bool Pass(Behaviour spawner, SceneObject? targetObject, int action, string message, bool destroyWhenPass, bool stopCheckingWhenPass)
+    {
+        Act(spawner, targetObject, action, message);
+        if (destroyWhenPass)
+        {
+            spawner.Destroy(spawner.SceneObject);
+        }
+
+        return stopCheckingWhenPass;
+    }
+
     /// <summary>Spawn (0), enable (1), disable (2), delete (3) or only message (4) the target.</summary>
-    public static void Pass(Behaviour spawner, SceneObject? targetObject, int action, string message)
+    private static void Act(Behaviour spawner, SceneObject? targetObject, int action, string message)
     {
         bool hasTarget = targetObject.Exists();
         bool hasMessage = !string.IsNullOrEmpty(message);

@@ -35,9 +35,7 @@ public sealed class DialogueTests
         var input = new ScriptedInput().Press("Return", 3L).Press("Mouse0", 6L);
         using TestWorld world = EventFixture.World(input);
         Widgets ui = Widgets.Build(world);
-        EventActivator npc = ui.Event(world).Page("A long line of text").Increment(1);
-        world.Step();
-        npc.ActivateEvent();
+        EventActivator npc = ui.StartPage(world, "A long line of text");
 
         world.Step(2);
         Assert.Equal("A long line of text", ui.Text.text);
@@ -60,9 +58,7 @@ public sealed class DialogueTests
         var input = new ScriptedInput().Press("E", 3L);
         using TestWorld world = EventFixture.World(input);
         Widgets ui = Widgets.Build(world);
-        EventActivator npc = ui.Event(world).Page("Wait for me").Increment(1);
-        world.Step();
-        npc.ActivateEvent();
+        EventActivator npc = ui.StartPage(world, "Wait for me");
 
         world.StepSeconds(4f);
 
@@ -77,9 +73,7 @@ public sealed class DialogueTests
         var input = new ScriptedInput().Press("E", 40L);
         using TestWorld world = EventFixture.World(input);
         Widgets ui = Widgets.Build(world);
-        EventActivator npc = ui.Event(world).Page("Hi").Increment(1);
-        world.Step();
-        npc.ActivateEvent();
+        EventActivator npc = ui.StartPage(world, "Hi");
 
         world.Step(29);
         Assert.Equal("Hi", ui.Text.text);
@@ -122,9 +116,7 @@ public sealed class DialogueTests
     {
         using TestWorld world = EventFixture.World();
         Widgets ui = Widgets.Build(world);
-        EventActivator npc = ui.Event(world).Page(string.Empty).Increment(1);
-        world.Step();
-        npc.ActivateEvent();
+        EventActivator npc = ui.StartPage(world, string.Empty);
 
         world.Step(6);
         AnimateText typewriter = ui.Text.SceneObject.Get<AnimateText>()!;
@@ -233,6 +225,15 @@ public sealed class DialogueTests
 
             return new Widgets(Widget<UiText>("DialogText"), Widget<UiText>("NameText"), Widget<UiImage>("TextBox"),
                 Widget<UiImage>("PortraitLeft"), Widget<UiImage>("PortraitRight"));
+        }
+
+        /// <summary>A started event of one page followed by a step that adds 1 to integer variable 1, so the hand-over shows.</summary>
+        public EventActivator StartPage(TestWorld world, string text)
+        {
+            EventActivator npc = Event(world).Page(text).Increment(1);
+            world.Step();
+            npc.ActivateEvent();
+            return npc;
         }
 
         public EventActivator Event(TestWorld world)

@@ -225,4 +225,33 @@ public sealed class MovingLookingEventTests
         Assert.Equal(0.9f, mover.Transform.Position.Z, 3);
         Assert.Equal(3, log.Received.Count);
     }
+
+    [Fact]
+    public void AnArrivalMessageThatSwitchesToTheControllerIsSeenInTheSameFrame()
+    {
+        using TestWorld world = EventFixture.World();
+        MovingLookingEvent mover = world.Create<MovingLookingEvent>("Cart");
+        SwitchToController receiver = mover.SceneObject.Add<SwitchToController>();
+        mover.sendMsgWhenReact = "Arrived";
+        mover.onMoving = true;
+
+        world.Step();
+
+        // The direct move arrives and its message sets useCharacterController; the controller move of the same
+        // frame reads the flag again and arrives a second time.
+        Assert.True(mover.useCharacterController);
+        Assert.Equal(2, receiver.Arrivals);
+    }
+
+    /// <summary>On arrival, switches its object's mover to moving through the character controller.</summary>
+    private sealed class SwitchToController : Behaviour
+    {
+        public int Arrivals { get; private set; }
+
+        public void Arrived()
+        {
+            Arrivals++;
+            Get<MovingLookingEvent>()!.useCharacterController = true;
+        }
+    }
 }
