@@ -132,14 +132,13 @@ internal sealed unsafe partial class SceneRenderer
 
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
 
-    private void DrawTransparent(Vector3 camPos)
+    private void DrawTransparent()
     {
         if (_transparent.Count == 0)
         {
             return;
         }
 
-        _ = camPos;
         _transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
         Rlgl.DisableDepthMask();
         foreach (TransparentDraw d in _transparent)

@@ -128,7 +128,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
             SetFrameUniforms(registry, env, sun, camera.Position, shadows, lightVP, camPos, cam.Frustum(aspect));
             DrawOpaque();
-            DrawTransparent(camPos);
+            DrawTransparent();
             DrawParticles(registry, camera, env, camPos);
             DrawTrails(registry, camera, env, camPos);
         }
