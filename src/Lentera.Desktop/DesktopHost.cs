@@ -91,6 +91,8 @@ public sealed class DesktopHost
         runtime.Presenter = presenter;
         bool cursorLocked = false;
         int code = 0;
+        bool limited = options.MaxFrames is not null || options.MaxSeconds is not null;
+        bool wantFrame = options.ScreenshotPath is not null || options.CaptureLastFrame;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
@@ -127,9 +129,7 @@ public sealed class DesktopHost
                     dt = 1f / 60f;
                 }
 
-                bool limited = options.MaxFrames is not null || options.MaxSeconds is not null;
                 bool last = (options.MaxFrames is { } f && FramesRun + 1 >= f) || (options.MaxSeconds is { } s && elapsed + dt >= s - 1e-5f);
-                bool wantFrame = options.ScreenshotPath is not null || options.CaptureLastFrame;
                 presenter.CaptureNext = wantFrame && (last || !limited);
                 runtime.RunFrame(dt);
                 if (runtime.Presenter != presenter || !presenter.Presented)

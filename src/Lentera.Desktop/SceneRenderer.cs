@@ -55,6 +55,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
         _loc = new Locations(_lit, _sky);
+        _byReach = CompareReach;
         _shadowMap = LoadShadowMap(ShadowSize);
         _dome = Raylib.GenMeshSphere(1f, 24, 16);
         byte[] soft = SpriteGenerator.Generate("softCircle", 64, 64, new SpriteParameters())!;
@@ -85,13 +86,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         (float near, float far) = cam.ClipRange;
         Vector3 camPos = cam.Transform.Position;
         Vector3 camFwd = cam.Transform.Forward;
-        Raylib.ClearBackground(cam.clearMode == CameraClearMode.SolidColor ? ToRaylib(cam.backgroundColor) : ToRaylib(env.SkyGradient().Horizon));
+        (EngineColor Zenith, EngineColor Horizon, EngineColor Ground) sky = env.SkyGradient();
+        Raylib.ClearBackground(ToRaylib(cam.clearMode == CameraClearMode.SolidColor ? cam.backgroundColor : sky.Horizon));
 
         Light? sun = registry.MainDirectionalLight();
         Vector3 shadowCenter = camPos + (camFwd * Math.Min(ShadowDistance, far) * 0.35f);
         float shadowRadius = Math.Min(ShadowDistance, far) * 0.5f;
         bool shadows = sun is not null && sun.castShadows && sun.EffectiveShadowStrength > 0f && sun.EffectiveIntensity > 0f;
-        Collect(registry, cam.Frustum(aspect), camPos, shadows, shadowCenter, shadowRadius);
+        Frustum frustum = cam.Frustum(aspect);
+        Collect(registry, frustum, camPos, shadows, shadowCenter, shadowRadius);
 
         Matrix4x4 lightVP = Matrix4x4.Identity;
         if (shadows && _casters.Count > 0)
@@ -123,10 +126,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
             if (cam.clearMode == CameraClearMode.Sky)
             {
-                DrawSky(env, sun, camera.Position, far);
+                DrawSky(env, sky, sun, camera.Position, far);
             }
 
-            SetFrameUniforms(registry, env, sun, camera.Position, shadows, lightVP, camPos, cam.Frustum(aspect));
+            SetFrameUniforms(registry, env, sun, camera.Position, shadows, lightVP, camPos, frustum);
             DrawOpaque();
             DrawTransparent();
             DrawParticles(registry, camera, env, camPos);
@@ -325,9 +328,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return Raymath.MatrixMultiply(view, proj);
     }
 
-    private void DrawSky(SceneEnvironment env, Light? sun, Vector3 eye, float far)
+    private void DrawSky(SceneEnvironment env, (EngineColor Zenith, EngineColor Horizon, EngineColor Ground) sky, Light? sun, Vector3 eye, float far)
     {
-        (EngineColor zenith, EngineColor horizon, EngineColor ground) = env.SkyGradient();
+        (EngineColor zenith, EngineColor horizon, EngineColor ground) = sky;
         SetVec3(_sky, _loc.SkyZenith, zenith);
         SetVec3(_sky, _loc.SkyHorizon, horizon);
         SetVec3(_sky, _loc.SkyGround, ground);
