@@ -41,12 +41,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer(GpuCache gpu)
     {
         _gpu = gpu;
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
+        _lit = Shaders.LoadInstanced(Shaders.LitVertex, Shaders.LitFragment);
         _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_lit, "noiseMap");
         _lit.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(_lit, "shadowMap");
-        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _depth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depth, "instanceTransform");
+        _depth = Shaders.LoadInstanced(Shaders.DepthVertex, Shaders.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
@@ -106,14 +104,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             shadows = false;
         }
 
-        var camera = new Camera3D
-        {
-            Position = RaylibFrame.Point(camPos),
-            Target = RaylibFrame.Point(camPos + camFwd),
-            Up = RaylibFrame.Point(cam.Transform.Up),
-            FovY = Math.Clamp(cam.fieldOfView, 1f, 179f),
-            Projection = CameraProjection.Perspective,
-        };
+        Camera3D camera = RaylibFrame.View(cam.Transform, cam.fieldOfView);
         LastCamera = camera;
         Raylib.BeginMode3D(camera);
         try
