@@ -19,9 +19,9 @@ internal sealed unsafe partial class SceneRenderer
 
     private static Vector3 Linear(EngineColor c) => new(EngineColor.GammaToLinear(c.R), EngineColor.GammaToLinear(c.G), EngineColor.GammaToLinear(c.B));
 
-    private void SetFrameUniforms(RenderRegistry registry, SceneEnvironment env, Light? sun, Vector3 eye, bool shadows, Matrix4x4 lightVP, Vector3 camPos, Frustum frustum)
+    private void SetFrameUniforms(RenderRegistry registry, SceneEnvironment env, Light? sun, bool shadows, Matrix4x4 lightVP, Vector3 camPos, Frustum frustum)
     {
-        Raylib.SetShaderValue(_lit, _loc.ViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _loc.ViewPos, RaylibFrame.Point(camPos), ShaderUniformDataType.Vec3);
         Vector3 ambient = Linear(env.AmbientColor) * Math.Max(0f, env.AmbientIntensity);
         Vector3 sky = ambient, ground = ambient * 0.55f;
         int sunOn = 0;

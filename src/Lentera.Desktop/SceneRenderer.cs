@@ -120,7 +120,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 DrawSky(env, sky, sun, camera.Position, far);
             }
 
-            SetFrameUniforms(registry, env, sun, camera.Position, shadows, lightVP, camPos, frustum);
+            SetFrameUniforms(registry, env, sun, shadows, lightVP, camPos, frustum);
             DrawOpaque();
             DrawTransparent();
             DrawParticles(registry, camera, env, camPos);
@@ -264,9 +264,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (_batches.Count > 4096)
         {
             // Instances that come and go (per-renderer material instances) would otherwise pile up.
-            foreach (BatchKey k in _batches.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList())
+            // (Removing while enumerating is allowed for a Dictionary and allocates nothing.)
+            foreach (KeyValuePair<BatchKey, Batch> kv in _batches)
             {
-                _batches.Remove(k);
+                if (kv.Value.Count == 0)
+                {
+                    _batches.Remove(kv.Key);
+                }
             }
         }
     }
