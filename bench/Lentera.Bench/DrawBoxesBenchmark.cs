@@ -52,8 +52,7 @@ public unsafe class DrawBoxesBenchmark
         OpenWindow();
         using var runtime = new GameRuntime();
         BuildScene(runtime, false);
-        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _shader = Shaders.LoadInstanced(Shaders.LitVertex, Shaders.LitFragment);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _gpu = new GpuCache();
@@ -70,14 +69,7 @@ public unsafe class DrawBoxesBenchmark
         _transforms = groups.Select(g => g.Select(r => RaylibFrame.Transform(r.Transform.LocalToWorld)).ToArray()).ToArray();
         _colors = groups.Select(g => SceneRenderer.ToRaylib(g.Key.Color)).ToArray();
         EngineCamera cam = EngineCamera.Main(runtime)!;
-        _camera = new Camera3D
-        {
-            Position = RaylibFrame.Point(cam.Transform.Position),
-            Target = RaylibFrame.Point(cam.Transform.Position + cam.Transform.Forward),
-            Up = RaylibFrame.Point(cam.Transform.Up),
-            FovY = cam.fieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
+        _camera = RaylibFrame.View(cam.Transform, cam.fieldOfView);
     }
 
     [Benchmark]

@@ -91,13 +91,15 @@ public sealed class DesktopHost
         runtime.Presenter = presenter;
         bool cursorLocked = false;
         int code = 0;
+        bool limited = options.MaxFrames is not null || options.MaxSeconds is not null;
+        bool wantFrame = options.ScreenshotPath is not null || options.CaptureLastFrame;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             float elapsed = 0f;
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
-                if ((options.MaxFrames is { } mf && FramesRun >= mf) || (options.MaxSeconds is { } ms && elapsed >= ms - 1e-5f))
+                if (LimitReached(options, FramesRun, elapsed))
                 {
                     break;
                 }
@@ -127,9 +129,7 @@ public sealed class DesktopHost
                     dt = 1f / 60f;
                 }
 
-                bool limited = options.MaxFrames is not null || options.MaxSeconds is not null;
-                bool last = (options.MaxFrames is { } f && FramesRun + 1 >= f) || (options.MaxSeconds is { } s && elapsed + dt >= s - 1e-5f);
-                bool wantFrame = options.ScreenshotPath is not null || options.CaptureLastFrame;
+                bool last = LimitReached(options, FramesRun + 1, elapsed + dt);
                 presenter.CaptureNext = wantFrame && (last || !limited);
                 runtime.RunFrame(dt);
                 if (runtime.Presenter != presenter || !presenter.Presented)
@@ -169,6 +169,10 @@ public sealed class DesktopHost
 
         return code;
     }
+
+    /// <summary>True once <paramref name="frames"/> frames or <paramref name="seconds"/> seconds meet a limit of <paramref name="options"/>.</summary>
+    private static bool LimitReached(DesktopHostOptions options, int frames, float seconds)
+        => (options.MaxFrames is { } maxFrames && frames >= maxFrames) || (options.MaxSeconds is { } maxSeconds && seconds >= maxSeconds - 1e-5f);
 
     private static unsafe bool WriteScreenshot(GameRuntime runtime, FrameImage? frame, string path)
     {

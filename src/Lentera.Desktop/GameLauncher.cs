@@ -34,7 +34,7 @@ internal static class GameLauncher
             return 2;
         }
 
-        int code = options.Headless ? RunHeadless(setup, options, output) : RunWindowed(setup, options, output, error);
+        int code = options.Headless ? RunHeadless(setup, options, output) : WindowRunner.Run(setup, options);
         setup.Finish();
         return code;
     }
@@ -62,7 +62,4 @@ internal static class GameLauncher
         output.WriteLine($"ran {run} frames headless; scene '{runtime.Scenes.ActiveName}'.");
         return 0;
     }
-
-    private static int RunWindowed(RuntimeSetup setup, LaunchOptions options, TextWriter output, TextWriter error)
-        => WindowRunner.Run(setup, options, output, error);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 
 namespace Lentera.Desktop;
 
@@ -11,6 +12,16 @@ internal static class RaylibFrame
 {
     /// <summary>A point or direction in Raylib's frame.</summary>
     public static Vector3 Point(Vector3 p) => new(p.X, p.Y, -p.Z);
+
+    /// <summary>A perspective Raylib camera at <paramref name="eye"/> looking the way it faces, with a field of view kept between 1 and 179 degrees.</summary>
+    public static Camera3D View(Lentera.Engine.Core.Transform eye, float fieldOfView) => new()
+    {
+        Position = Point(eye.Position),
+        Target = Point(eye.Position + eye.Forward),
+        Up = Point(eye.Up),
+        FovY = Math.Clamp(fieldOfView, 1f, 179f),
+        Projection = CameraProjection.Perspective,
+    };
 
     /// <summary>
     /// An engine local-to-world matrix as Raylib's matrix for a mirrored mesh: S * transpose(M) * S, where S

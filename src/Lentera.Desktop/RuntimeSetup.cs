@@ -23,22 +23,11 @@ internal sealed class RuntimeSetup : IDisposable
 
     public GameRuntime? Runtime { get; private set; }
 
-    public string? ContentRoot { get; private set; }
-
-    /// <summary>The content library installed on the runtime.</summary>
-    public ContentLibrary? Content { get; private set; }
-
     /// <summary>The replay being played back, or null.</summary>
     public ReplayInput? Replay { get; private set; }
 
     /// <summary>The recorder writing --record, or null.</summary>
     public InputRecorder? Recorder { get; private set; }
-
-    /// <summary>
-    /// The input source the runtime reads: a replay, a scripted timeline or, in the window, the devices;
-    /// wrapped by the recorder when recording.
-    /// </summary>
-    public IInputSource? Input { get; private set; }
 
     public static RuntimeSetup Create(LaunchOptions options, TextWriter error, IInputSource? devices = null)
     {
@@ -59,8 +48,8 @@ internal sealed class RuntimeSetup : IDisposable
             }
         }
 
-        setup.ContentRoot = ContentLocator.Find(options.ContentRoot);
-        if (setup.ContentRoot is null)
+        string? contentRoot = ContentLocator.Find(options.ContentRoot);
+        if (contentRoot is null)
         {
             error.WriteLine(options.ContentRoot is null
                 ? "error: no content folder found (looked for content/scenes/build.json above the working folder and beside the executable); pass --content DIR."
@@ -68,7 +57,7 @@ internal sealed class RuntimeSetup : IDisposable
             return setup;
         }
 
-        runtimeOptions.ContentRoot = setup.ContentRoot;
+        runtimeOptions.ContentRoot = contentRoot;
         if (!setup.OpenInput(options, runtimeOptions, devices, error))
         {
             return setup;
@@ -78,7 +67,7 @@ internal sealed class RuntimeSetup : IDisposable
         setup.Runtime = new GameRuntime(runtimeOptions);
         try
         {
-            setup.Content = GameContent.Attach(setup.Runtime);
+            GameContent.Attach(setup.Runtime);
         }
         catch (ContentException ex)
         {
@@ -90,7 +79,14 @@ internal sealed class RuntimeSetup : IDisposable
 
         if (options.TraceFile is not null)
         {
-            setup._trace = new StreamWriter(options.TraceFile, append: false);
+            try
+            {
+                setup._trace = new StreamWriter(options.TraceFile, append: false);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"warning: cannot write the trace file '{options.TraceFile}': {ex.Message}");
+            }
         }
 
         return setup;
@@ -126,7 +122,7 @@ internal sealed class RuntimeSetup : IDisposable
             {
                 Replay = ReplayInput.Load(options.ReplayFile);
                 runtimeOptions.Seed = Replay.Seed;
-                Input = Replay;
+                runtimeOptions.InputSource = Replay;
                 if (options.InputFile is not null)
                 {
                     error.WriteLine("note: --replay brings its own input; --input was ignored.");
@@ -134,18 +130,18 @@ internal sealed class RuntimeSetup : IDisposable
             }
             else if (options.InputFile is not null)
             {
-                Input = ScriptedInput.Load(options.InputFile);
+                runtimeOptions.InputSource = ScriptedInput.Load(options.InputFile);
             }
             else
             {
-                Input = devices;
+                runtimeOptions.InputSource = devices;
             }
 
             if (options.RecordFile is not null)
             {
-                Recorder = new InputRecorder(Input, runtimeOptions.Seed, options.RecordFile);
+                Recorder = new InputRecorder(runtimeOptions.InputSource, runtimeOptions.Seed, options.RecordFile);
                 _owned.Add(Recorder);
-                Input = Recorder;
+                runtimeOptions.InputSource = Recorder;
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ContentException or FormatException)
@@ -154,7 +150,6 @@ internal sealed class RuntimeSetup : IDisposable
             return false;
         }
 
-        runtimeOptions.InputSource = Input;
         return true;
     }
 }

@@ -14,12 +14,14 @@ internal sealed unsafe partial class SceneRenderer
     private readonly Vector3[] _lightColor = new Vector3[Shaders.MaxLights];
     private readonly Vector3[] _lightDir = new Vector3[Shaders.MaxLights];
     private readonly Vector4[] _lightParams = new Vector4[Shaders.MaxLights];
+    private readonly Comparison<Light> _byReach;
+    private Vector3 _eye;
 
     private static Vector3 Linear(EngineColor c) => new(EngineColor.GammaToLinear(c.R), EngineColor.GammaToLinear(c.G), EngineColor.GammaToLinear(c.B));
 
-    private void SetFrameUniforms(RenderRegistry registry, SceneEnvironment env, Light? sun, Vector3 eye, bool shadows, Matrix4x4 lightVP, Vector3 camPos, Frustum frustum)
+    private void SetFrameUniforms(RenderRegistry registry, SceneEnvironment env, Light? sun, bool shadows, Matrix4x4 lightVP, Vector3 camPos, Frustum frustum)
     {
-        Raylib.SetShaderValue(_lit, _loc.ViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _loc.ViewPos, RaylibFrame.Point(camPos), ShaderUniformDataType.Vec3);
         Vector3 ambient = Linear(env.AmbientColor) * Math.Max(0f, env.AmbientIntensity);
         Vector3 sky = ambient, ground = ambient * 0.55f;
         int sunOn = 0;
@@ -57,7 +59,8 @@ internal sealed unsafe partial class SceneRenderer
             }
         }
 
-        _lights.Sort((a, b) => (Vector3.Distance(a.Transform.Position, camPos) - a.EffectiveRange).CompareTo(Vector3.Distance(b.Transform.Position, camPos) - b.EffectiveRange));
+        _eye = camPos;
+        _lights.Sort(_byReach);
         int n = Math.Min(_lights.Count, Shaders.MaxLights);
         for (int i = 0; i < n; i++)
         {
@@ -86,6 +89,10 @@ internal sealed unsafe partial class SceneRenderer
             Raylib.SetShaderValueV(_lit, _loc.LightParams, _lightParams, ShaderUniformDataType.Vec4, n);
         }
     }
+
+    /// <summary>Orders local lights by how near the eye their reach comes (sorting with it makes no closure each frame).</summary>
+    private int CompareReach(Light a, Light b)
+        => (Vector3.Distance(a.Transform.Position, _eye) - a.EffectiveRange).CompareTo(Vector3.Distance(b.Transform.Position, _eye) - b.EffectiveRange);
 
     private void ApplyMaterial(EngineMaterial m, bool receiveShadows)
     {
@@ -132,14 +139,13 @@ internal sealed unsafe partial class SceneRenderer
 
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
 
-    private void DrawTransparent(Vector3 camPos)
+    private void DrawTransparent()
     {
         if (_transparent.Count == 0)
         {
             return;
         }
 
-        _ = camPos;
         _transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
         Rlgl.DisableDepthMask();
         foreach (TransparentDraw d in _transparent)
@@ -218,15 +224,14 @@ internal sealed unsafe partial class SceneRenderer
                 (float wa, EngineColor ca) = t.Style(Math.Clamp((now - pts[i].Time) / life, 0f, 1f));
                 (float wb, EngineColor cb) = t.Style(Math.Clamp((now - pts[i + 1].Time) / life, 0f, 1f));
                 float f = env.FogFactor(Vector3.Distance(pts[i].Position, camPos));
-                ca = ca with { A = ca.A * f };
-                cb = cb with { A = cb.A * f };
+                Raylib_cs.Color ka = ToRaylib(ca with { A = ca.A * f }), kb = ToRaylib(cb with { A = cb.A * f });
                 Vector3 a0 = a - (side * wa * 0.5f), a1 = a + (side * wa * 0.5f), b0 = b - (side * wb * 0.5f), b1 = b + (side * wb * 0.5f);
-                Vertex(a0, ca);
-                Vertex(b0, cb);
-                Vertex(b1, cb);
-                Vertex(a0, ca);
-                Vertex(b1, cb);
-                Vertex(a1, ca);
+                Vertex(a0, ka);
+                Vertex(b0, kb);
+                Vertex(b1, kb);
+                Vertex(a0, ka);
+                Vertex(b1, kb);
+                Vertex(a1, ka);
             }
 
             Rlgl.End();
@@ -238,9 +243,8 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.EnableDepthMask();
     }
 
-    private static void Vertex(Vector3 p, EngineColor c)
+    private static void Vertex(Vector3 p, Raylib_cs.Color k)
     {
-        Raylib_cs.Color k = ToRaylib(c);
         Rlgl.Color4ub(k.R, k.G, k.B, k.A);
         Rlgl.TexCoord2f(0.5f, 0.5f);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);

@@ -41,12 +41,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer(GpuCache gpu)
     {
         _gpu = gpu;
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
+        _lit = Shaders.LoadInstanced(Shaders.LitVertex, Shaders.LitFragment);
         _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_lit, "noiseMap");
         _lit.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(_lit, "shadowMap");
-        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _depth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depth, "instanceTransform");
+        _depth = Shaders.LoadInstanced(Shaders.DepthVertex, Shaders.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
@@ -55,6 +53,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
         _loc = new Locations(_lit, _sky);
+        _byReach = CompareReach;
         _shadowMap = LoadShadowMap(ShadowSize);
         _dome = Raylib.GenMeshSphere(1f, 24, 16);
         byte[] soft = SpriteGenerator.Generate("softCircle", 64, 64, new SpriteParameters())!;
@@ -85,13 +84,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         (float near, float far) = cam.ClipRange;
         Vector3 camPos = cam.Transform.Position;
         Vector3 camFwd = cam.Transform.Forward;
-        Raylib.ClearBackground(cam.clearMode == CameraClearMode.SolidColor ? ToRaylib(cam.backgroundColor) : ToRaylib(env.SkyGradient().Horizon));
+        (EngineColor Zenith, EngineColor Horizon, EngineColor Ground) sky = env.SkyGradient();
+        Raylib.ClearBackground(ToRaylib(cam.clearMode == CameraClearMode.SolidColor ? cam.backgroundColor : sky.Horizon));
 
         Light? sun = registry.MainDirectionalLight();
         Vector3 shadowCenter = camPos + (camFwd * Math.Min(ShadowDistance, far) * 0.35f);
         float shadowRadius = Math.Min(ShadowDistance, far) * 0.5f;
         bool shadows = sun is not null && sun.castShadows && sun.EffectiveShadowStrength > 0f && sun.EffectiveIntensity > 0f;
-        Collect(registry, cam.Frustum(aspect), camPos, shadows, shadowCenter, shadowRadius);
+        Frustum frustum = cam.Frustum(aspect);
+        Collect(registry, frustum, camPos, shadows, shadowCenter, shadowRadius);
 
         Matrix4x4 lightVP = Matrix4x4.Identity;
         if (shadows && _casters.Count > 0)
@@ -103,14 +104,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             shadows = false;
         }
 
-        var camera = new Camera3D
-        {
-            Position = RaylibFrame.Point(camPos),
-            Target = RaylibFrame.Point(camPos + camFwd),
-            Up = RaylibFrame.Point(cam.Transform.Up),
-            FovY = Math.Clamp(cam.fieldOfView, 1f, 179f),
-            Projection = CameraProjection.Perspective,
-        };
+        Camera3D camera = RaylibFrame.View(cam.Transform, cam.fieldOfView);
         LastCamera = camera;
         Raylib.BeginMode3D(camera);
         try
@@ -123,12 +117,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
             if (cam.clearMode == CameraClearMode.Sky)
             {
-                DrawSky(env, sun, camera.Position, far);
+                DrawSky(env, sky, sun, camera.Position, far);
             }
 
-            SetFrameUniforms(registry, env, sun, camera.Position, shadows, lightVP, camPos, cam.Frustum(aspect));
+            SetFrameUniforms(registry, env, sun, shadows, lightVP, camPos, frustum);
             DrawOpaque();
-            DrawTransparent(camPos);
+            DrawTransparent();
             DrawParticles(registry, camera, env, camPos);
             DrawTrails(registry, camera, env, camPos);
         }
@@ -270,9 +264,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (_batches.Count > 4096)
         {
             // Instances that come and go (per-renderer material instances) would otherwise pile up.
-            foreach (BatchKey k in _batches.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList())
+            // (Removing while enumerating is allowed for a Dictionary and allocates nothing.)
+            foreach (KeyValuePair<BatchKey, Batch> kv in _batches)
             {
-                _batches.Remove(k);
+                if (kv.Value.Count == 0)
+                {
+                    _batches.Remove(kv.Key);
+                }
             }
         }
     }
@@ -325,9 +323,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return Raymath.MatrixMultiply(view, proj);
     }
 
-    private void DrawSky(SceneEnvironment env, Light? sun, Vector3 eye, float far)
+    private void DrawSky(SceneEnvironment env, (EngineColor Zenith, EngineColor Horizon, EngineColor Ground) sky, Light? sun, Vector3 eye, float far)
     {
-        (EngineColor zenith, EngineColor horizon, EngineColor ground) = env.SkyGradient();
+        (EngineColor zenith, EngineColor horizon, EngineColor ground) = sky;
         SetVec3(_sky, _loc.SkyZenith, zenith);
         SetVec3(_sky, _loc.SkyHorizon, horizon);
         SetVec3(_sky, _loc.SkyGround, ground);

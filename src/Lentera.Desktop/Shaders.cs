@@ -10,6 +10,18 @@ internal static class Shaders
 {
     public const int MaxLights = 8;
 
+    /// <summary>Compiles an instanced surface shader and points its model matrix at the per-instance attribute.</summary>
+    public static Raylib_cs.Shader LoadInstanced(string vertex, string fragment)
+    {
+        Raylib_cs.Shader shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+        unsafe
+        {
+            shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        }
+
+        return shader;
+    }
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;

@@ -18,7 +18,8 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
     public void DrawCanvases(GameRuntime runtime, Vector2 screen)
     {
         _canvases.Clear();
-        _canvases.AddRange(runtime.FindAll<Canvas>().Where(static c => c.IsActiveAndEnabled));
+        runtime.FindAll(_canvases);
+        _canvases.RemoveAll(static c => !c.IsActiveAndEnabled);
         _canvases.Sort(static (a, b) => a.sortOrder.CompareTo(b.sortOrder));
         foreach (Canvas canvas in _canvases)
         {
@@ -177,30 +178,45 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
     private void BreakLines(Font font, string text, float pixels, float spacing, float width)
     {
         _lines.Clear();
-        foreach (string para in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
+
+        // Text without line breaks (most labels) is its own paragraph, so drawing it each frame cuts no strings.
+        for (int start = 0; ;)
         {
-            if (float.IsPositiveInfinity(width) || Raylib.MeasureTextEx(font, para, pixels, spacing).X <= width)
+            int end = text.IndexOf('\n', start);
+            string para = end < 0 ? (start == 0 ? text : text[start..]) : text[start..(end > start && text[end - 1] == '\r' ? end - 1 : end)];
+            BreakParagraph(font, para, pixels, spacing, width);
+            if (end < 0)
             {
-                _lines.Add(para);
-                continue;
+                break;
             }
 
-            string current = string.Empty;
-            foreach (string word in para.Split(' '))
-            {
-                string attempt = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Raylib.MeasureTextEx(font, attempt, pixels, spacing).X > width)
-                {
-                    _lines.Add(current);
-                    current = word;
-                }
-                else
-                {
-                    current = attempt;
-                }
-            }
-
-            _lines.Add(current);
+            start = end + 1;
         }
+    }
+
+    private void BreakParagraph(Font font, string para, float pixels, float spacing, float width)
+    {
+        if (float.IsPositiveInfinity(width) || Raylib.MeasureTextEx(font, para, pixels, spacing).X <= width)
+        {
+            _lines.Add(para);
+            return;
+        }
+
+        string current = string.Empty;
+        foreach (string word in para.Split(' '))
+        {
+            string attempt = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && Raylib.MeasureTextEx(font, attempt, pixels, spacing).X > width)
+            {
+                _lines.Add(current);
+                current = word;
+            }
+            else
+            {
+                current = attempt;
+            }
+        }
+
+        _lines.Add(current);
     }
 }

@@ -3,10 +3,8 @@ namespace Lentera.Desktop;
 /// <summary>Runs the game in its window.</summary>
 internal static class WindowRunner
 {
-    public static int Run(RuntimeSetup setup, LaunchOptions options, TextWriter output, TextWriter error)
+    public static int Run(RuntimeSetup setup, LaunchOptions options)
     {
-        _ = output;
-        _ = error;
         // A recorded or replayed run steps a fixed 1/60 s per frame, so the replay meets the same frames.
         bool exact = options.RecordFile is not null || options.ReplayFile is not null;
         var host = new DesktopHost();

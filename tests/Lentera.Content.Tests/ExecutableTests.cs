@@ -55,6 +55,16 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void ATraceFileThatCannotBeWrittenIsAWarningAndTheRunGoesOn()
+    {
+        string trace = Path.Combine(_folder, "missing-folder", "run.trace");
+        (int code, string output, string error) = Run("--headless", "--frames", "5", "--trace", trace);
+        Assert.True(code == 0, error);
+        Assert.Contains("ran 5 frames headless", output, StringComparison.Ordinal);
+        Assert.Contains("warning: cannot write the trace file", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void CheckReportsNoErrorsForTheShippedContent()
     {
         var output = new StringWriter();
