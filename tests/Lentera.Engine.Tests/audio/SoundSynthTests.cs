@@ -69,7 +69,8 @@ public sealed class SoundSynthTests : IDisposable
         SoundClip broken = world.Runtime.Assets.Get<SoundClip>("sound", "Broken")!;
 
         Assert.Equal(AudioChannel.Music, chime.Channel);
-        Assert.InRange(chime.Length, 1.9f, 2.1f);
+        // Two notes of one beat each at 60 beats a minute; each note's release fits inside its beat.
+        Assert.Equal(2f, chime.Length, 3);
         Assert.True(missing.IsStandIn);
         Assert.Equal(0f, missing.Length);
         Assert.Contains(world.Warnings, w => w.Contains("content/sounds/Nothing.sound.json", StringComparison.Ordinal));

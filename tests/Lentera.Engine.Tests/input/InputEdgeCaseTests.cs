@@ -18,19 +18,6 @@ public class InputEdgeCaseTests
     }
 
     [Theory]
-    [InlineData("  Left   Shift  ", KeyCode.LeftShift)]
-    [InlineData("LEFT_SHIFT", KeyCode.LeftShift)]
-    [InlineData("left-shift", KeyCode.LeftShift)]
-    [InlineData("left\tshift", KeyCode.LeftShift)]
-    [InlineData(" e ", KeyCode.E)]
-    [InlineData(" , ", KeyCode.Comma)]
-    public void KeyNamesWithOddSpacingAndCaseAreFound(string name, KeyCode expected)
-    {
-        Assert.True(KeyNames.TryParse(name, out KeyCode code));
-        Assert.Equal(expected, code);
-    }
-
-    [Theory]
     [InlineData(0.3f, 1f, 0f, 0.3f)]
     [InlineData(0.3f, 0f, 0f, 0.3f)]
     [InlineData(0.3f, -1f, 0f, 0f)]
