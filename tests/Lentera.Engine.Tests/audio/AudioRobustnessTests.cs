@@ -80,8 +80,9 @@ public class AudioRobustnessTests
 
         float gain = mixer.Gain(far, Vector3.Zero);
 
+        // The default fade (full within 1 m, silent past 30 m) at 5 m: 1/5 * (1 - 4/29).
         Assert.Equal(expected, gain, 5);
-        Assert.InRange(gain, 0.01f, 0.5f);
+        Assert.Equal(1f / 5f * (25f / 29f), gain, 4);
     }
 
     [Theory]

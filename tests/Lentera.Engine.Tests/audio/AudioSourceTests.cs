@@ -74,7 +74,8 @@ public class AudioSourceTests
         AudioVoice v = mixer.PlayAtPoint(Tone("Boom", 1f), new Vector3(0, 0, 10), 0.8f)!;
 
         Assert.Equal(0.8f, mixer.Gain(v, new Vector3(0, 0, 10)), 4);
-        Assert.True(mixer.Gain(v, new Vector3(0, 0, 0)) < 0.1f);
+        // Ten metres off with the default fade (full within 1 m, silent past 30 m): 0.8 * 1/10 * (1 - 9/29).
+        Assert.Equal(0.8f / 10f * (20f / 29f), mixer.Gain(v, new Vector3(0, 0, 0)), 4);
         Assert.Equal(0f, mixer.Gain(v, new Vector3(0, 0, 100)));
         mixer.EffectsVolume = 0.5f;
         mixer.MasterVolume = 2f;

@@ -17,23 +17,14 @@ public sealed class SoundSynthTests : IDisposable
     [InlineData("F#3", 185f)]
     [InlineData("Bb2", 116.54f)]
     [InlineData("A", 440f)]
+    [InlineData("C", 261.63f)]
     public void NoteNamesGiveTheirFrequency(string note, float hz) => Assert.Equal(hz, SoundSynth.NoteFrequency(note)!.Value, 1);
 
     [Theory]
     [InlineData("H4")]
-    [InlineData("C")]
     [InlineData("C12")]
     [InlineData("")]
-    public void NonNotesAreRefused(string note)
-    {
-        if (note == "C")
-        {
-            Assert.NotNull(SoundSynth.NoteFrequency(note));
-            return;
-        }
-
-        Assert.Null(SoundSynth.NoteFrequency(note));
-    }
+    public void NonNotesAreRefused(string note) => Assert.Null(SoundSynth.NoteFrequency(note));
 
     [Fact]
     public void AMelodyLaysNotesAndRestsOnTheBeat()
@@ -78,7 +69,8 @@ public sealed class SoundSynthTests : IDisposable
         SoundClip broken = world.Runtime.Assets.Get<SoundClip>("sound", "Broken")!;
 
         Assert.Equal(AudioChannel.Music, chime.Channel);
-        Assert.InRange(chime.Length, 1.9f, 2.1f);
+        // Two notes of one beat each at 60 beats a minute; each note's release fits inside its beat.
+        Assert.Equal(2f, chime.Length, 3);
         Assert.True(missing.IsStandIn);
         Assert.Equal(0f, missing.Length);
         Assert.Contains(world.Warnings, w => w.Contains("content/sounds/Nothing.sound.json", StringComparison.Ordinal));
@@ -93,6 +85,6 @@ public sealed class SoundSynthTests : IDisposable
         using JsonDocument doc = JsonDocument.Parse("{}");
         var warnings = new List<string>();
         Assert.Null(AudioAssets.ReadDefinition(doc.RootElement, warnings.Add));
-        Assert.Single(warnings);
+        Assert.Contains("a sound needs 'tones' or a 'melody'", Assert.Single(warnings), StringComparison.Ordinal);
     }
 }

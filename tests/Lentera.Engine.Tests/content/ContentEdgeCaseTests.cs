@@ -212,7 +212,11 @@ public class ContentEdgeCaseTests
         }
 
         Assert.Equal(100, depth);
+        Assert.Equal("Leaf", t.SceneObject.Name);
+
+        // Past the reader's nesting limit the file is refused as a content fault naming the limit, not a crash.
         ContentException ex = Assert.Throws<ContentException>(() => library.LoadScene("Deeper", world.Runtime));
-        Assert.Contains("content/scenes/Deeper.scene.json", ex.Message);
+        Assert.StartsWith("content/scenes/Deeper.scene.json: malformed JSON at line 1", ex.Message, StringComparison.Ordinal);
+        Assert.Contains("depth of 256", ex.Message, StringComparison.Ordinal);
     }
 }

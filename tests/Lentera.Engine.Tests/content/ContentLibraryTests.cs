@@ -62,8 +62,19 @@ public class ContentLibraryTests
     [InlineData("")]
     public void NamesThatAreNotPlainFileNamesFindNoFile(string name)
     {
-        using var folder = new ContentFolder().Scene("Start", "{}");
+        using var folder = new ContentFolder().Scene("Start", "{}").Template("Start", "{}");
+
+        // A file lies where each name would lead if it were taken as a path, so only the name check refuses it.
+        foreach (string kind in new[] { "scene", "template" })
+        {
+            string path = Path.GetFullPath(Path.Combine(folder.Root, kind + "s", $"{name}.{kind}.json"));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, "{}");
+        }
+
         ContentLibrary library = folder.Library();
+        Assert.True(library.HasScene("Start"));
+        Assert.True(library.HasTemplate("Start"));
         Assert.False(library.HasScene(name));
         Assert.False(library.HasTemplate(name));
     }

@@ -38,11 +38,17 @@ public class ClockTests
     [InlineData(float.PositiveInfinity)]
     public void ALongestFrameThatIsNotAPositiveNumberIsRefused(float value)
     {
-        using var world = new TestWorld();
+        using var world = new TestWorld(frameTime: 0.02f);
+        float longest = world.Clock.MaxDeltaTime;
+        int steps = world.Clock.MaxPhysicsStepsPerFrame;
         Assert.Throws<ArgumentOutOfRangeException>(() => world.Clock.MaxDeltaTime = value);
         Assert.Throws<ArgumentOutOfRangeException>(() => world.Clock.MaxPhysicsStepsPerFrame = 0);
+
+        // A refused value leaves the old one in place, and frames still run at their own length.
+        Assert.Equal(longest, world.Clock.MaxDeltaTime);
+        Assert.Equal(steps, world.Clock.MaxPhysicsStepsPerFrame);
         world.Step(1);
-        Assert.True(float.IsFinite(world.Clock.Time) && world.Clock.Time > 0f);
+        Assert.Equal(0.02f, world.Clock.Time, 5);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lentera.Engine.Core;
 using Lentera.Tests;
 
@@ -9,7 +10,7 @@ public class DestructionTests
     {
         public SceneObject? victim;
         public bool existedAfterRequest;
-        public string? nameAfterRequest;
+        public Vector3 positionAfterRequest;
 
         public override void OnFrame()
         {
@@ -20,7 +21,7 @@ public class DestructionTests
 
             Destroy(victim);
             existedAfterRequest = victim.Exists();
-            nameAfterRequest = victim.Transform.Position.ToString();
+            positionAfterRequest = victim.Transform.Position;
         }
     }
 
@@ -29,13 +30,14 @@ public class DestructionTests
     {
         using var world = new TestWorld();
         SceneObject victim = world.Create("victim");
+        victim.Transform.Position = new Vector3(1f, 2f, 3f);
         SceneObject child = world.Create("child", victim);
         SelfDestroyer d = world.Create<SelfDestroyer>("destroyer");
         d.victim = victim;
         world.Step(2);
 
         Assert.True(d.existedAfterRequest);
-        Assert.NotNull(d.nameAfterRequest);
+        Assert.Equal(new Vector3(1f, 2f, 3f), d.positionAfterRequest);
         Assert.False(victim.Exists());
         Assert.False(child.Exists());
         Assert.Null(world.Runtime.FindByName("victim"));

@@ -71,8 +71,12 @@ public class SceneLoadingTests
         Assert.True(world.Runtime.Scenes.Load(1));
         Assert.Equal("Corridor", world.Runtime.Scenes.ActiveName);
         Assert.False(world.Runtime.Scenes.Load(5));
+        Assert.False(world.Runtime.Scenes.Load(-1));
         Assert.Equal("Corridor", world.Runtime.Scenes.ActiveName);
-        Assert.Single(world.Errors);
+        Assert.Equal(
+            ["scene build index 5 is outside the build list (0 to 1); nothing was loaded.",
+             "scene build index -1 is outside the build list (0 to 1); nothing was loaded."],
+            world.Errors);
     }
 
     [Fact]

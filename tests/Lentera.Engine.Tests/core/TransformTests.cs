@@ -45,7 +45,17 @@ public class TransformTests
         Assert.True(MathEx.ApproximatelyEqual(Vector3.UnitX, yawed), $"positive yaw turns +Z to {yawed}");
         Vector3 pitched = Vector3.Transform(Vector3.UnitZ, MathEx.FromEuler(10, 0, 0));
         Assert.True(pitched.Y < 0f);
-        Assert.Equal(Vector3.UnitX, Vector3.Cross(Vector3.UnitY, Vector3.UnitZ));
+        using (var world = new TestWorld())
+        {
+            // An unrotated object's right lies along +X with up +Y and forward +Z.
+            Transform t = world.Create("Frame").Transform;
+            AssertNear(Vector3.UnitX, t.Right);
+            AssertNear(Vector3.UnitY, t.Up);
+            AssertNear(Vector3.UnitZ, t.Forward);
+            t.EulerAngles = new Vector3(0f, 90f, 0f);
+            AssertNear(new Vector3(0f, 0f, -1f), t.Right);
+        }
+
         Quaternion look = MathEx.LookRotation(new Vector3(1, 0, 0));
         Assert.True(MathEx.ApproximatelyEqual(new Vector3(0, 0, -1), Vector3.Transform(Vector3.UnitX, look)));
     }

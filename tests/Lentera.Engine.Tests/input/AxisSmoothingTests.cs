@@ -58,7 +58,8 @@ public class AxisSmoothingTests
         using var world = new TestWorld(input: script);
         world.Step();
         Assert.Equal(1f, world.Runtime.Input.AxisRaw("Horizontal"));
-        Assert.True(world.Runtime.Input.Axis("Horizontal") is > 0f and < 1f);
+        // The smoothed value rises at the default sensitivity of 3 per second over one 1/60 s frame.
+        Assert.Equal(3f / 60f, world.Runtime.Input.Axis("Horizontal"), 5);
         world.Step();
         Assert.Equal(0f, world.Runtime.Input.AxisRaw("Horizontal"));
         world.Step();

@@ -18,19 +18,6 @@ public class InputEdgeCaseTests
     }
 
     [Theory]
-    [InlineData("  Left   Shift  ", KeyCode.LeftShift)]
-    [InlineData("LEFT_SHIFT", KeyCode.LeftShift)]
-    [InlineData("left-shift", KeyCode.LeftShift)]
-    [InlineData("left\tshift", KeyCode.LeftShift)]
-    [InlineData(" e ", KeyCode.E)]
-    [InlineData(" , ", KeyCode.Comma)]
-    public void KeyNamesWithOddSpacingAndCaseAreFound(string name, KeyCode expected)
-    {
-        Assert.True(KeyNames.TryParse(name, out KeyCode code));
-        Assert.Equal(expected, code);
-    }
-
-    [Theory]
     [InlineData(0.3f, 1f, 0f, 0.3f)]
     [InlineData(0.3f, 0f, 0f, 0.3f)]
     [InlineData(0.3f, -1f, 0f, 0f)]
@@ -56,7 +43,8 @@ public class InputEdgeCaseTests
         world.Step(3);
         Assert.Equal("1:1", probe.Lines[0]);
         Assert.Equal("2:1", probe.Lines[1]);
-        Assert.StartsWith("3:0.", probe.Lines[2], StringComparison.Ordinal);
+        // The keys cancel, so the stick's 0.6 counts, rescaled past its 0.19 dead zone: 0.41 / 0.81.
+        Assert.Equal("3:0.51", probe.Lines[2]);
     }
 
     [Fact]
@@ -65,8 +53,9 @@ public class InputEdgeCaseTests
         var ex = Assert.Throws<ContentException>(() => InputBindings.Parse("""{ "buttons": { "Jump": { "keys": ["Space"], "keys": ["PadA"] } } }""", "content/input.json"));
         Assert.StartsWith("content/input.json: ", ex.Message);
         Assert.Contains("$.buttons.Jump.keys: the key 'keys' appears twice", ex.Message);
-        Assert.Contains("twice", ex.Message);
-        Assert.Throws<ContentException>(() => ScriptedInput.Parse("""{ "timeline": [ { "press": "E", "frame": 1, "frame": 2 } ] }"""));
+        var timeline = Assert.Throws<ContentException>(() => ScriptedInput.Parse("""{ "timeline": [ { "press": "E", "frame": 1, "frame": 2 } ] }""", "walk.json"));
+        Assert.StartsWith("walk.json: ", timeline.Message);
+        Assert.Contains("$.timeline[0].frame: the key 'frame' appears twice", timeline.Message);
     }
 
     [Fact]

@@ -25,6 +25,13 @@ public class KeyTests
     [InlineData(",", KeyCode.Comma)]
     [InlineData("mouse 0", KeyCode.Mouse0)]
     [InlineData("pad a", KeyCode.PadA)]
+    // Odd spacing, separators and case.
+    [InlineData("  Left   Shift  ", KeyCode.LeftShift)]
+    [InlineData("LEFT_SHIFT", KeyCode.LeftShift)]
+    [InlineData("left-shift", KeyCode.LeftShift)]
+    [InlineData("left\tshift", KeyCode.LeftShift)]
+    [InlineData(" e ", KeyCode.E)]
+    [InlineData(" , ", KeyCode.Comma)]
     public void KeyNamesAreReadTheWayGameCodeWritesThem(string name, KeyCode expected)
     {
         Assert.True(KeyNames.TryParse(name, out KeyCode code));

@@ -76,9 +76,9 @@ public class NavigationAgentEdgeTests
     }
 
     [Theory]
-    [InlineData(0f, 3f)]   // inside a solid block whose top is walkable but out of reach
-    [InlineData(0.5f, 2f)] // near the block's edge, also inside it
-    public void ADestinationInsideAnObstacleLeadsToTheNearestReachablePointWithAWarning(float x, float z)
+    [InlineData(0f, 3f, 1.5f)]   // inside a solid block whose top is walkable but out of reach
+    [InlineData(0.5f, 2f, 0.5f)] // near the block's south face, also inside it
+    public void ADestinationInsideAnObstacleLeadsToTheNearestReachablePointWithAWarning(float x, float z, float toNearestFace)
     {
         using var world = new TestWorld();
         world.LoadScene("Block", b =>
@@ -100,7 +100,8 @@ public class NavigationAgentEdgeTests
         Vector3 end = agent.Transform.Position;
         bool outsideBlock = MathF.Abs(end.X) > 1.5f + 0.29f || end.Z < 1.5f - 0.29f;
         Assert.True(outsideBlock, $"the agent ended inside the block at {end}");
-        Assert.InRange(Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(x, z)), 0f, 2.2f);
+        // Just past the block's nearest face: no further off than the agent's clearance from the face.
+        Assert.InRange(Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(x, z)), toNearestFace, toNearestFace + 0.5f);
         Assert.Equal(0f, end.Y, 3);
     }
 }

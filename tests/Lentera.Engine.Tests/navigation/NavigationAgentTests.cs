@@ -85,9 +85,14 @@ public class NavigationAgentTests
         NavigationAgent agent = Agent(world, new Vector3(3f, 0f, -3f), withController: false);
         Assert.True(agent.SetDestination(new Vector3(3f, 0f, 40f)));
         Assert.Contains(world.Warnings, w => w.Contains("'Enemy'") && w.Contains("off the walkable grid"));
-        Assert.InRange(agent.Destination.Z, 5f, 6f);
+        // The nearest walkable point is the middle of the last row of cells on the floor, which ends at z = 6.
+        float cell = NavigationWorld.Of(world.Runtime).Grid!.CellSize;
+        float lastRow = 6f - (cell / 2f);
+        Assert.Equal(lastRow, agent.Destination.Z, 3);
+        Assert.Equal(3f, agent.Destination.X, cell / 2f);
         world.StepSeconds(5f);
-        Assert.InRange(agent.Transform.Position.Z, 5f, 6f);
+        Assert.False(agent.HasPath);
+        Assert.Equal(lastRow, agent.Transform.Position.Z, 2);
     }
 
     [Fact]

@@ -22,7 +22,10 @@ public class MaterialInstanceTests
         Assert.Same(shared, b.SharedMaterial);
         Assert.Equal(Color.Red, a.SharedMaterial!.Emission);
         Assert.Same(shared, a.SharedMaterial.InstanceOf);
-        Assert.Same(a.Material, a.Material);
+        // Asking again gives the same instance rather than a fresh copy each time.
+        Material instance = a.Material!;
+        Assert.Same(instance, a.Material);
+        Assert.Same(instance, a.SharedMaterial);
     }
 
     [Fact]

@@ -42,17 +42,17 @@ public sealed class RenderAssetsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("material", "Nowhere", "content/materials/Nowhere.material.json")]
-    [InlineData("sprite", "Nowhere", "content/sprites/Nowhere.sprite.json")]
-    [InlineData("mesh", "Nowhere", "content/meshes/Nowhere.mesh.json")]
-    [InlineData("material", "../escape", "content/materials/../escape.material.json")]
-    public void AMissingAssetWarnsNamingItAndGivesAMagentaStandIn(string kind, string name, string path)
+    [InlineData("material", "Nowhere", "content/materials/Nowhere.material.json", typeof(Material))]
+    [InlineData("sprite", "Nowhere", "content/sprites/Nowhere.sprite.json", typeof(Sprite))]
+    [InlineData("mesh", "Nowhere", "content/meshes/Nowhere.mesh.json", typeof(Mesh))]
+    [InlineData("material", "../escape", "content/materials/../escape.material.json", typeof(Material))]
+    public void AMissingAssetWarnsNamingItAndGivesAMagentaStandIn(string kind, string name, string path, Type type)
     {
         using var world = new TestWorld(contentRoot: _root);
 
         object? asset = world.Runtime.Assets.Get(kind, name);
 
-        Assert.NotNull(asset);
+        Assert.IsType(type, asset);
         Assert.Contains(world.Warnings, w => w.Contains(path, StringComparison.Ordinal));
         switch (asset)
         {

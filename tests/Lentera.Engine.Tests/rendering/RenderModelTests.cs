@@ -96,7 +96,8 @@ public class RenderModelTests
         ps.rate = 30f;
         ps.startLifetime = 10f;
         world.StepSeconds(1f);
-        Assert.InRange(ps.ParticleCount, 28, 31);
+        // 30 a second for one second, none yet old enough to die.
+        Assert.Equal(30, ps.ParticleCount);
         Assert.All(ps.Particles, p => Assert.Equal(Color.White, p.StartColor));
 
         ps.emissionEnabled = false;
@@ -137,14 +138,16 @@ public class RenderModelTests
     {
         using var world = new TestWorld();
         TrailRenderer trail = world.Create<TrailRenderer>("Blade");
-        trail.time = 0.25f;
+        // Points a frame apart (1/60 s): those at most 0.24 s old are the newest and the 14 before it.
+        trail.time = 0.24f;
         for (int i = 0; i < 30; i++)
         {
             trail.Transform.Position = new Vector3(i * 0.1f, 0f, 0f);
             world.Step();
         }
 
-        Assert.InRange(trail.Points.Count, 14, 17);
+        Assert.Equal(15, trail.Points.Count);
+        Assert.Equal(1.5f, trail.Points[0].Position.X, 3);
         Assert.Equal(2.9f, trail.Points[^1].Position.X, 3);
         trail.Enabled = false;
         Assert.Empty(trail.Points);

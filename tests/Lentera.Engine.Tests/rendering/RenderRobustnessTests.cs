@@ -75,7 +75,9 @@ public class RenderRobustnessTests
         GC.Collect();
 
         Assert.False(first.IsAlive);
-        Assert.Same(r.Material, r.Material);
+        Material current = r.Material!;
+        Assert.Same(current, r.Material);
+        Assert.Same(on, current.InstanceOf);
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]

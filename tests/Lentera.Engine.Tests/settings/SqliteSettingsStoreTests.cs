@@ -31,12 +31,15 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     public void UnsavedWritesReachTheFileWhenTheStoreIsClosed()
     {
         SqliteSettingsStore first = Open();
+        first.WriteString("sceneToLoad", "Event");
+        first.Save();
         first.WriteInt("EXP", 8);
         first.Delete("sceneToLoad");
         first.Dispose();
 
         using SqliteSettingsStore second = Open();
         Assert.Equal(8, second.ReadInt("EXP"));
+        Assert.Equal("", second.ReadString("sceneToLoad"));
     }
 
     [Fact]

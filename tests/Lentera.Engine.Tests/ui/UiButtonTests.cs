@@ -102,14 +102,18 @@ public class UiButtonTests
     [Fact]
     public void AnOperationNobodyHasWarnsNamingButtonAndOperation()
     {
-        (TestWorld world, _, UiButton button, _, _) = Build();
+        (TestWorld world, _, UiButton button, Door door, Bell bell) = Build();
         using (world)
         {
             button.operation = "Slam";
             Assert.False(button.Click());
             Assert.Contains(world.Warnings, w => w.Contains("'Canvas/OpenButton'", StringComparison.Ordinal) && w.Contains("'Slam'", StringComparison.Ordinal));
+            // With an operation the target has, a button that is not interactable still calls nothing.
+            button.operation = "Open";
             button.interactable = false;
             Assert.False(button.Click());
+            Assert.Empty(door.Calls);
+            Assert.Equal(0, bell.Rings);
         }
     }
 }

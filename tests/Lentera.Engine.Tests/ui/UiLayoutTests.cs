@@ -83,6 +83,7 @@ public class UiLayoutTests
         var image = new UiImage { type = UiImageType.Filled, fillMethod = method, fillOrigin = origin, fillAmount = amount };
 
         Assert.Equal(new Rect(x, y, w, h), image.FilledRect(new Rect(10, 20, 100, 40)));
-        Assert.InRange(image.FillFraction, 0f, 1f);
+        // The fraction shown is the share of the 100 x 40 rectangle the fill covers along its direction.
+        Assert.Equal(method == FillMethod.Horizontal ? w / 100f : h / 40f, image.FillFraction, 5);
     }
 }
