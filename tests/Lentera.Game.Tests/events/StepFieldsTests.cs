@@ -88,7 +88,7 @@ public sealed class StepFieldsTests
     {
         var faults = new List<string>();
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        string[] files = Directory.GetFiles(Path.Combine(RepositoryRoot(), "content"), "*.json", SearchOption.AllDirectories);
+        string[] files = Directory.GetFiles(EventFixture.ContentRoot(), "*.json", SearchOption.AllDirectories);
         int steps = 0;
         foreach (string file in files)
         {
@@ -166,18 +166,5 @@ public sealed class StepFieldsTests
                 }
             }
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Lentera.sln")))
-            {
-                return d.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("no Lentera.sln above the test folder");
     }
 }
