@@ -7,14 +7,20 @@ namespace Lentera.Kit.Events;
 /// <summary>The steps that change what the player sees and hears: audio, fog and sky, lights, images, the camera, time, the scene.</summary>
 public sealed partial class EventSetting
 {
-    /// <summary>Sets the scene's fog colour and density and, when given, its sky material; then hands over.</summary>
+    /// <summary>
+    /// Sets the scene's fog colour and density and, when given, its sky material; then hands over, as an
+    /// AmbientEditor step does (this is the operation for callers outside the chain, such as a named message).
+    /// </summary>
     public void SetSkyFog()
     {
         StepResult result = ApplySkyFog();
         Activator?.HandOver(this, result);
     }
 
-    /// <summary>Sets the colour, intensity, bounce intensity and shadow strength of <see cref="lightVar"/>; then hands over.</summary>
+    /// <summary>
+    /// Sets the colour, intensity, bounce intensity and shadow strength of <see cref="lightVar"/>; then hands
+    /// over, as a LightEditor step does (for callers outside the chain).
+    /// </summary>
     public void SetLight()
     {
         StepResult result = ApplyLight();
