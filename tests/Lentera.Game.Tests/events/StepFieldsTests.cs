@@ -40,7 +40,7 @@ public sealed class StepFieldsTests
     }
 
     [Fact]
-    public void OnlyTheFieldsThePartsLeaveToEditingToolsAreReadByNoKind()
+    public void OnlyTheFieldsKeptForEditingToolsAreReadByNoKind()
     {
         string[] readByNone = StepFields.GeneralPurpose
             .Where(f => Enum.GetValues<ParametersType>().All(k => !StepFields.ReadBy(k).Contains(f)))
