@@ -67,7 +67,7 @@ internal sealed partial class ContentFileLoader
             else
             {
                 Path.Push(p.Name);
-                Fail($"unknown key '{p.Name}' in a scene file" + NameSuggester.Hint(p.Name, SceneKeys) + " (a scene has name, environment, objects)");
+                Fail($"unknown key '{p.Name}' in a scene file: a scene has name, environment, objects", NameSuggester.Nearest(p.Name, SceneKeys));
                 Path.Pop();
             }
         }
@@ -215,8 +215,8 @@ internal sealed partial class ContentFileLoader
             else
             {
                 Path.Push(p.Name);
-                Fail($"unknown key '{p.Name}' on an object" + NameSuggester.Hint(p.Name, ObjectKeys)
-                    + " (an object has id, name, tag, layer, active, transform, components, children; fields belong inside a component)");
+                Fail($"unknown key '{p.Name}' on an object: an object has id, name, tag, layer, active, transform, components, children; fields belong inside a component",
+                    NameSuggester.Nearest(p.Name, ObjectKeys));
                 Path.Pop();
             }
         }
@@ -298,9 +298,9 @@ internal sealed partial class ContentFileLoader
         {
             Fail($"expected the class name as a string, found {Describe(cls)}");
         }
-        else if (!_library.Catalog.TryResolve(className, out type, out string? error))
+        else if (!_library.Catalog.TryResolve(className, out type, out string? error, out string? suggestion))
         {
-            Fail(error!);
+            Fail(error!, suggestion);
         }
 
         Path.Pop();
@@ -354,8 +354,46 @@ internal sealed partial class ContentFileLoader
             ReadFields(pc.Element, pc.Component, FieldTable.For(pc.Component.GetType()), isComponent: true);
         }
 
+        if (CheckMode)
+        {
+            RunComponentChecks();
+        }
+
         _pending.Clear();
         Path.ResetTo(null);
+    }
+
+    /// <summary>Check mode: every component that checks its own content does so, now that the whole file is read.</summary>
+    private void RunComponentChecks()
+    {
+        foreach (PendingComponent pc in _pending)
+        {
+            if (pc.Component is not IComponentContentCheck check)
+            {
+                continue;
+            }
+
+            Path.ResetTo(pc.Node);
+            Path.Push("components");
+            Path.Push(pc.Index);
+            var written = new List<string>();
+            foreach (JsonProperty p in pc.Element.EnumerateObject())
+            {
+                if (!p.NameEquals("class"u8) && !p.NameEquals("enabled"u8))
+                {
+                    written.Add(p.Name);
+                }
+            }
+
+            try
+            {
+                check.CheckContent(new ComponentCheckContext(this, pc.Component.SceneObject, pc.Component, Path.ToString(), written.AsReadOnly()));
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Fail($"the content check of {pc.Component.GetType().Name} failed: {ex.GetType().Name}: {ex.Message}");
+            }
+        }
     }
 
     private void ReadTransform(JsonElement e, Transform t)
@@ -374,19 +412,19 @@ internal sealed partial class ContentFileLoader
             Path.Push(key);
             switch (key)
             {
-                case "position" when ValueShape.For(typeof(Vector3)).Read(p.Value, this) is Vector3 v:
+                case "position" when ValueReader.For(typeof(Vector3)).Read(p.Value, this) is Vector3 v:
                     position = v;
                     break;
-                case "rotation" when ValueShape.For(typeof(Quaternion)).Read(p.Value, this) is Quaternion q:
+                case "rotation" when ValueReader.For(typeof(Quaternion)).Read(p.Value, this) is Quaternion q:
                     rotation = q;
                     break;
-                case "scale" when ValueShape.For(typeof(Vector3)).Read(p.Value, this) is Vector3 s:
+                case "scale" when ValueReader.For(typeof(Vector3)).Read(p.Value, this) is Vector3 s:
                     scale = s;
                     break;
                 case "position" or "rotation" or "scale":
                     break;
                 default:
-                    Fail($"unknown key '{key}' in a transform" + NameSuggester.Hint(key, TransformKeys) + " (a transform has position, rotation, scale)");
+                    Fail($"unknown key '{key}' in a transform: a transform has position, rotation, scale", NameSuggester.Nearest(key, TransformKeys));
                     break;
             }
 
@@ -412,12 +450,12 @@ internal sealed partial class ContentFileLoader
             if (!settings.TryGetValue(p.Name, out PropertyInfo? prop))
             {
                 IEnumerable<string> names = settings.Values.Select(s => CamelCase(s.Name));
-                Fail($"the scene environment has no setting '{p.Name}'" + NameSuggester.Hint(p.Name, names) + $" (settings: {NameSuggester.List(names, 20)})");
+                Fail($"the scene environment has no setting '{p.Name}' (settings: {NameSuggester.List(names, 20)})", NameSuggester.Nearest(p.Name, names));
             }
             else
             {
-                ValueShape shape = ValueShape.For(prop.PropertyType);
-                object? value = shape.MergesIntoCurrent ? shape.ReadInto(p.Value, prop.GetValue(environment), this) : shape.Read(p.Value, this);
+                ValueReader reader = ValueReader.For(prop.PropertyType);
+                object? value = reader.MergesIntoCurrent ? reader.ReadInto(p.Value, prop.GetValue(environment), this) : reader.Read(p.Value, this);
                 if (!ReferenceEquals(value, Invalid))
                 {
                     try

@@ -1,0 +1,36 @@
+namespace Lentera.Engine.Content;
+
+/// <summary>
+/// How content files are named: in messages (<see cref="NameOf"/>) and by the content itself
+/// (<see cref="IsPlainName"/>: a scene, template or asset name is a file name, never a path).
+/// </summary>
+public static class ContentFiles
+{
+    /// <summary>
+    /// The file as every content message names it: relative to the working folder when the file lies inside
+    /// it ("content/scenes/Classroom.scene.json" in a checkout), else its full path, so that the name always
+    /// leads to the file whichever content folder is in use. Separators are written as '/'.
+    /// </summary>
+    public static string NameOf(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (path.Length == 0)
+        {
+            return path;
+        }
+
+        string full = Path.GetFullPath(path);
+        string relative = Path.GetRelativePath(Directory.GetCurrentDirectory(), full);
+        bool inside = !Path.IsPathRooted(relative) && relative != ".." && !relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        return (inside ? relative : full).Replace(Path.DirectorySeparatorChar, '/');
+    }
+
+    /// <summary>
+    /// True for a name that is a plain file name: not empty, no folders, no "..", no character a file name
+    /// cannot hold. Content names scenes, templates and assets this way, so no name can lead outside the folder.
+    /// </summary>
+    public static bool IsPlainName(string? name)
+        => !string.IsNullOrWhiteSpace(name) && name != "." && !name.Contains("..", StringComparison.Ordinal)
+           && name.IndexOfAny(['/', '\\', ':', '\0']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
+           && !Path.IsPathRooted(name);
+}
