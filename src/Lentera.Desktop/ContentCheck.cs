@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Game;
@@ -43,7 +44,9 @@ internal static class ContentCheck
             }
         }
 
-        output.WriteLine($"checked the content in {ContentFiles.NameOf(root)}: {errors} errors, {warnings} warnings.");
+        output.WriteLine($"checked the content in {ContentFiles.NameOf(root)}: {Count(errors, "error")}, {Count(warnings, "warning")}.");
         return errors == 0 ? 0 : 1;
     }
+
+    private static string Count(int n, string what) => string.Create(CultureInfo.InvariantCulture, $"{n} {what}{(n == 1 ? string.Empty : "s")}");
 }

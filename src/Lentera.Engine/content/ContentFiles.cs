@@ -8,8 +8,9 @@ public static class ContentFiles
 {
     /// <summary>
     /// The file as every content message names it: relative to the working folder when the file lies inside
-    /// it ("content/scenes/Classroom.scene.json" in a checkout), else its full path, so that the name always
-    /// leads to the file whichever content folder is in use. Separators are written as '/'.
+    /// it ("content/scenes/Classroom.scene.json" in a checkout), else (and when the working folder is the file
+    /// system's root) its full path, so that the name always leads to the file whichever content folder is in
+    /// use. Separators are written as '/'.
     /// </summary>
     public static string NameOf(string path)
     {
@@ -20,8 +21,10 @@ public static class ContentFiles
         }
 
         string full = Path.GetFullPath(path);
-        string relative = Path.GetRelativePath(Directory.GetCurrentDirectory(), full);
-        bool inside = !Path.IsPathRooted(relative) && relative != ".." && !relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        string workingFolder = Directory.GetCurrentDirectory();
+        string relative = Path.GetRelativePath(workingFolder, full);
+        bool inside = !Path.IsPathRooted(relative) && relative != ".." && !relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                      && Path.GetPathRoot(workingFolder) != workingFolder;
         return (inside ? relative : full).Replace(Path.DirectorySeparatorChar, '/');
     }
 

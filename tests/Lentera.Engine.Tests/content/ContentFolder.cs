@@ -16,33 +16,24 @@ internal sealed class ContentFolder : IDisposable
 
     public ContentFolder BuildList(params string[] names)
     {
-        System.IO.File.WriteAllText(Path.Combine(Root, "scenes", "build.json"), "[" + string.Join(", ", names.Select(n => $"\"{n}\"")) + "]");
+        File.WriteAllText(Path.Combine(Root, "scenes", "build.json"), "[" + string.Join(", ", names.Select(n => $"\"{n}\"")) + "]");
         return this;
     }
 
     public ContentFolder Scene(string name, string json)
     {
-        System.IO.File.WriteAllText(Path.Combine(Root, "scenes", name + ".scene.json"), json);
+        File.WriteAllText(Path.Combine(Root, "scenes", name + ".scene.json"), json);
         return this;
     }
 
     public ContentFolder Template(string name, string json)
     {
-        System.IO.File.WriteAllText(Path.Combine(Root, "templates", name + ".template.json"), json);
+        File.WriteAllText(Path.Combine(Root, "templates", name + ".template.json"), json);
         return this;
     }
 
     /// <summary>A file of this folder as content messages name it ("scenes/A.scene.json" gives its full path).</summary>
     public string FileName(string relative) => ContentFiles.NameOf(Path.Combine(Root, relative));
-
-    /// <summary>Writes any file of the folder (sub-folders are made).</summary>
-    public ContentFolder File(string relative, string text)
-    {
-        string path = Path.Combine(Root, relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        System.IO.File.WriteAllText(path, text);
-        return this;
-    }
 
     /// <summary>A library over this folder that knows the test project's component classes.</summary>
     public ContentLibrary Library() => new(Root, [typeof(ContentFolder).Assembly]);
