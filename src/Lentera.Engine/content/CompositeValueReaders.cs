@@ -55,7 +55,7 @@ internal sealed class VectorValueReader : ValueReader
             else
             {
                 ctx.Path.Push(i);
-                ctx.Fail(c.ValueKind == JsonValueKind.Number ? $"{c.GetRawText()} is out of range for a float" : $"expected a number, found {ContentFileLoader.Describe(c)}");
+                ctx.Fail(c.ValueKind == JsonValueKind.Number ? $"{c.GetRawText()} is out of range for a float" : $"expected a number, found {ContentJson.Describe(c)}");
                 ctx.Path.Pop();
                 ok = false;
             }
@@ -149,7 +149,7 @@ internal sealed class ListValueReader : ValueReader
 
         if (e.ValueKind != JsonValueKind.Array)
         {
-            return ctx.Fail($"expected an array, found {ContentFileLoader.Describe(e)}");
+            return ctx.Fail($"expected an array, found {ContentJson.Describe(e)}");
         }
 
         int n = e.GetArrayLength();
@@ -383,7 +383,7 @@ internal sealed class AssetValueReader : ValueReader
         ctx.Path.Push(kind);
         object? result = only.Value.ValueKind == JsonValueKind.String
             ? ctx.ResolveAsset(kind, only.Value.GetString()!, _type)
-            : ctx.Fail($"expected the asset's name as a string, found {ContentFileLoader.Describe(only.Value)}");
+            : ctx.Fail($"expected the asset's name as a string, found {ContentJson.Describe(only.Value)}");
         ctx.Path.Pop();
         return result;
     }

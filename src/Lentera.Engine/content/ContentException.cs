@@ -1,3 +1,5 @@
+using Lentera.Engine.Core;
+
 namespace Lentera.Engine.Content;
 
 /// <summary>
@@ -6,36 +8,16 @@ namespace Lentera.Engine.Content;
 /// </summary>
 public sealed class ContentException : Exception
 {
-    /// <summary>Creates the exception from the faults of a file; warnings among them are left out.</summary>
+    /// <summary>Creates the exception from the faults of a file; warnings among them are left out. There must be at least one error.</summary>
     public ContentException(IEnumerable<ContentError> errors)
-        : this(errors.Where(e => !e.IsWarning).ToList(), null)
+        : this(OnlyErrors(errors), null)
     {
     }
 
     /// <summary>Creates the exception from one fault, with the exception that caused it.</summary>
     public ContentException(ContentError error, Exception? inner = null)
-        : this([error], inner)
+        : this([Ensure.NotNull(error)], inner)
     {
-    }
-
-    /// <summary>Creates the exception with a message of its own (no structured faults).</summary>
-    public ContentException(string message)
-        : base(message)
-    {
-        Errors = [];
-    }
-
-    /// <summary>Creates the exception with a message of its own and its cause.</summary>
-    public ContentException(string message, Exception inner)
-        : base(message, inner)
-    {
-        Errors = [];
-    }
-
-    /// <summary>Creates the exception with no message.</summary>
-    public ContentException()
-    {
-        Errors = [];
     }
 
     private ContentException(List<ContentError> errors, Exception? inner)
@@ -44,7 +26,7 @@ public sealed class ContentException : Exception
         Errors = errors;
     }
 
-    /// <summary>The faults, in the order they were found (empty when the exception was made from a message).</summary>
+    /// <summary>The faults, in the order they were found.</summary>
     public IReadOnlyList<ContentError> Errors { get; }
 
     /// <summary>One fault as its line; several as a count and one indented line each.</summary>
@@ -54,5 +36,11 @@ public sealed class ContentException : Exception
         return errors.Count == 1
             ? errors[0].ToString()
             : $"{errors.Count} errors:{Environment.NewLine}" + string.Join(Environment.NewLine, errors.Select(e => "  " + e));
+    }
+
+    private static List<ContentError> OnlyErrors(IEnumerable<ContentError> issues)
+    {
+        List<ContentError> errors = [.. Ensure.NotNull(issues).Where(e => e is not null && !e.IsWarning)];
+        return errors.Count > 0 ? errors : throw new ArgumentException("a content exception needs at least one error", nameof(issues));
     }
 }

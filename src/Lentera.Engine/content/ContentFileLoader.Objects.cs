@@ -31,7 +31,7 @@ internal sealed partial class ContentFileLoader
         var build = new SceneBuild();
         if (root.ValueKind != JsonValueKind.Object)
         {
-            Fail($"a scene file holds one object with \"name\", \"environment\" and \"objects\", found {Describe(root)}");
+            Fail($"a scene file holds one object with \"name\", \"environment\" and \"objects\", found {ContentJson.Describe(root)}");
             return build;
         }
 
@@ -44,7 +44,7 @@ internal sealed partial class ContentFileLoader
                 Path.Push("name");
                 if (p.Value.ValueKind != JsonValueKind.String)
                 {
-                    Fail($"expected a string, found {Describe(p.Value)}");
+                    Fail($"expected a string, found {ContentJson.Describe(p.Value)}");
                 }
                 else if (p.Value.GetString() != sceneName)
                 {
@@ -77,7 +77,7 @@ internal sealed partial class ContentFileLoader
             Path.Push("objects");
             if (objects.ValueKind != JsonValueKind.Array)
             {
-                Fail($"expected an array of objects, found {Describe(objects)}");
+                Fail($"expected an array of objects, found {ContentJson.Describe(objects)}");
             }
             else
             {
@@ -118,7 +118,7 @@ internal sealed partial class ContentFileLoader
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            Fail($"expected an object, found {Describe(e)}");
+            Fail($"expected an object, found {ContentJson.Describe(e)}");
             return null;
         }
 
@@ -148,7 +148,7 @@ internal sealed partial class ContentFileLoader
                 }
                 else
                 {
-                    Fail($"expected a non-empty string, found {Describe(v)}");
+                    Fail($"expected a non-empty string, found {ContentJson.Describe(v)}");
                 }
 
                 Path.Pop();
@@ -177,7 +177,7 @@ internal sealed partial class ContentFileLoader
                 }
                 else
                 {
-                    Fail(v.ValueKind == JsonValueKind.Number ? $"layer {v.GetRawText()} is not a whole number from 0 to 31" : $"expected a whole number from 0 to 31, found {Describe(v)}");
+                    Fail(v.ValueKind == JsonValueKind.Number ? $"layer {v.GetRawText()} is not a whole number from 0 to 31" : $"expected a whole number from 0 to 31, found {ContentJson.Describe(v)}");
                 }
 
                 Path.Pop();
@@ -191,7 +191,7 @@ internal sealed partial class ContentFileLoader
                 }
                 else
                 {
-                    Fail($"expected true or false, found {Describe(v)}");
+                    Fail($"expected true or false, found {ContentJson.Describe(v)}");
                 }
 
                 Path.Pop();
@@ -231,7 +231,7 @@ internal sealed partial class ContentFileLoader
             Path.Push("components");
             if (components.ValueKind != JsonValueKind.Array)
             {
-                Fail($"expected an array of components, found {Describe(components)}");
+                Fail($"expected an array of components, found {ContentJson.Describe(components)}");
             }
             else
             {
@@ -253,7 +253,7 @@ internal sealed partial class ContentFileLoader
             Path.Push("children");
             if (children.ValueKind != JsonValueKind.Array)
             {
-                Fail($"expected an array of objects, found {Describe(children)}");
+                Fail($"expected an array of objects, found {ContentJson.Describe(children)}");
             }
             else
             {
@@ -282,7 +282,7 @@ internal sealed partial class ContentFileLoader
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            Fail($"expected a component {{\"class\": \"ClassName\", ...}}, found {Describe(e)}");
+            Fail($"expected a component {{\"class\": \"ClassName\", ...}}, found {ContentJson.Describe(e)}");
             return;
         }
 
@@ -296,7 +296,7 @@ internal sealed partial class ContentFileLoader
         Type? type = null;
         if (cls.ValueKind != JsonValueKind.String || cls.GetString() is not { Length: > 0 } className)
         {
-            Fail($"expected the class name as a string, found {Describe(cls)}");
+            Fail($"expected the class name as a string, found {ContentJson.Describe(cls)}");
         }
         else if (!_library.Catalog.TryResolve(className, out type, out string? error, out string? suggestion))
         {
@@ -333,7 +333,7 @@ internal sealed partial class ContentFileLoader
             }
             else
             {
-                Fail($"expected true or false, found {Describe(enabled)}");
+                Fail($"expected true or false, found {ContentJson.Describe(enabled)}");
             }
 
             Path.Pop();
@@ -400,7 +400,7 @@ internal sealed partial class ContentFileLoader
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            Fail($"expected an object with position, rotation and scale, found {Describe(e)}");
+            Fail($"expected an object with position, rotation and scale, found {ContentJson.Describe(e)}");
             return;
         }
 
@@ -439,7 +439,7 @@ internal sealed partial class ContentFileLoader
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            Fail($"expected an object of environment settings, found {Describe(e)}");
+            Fail($"expected an object of environment settings, found {ContentJson.Describe(e)}");
             return;
         }
 
@@ -488,7 +488,7 @@ internal sealed partial class ContentFileLoader
         }
 
         Path.Push(key);
-        Fail($"expected a string, found {Describe(v)}");
+        Fail($"expected a string, found {ContentJson.Describe(v)}");
         Path.Pop();
         return null;
     }

@@ -67,14 +67,11 @@ internal sealed partial class ContentFileLoader
     public void FailFile(string message) => AddError(string.Empty, message);
 
     /// <summary>Records "expected X, found Y" at the current path.</summary>
-    public object WrongKind(ValueReader reader, JsonElement found) => Fail($"expected {reader.Expected}, found {Describe(found)}");
+    public object WrongKind(ValueReader reader, JsonElement found) => Fail($"expected {reader.Expected}, found {ContentJson.Describe(found)}");
 
     /// <summary>Records a warning at the current path.</summary>
     public void Warn(string message, string? tag = null, string? suggestion = null)
         => _issues.Add(new ContentError(File, Path.ToString(), message, suggestion, isWarning: true, tag));
-
-    /// <summary>"a string", "a number", "an object"... for messages.</summary>
-    public static string Describe(JsonElement e) => ContentJson.Describe(e);
 
     /// <summary>The string value of a key of a reference object, or null with an error recorded.</summary>
     public string? ReadKeyString(JsonProperty p)
@@ -85,7 +82,7 @@ internal sealed partial class ContentFileLoader
         }
 
         Path.Push(p.Name);
-        Fail($"expected a non-empty string, found {Describe(p.Value)}");
+        Fail($"expected a non-empty string, found {ContentJson.Describe(p.Value)}");
         Path.Pop();
         return null;
     }

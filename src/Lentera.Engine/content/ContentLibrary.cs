@@ -258,7 +258,7 @@ public sealed class ContentLibrary
     {
         if (root.ValueKind != JsonValueKind.Array)
         {
-            loader.Fail($"expected an array of scene names, such as [\"Splash\", \"MainMenu\"], found {ContentFileLoader.Describe(root)}");
+            loader.Fail($"expected an array of scene names, such as [\"Splash\", \"MainMenu\"], found {ContentJson.Describe(root)}");
             return;
         }
 
@@ -268,7 +268,7 @@ public sealed class ContentLibrary
             loader.Path.Push(i);
             if (e.ValueKind != JsonValueKind.String)
             {
-                loader.Fail($"expected a scene name, found {ContentFileLoader.Describe(e)}");
+                loader.Fail($"expected a scene name, found {ContentJson.Describe(e)}");
             }
             else if (e.GetString() is not { } n || !ContentFiles.IsPlainName(n))
             {
