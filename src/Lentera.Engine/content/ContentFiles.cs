@@ -36,4 +36,33 @@ public static class ContentFiles
         => !string.IsNullOrWhiteSpace(name) && name != "." && !name.Contains("..", StringComparison.Ordinal)
            && name.IndexOfAny(['/', '\\', ':', '\0']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
            && !Path.IsPathRooted(name);
+
+    /// <summary>The text of a content file; null with the fault recorded in <paramref name="issues"/> when it is missing or unreadable.</summary>
+    public static string? ReadText(string path, string file, ICollection<ContentError> issues)
+    {
+        ArgumentNullException.ThrowIfNull(issues);
+        return Read(path, File.ReadAllText, message => issues.Add(new ContentError(file, string.Empty, message)));
+    }
+
+    /// <summary>
+    /// Reads a content file with <paramref name="read"/>; a missing file gives <paramref name="missing"/> as its
+    /// fault, an unreadable one the system's reason, and null is returned. Every content reader opens files so.
+    /// </summary>
+    internal static T? Read<T>(string path, Func<string, T> read, Action<string> fail, string missing = "the file does not exist") where T : class
+    {
+        try
+        {
+            return read(path);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            fail(missing);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            fail($"the file could not be read: {ex.Message}");
+        }
+
+        return null;
+    }
 }

@@ -289,22 +289,7 @@ public sealed class ContentLibrary
     }
 
     private static byte[]? ReadFile(string path, ContentFileLoader loader, string missingMessage)
-    {
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            loader.FailFile(missingMessage);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            loader.FailFile($"the file could not be read: {ex.Message}");
-        }
-
-        return null;
-    }
+        => ContentFiles.Read(path, File.ReadAllBytes, loader.FailFile, missingMessage);
 
     private SceneObject? BuildTemplateForLibrary(string name, GameRuntime runtime)
     {

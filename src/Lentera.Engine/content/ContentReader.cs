@@ -39,22 +39,7 @@ internal sealed class ContentReader
 
     /// <summary>Reads the file at <paramref name="fullPath"/>; null with the fault recorded when it is missing or unreadable.</summary>
     public string? ReadText(string fullPath)
-    {
-        try
-        {
-            return System.IO.File.ReadAllText(fullPath);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            _issues.Add(new ContentError(File, string.Empty, "the file does not exist"));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _issues.Add(new ContentError(File, string.Empty, $"the file could not be read: {ex.Message}"));
-        }
-
-        return null;
-    }
+        => ContentFiles.ReadText(fullPath, File, _issues);
 
     /// <summary>Parses <paramref name="text"/> with the content rules; null with the fault recorded when it is not valid JSON.</summary>
     public JsonDocument? Parse(string text)

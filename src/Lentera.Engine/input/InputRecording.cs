@@ -84,17 +84,9 @@ public sealed class InputRecording
     public static InputRecording Load(string path)
     {
         Ensure.NotEmpty(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(new ContentError(ContentFiles.NameOf(path), string.Empty, $"cannot read the input recording: {ex.Message}"), ex);
-        }
-
-        return Parse(text, ContentFiles.NameOf(path));
+        string file = ContentFiles.NameOf(path);
+        var issues = new List<ContentError>();
+        return ContentFiles.ReadText(path, file, issues) is { } text ? Parse(text, file) : throw new ContentException(issues);
     }
 
     /// <summary>Reads a recording from its text; <paramref name="source"/> names it in error messages.</summary>

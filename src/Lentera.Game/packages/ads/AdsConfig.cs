@@ -58,18 +58,8 @@ public sealed class AdsConfig
         }
 
         string file = ContentFiles.NameOf(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            issues.Add(new ContentError(file, string.Empty, $"the file could not be read: {ex.Message}"));
-            return new AdsConfig();
-        }
-
-        AdsConfig config = ContentJson.Deserialize<AdsConfig>(text, file, issues) ?? new AdsConfig();
+        string? text = ContentFiles.ReadText(path, file, issues);
+        AdsConfig config = (text is null ? null : ContentJson.Deserialize<AdsConfig>(text, file, issues)) ?? new AdsConfig();
         config.readyChance = Math.Clamp(float.IsFinite(config.readyChance) ? config.readyChance : 0f, 0f, 1f);
         config.loadDelay = MathF.Max(0f, float.IsFinite(config.loadDelay) ? config.loadDelay : 0f);
         config.videoLength = MathF.Max(0.1f, float.IsFinite(config.videoLength) ? config.videoLength : 15f);
