@@ -50,8 +50,7 @@ public sealed partial class GameRuntime : IDisposable
             Input.LoadContentBindings(ContentRoot, Log);
         }
 
-        Rendering.RenderAssets.Register(this);
-        Audio.AudioAssets.Register(this);
+        Content.EngineAssets.Register(this);
         for (int i = 0; i < _hooks.Length; i++)
         {
             _hooks[i] = new HookList((HookKind)i);
