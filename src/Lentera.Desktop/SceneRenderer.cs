@@ -67,8 +67,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>The Raylib camera of the last frame (billboards and the UI's world points use it).</summary>
     public Camera3D LastCamera { get; private set; }
 
-    /// <summary>Draws the scene of <paramref name="runtime"/> into the current target of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
-    public void Draw(GameRuntime runtime, int width, int height)
+    /// <summary>
+    /// Draws the scene of <paramref name="runtime"/> into the current target of <paramref name="width"/> x
+    /// <paramref name="height"/> pixels: the window, or <paramref name="target"/> (already begun), which the
+    /// shadow pass hands back to once it has drawn its own map.
+    /// </summary>
+    public void Draw(GameRuntime runtime, int width, int height, RenderTexture2D? target = null)
     {
         Stats.Reset();
         RenderRegistry registry = RenderRegistry.Of(runtime);
@@ -98,6 +102,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (shadows && _casters.Count > 0)
         {
             lightVP = DrawShadowMap(sun!, shadowCenter, shadowRadius);
+            if (target is { } t)
+            {
+                Raylib.BeginTextureMode(t);
+            }
         }
         else
         {
