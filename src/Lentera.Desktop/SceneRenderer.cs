@@ -200,7 +200,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (!r.IsActiveAndEnabled || r.IsDestroyed)
+            if (!r.IsLive || r.IsDestroyed)
             {
                 continue;
             }

@@ -111,7 +111,7 @@ public sealed partial class CharacterController
 
     private void PrepareSweeps(PhysicsWorld world)
     {
-        (float r, float half) = Dimensions(Transform.LossyScale, warn: false);
+        (float r, float half) = Dimensions(Transform.WorldScale, warn: false);
         _r = r;
         _half = half;
         _skin = float.IsFinite(skinWidth) ? Math.Clamp(skinWidth, 0.001f, r * 0.5f) : 0.02f;

@@ -113,7 +113,7 @@ public sealed partial class PhysicsWorld
             }
 
             c.SeenVersion = version;
-            if (c.Transform.LossyScale != c.BuiltScale)
+            if (c.Transform.WorldScale != c.BuiltScale)
             {
                 Build(c);
             }
