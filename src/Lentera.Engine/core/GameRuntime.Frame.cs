@@ -155,9 +155,10 @@ public sealed partial class GameRuntime
 
     // One loop per hook kind with the guard outside the hot loop: a throwing hook is reported and the walk
     // resumes with the next behaviour, while the common case runs as a plain loop of virtual calls. Only
-    // started behaviours are in the lists (see RefreshBehaviour and FlushStarts). The backing array is read
-    // afresh for every entry: a hook that enables a behaviour may grow the list into a new array, and a
-    // behaviour disabled after that must be skipped in the new one, not called from a stale copy.
+    // started behaviours are in the lists (see RefreshBehaviour and FlushStarts). The walk reads the backing
+    // array taken once at its start and the count taken then: a behaviour added mid-walk waits for the next
+    // frame, and one removed mid-walk is skipped because HookList.Remove also clears its slot in the walked
+    // array, even after a hook has grown the list into a new one.
     private void Dispatch(HookList list)
     {
         int n = list.Count;

@@ -94,7 +94,7 @@ public sealed partial class GameRuntime : IDisposable
     /// <summary>The immediate-mode GUI pass of the current frame (its commands stay readable until the next pass).</summary>
     public GuiPass Gui { get; }
 
-    /// <summary>Runtime-wide services that subsystems and packages register by type (rendering state, audio, adverts).</summary>
+    /// <summary>Runtime-wide services that subsystems and packages register by type (render registry, audio mixer, navigation grid, adverts).</summary>
     public ServiceRegistry Services { get; }
 
     /// <summary>Assets (clips, sounds, materials, sprites, meshes) by kind and name.</summary>
