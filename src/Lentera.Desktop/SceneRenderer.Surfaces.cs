@@ -96,8 +96,8 @@ internal sealed unsafe partial class SceneRenderer
 
     private void ApplyMaterial(EngineMaterial m, bool receiveShadows)
     {
-        _litMaterial.Maps[0].Color = ToRaylib(m.Color);
-        _litMaterial.Maps[0].Texture = m.Texture is null ? _gpu.White : _gpu.Texture(m.Texture);
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is null ? _gpu.White : _gpu.Texture(m.Texture);
         _litMaterial.Maps[NoiseSlot].Texture = m.NoiseTexture is null ? _gpu.White : _gpu.Texture(m.NoiseTexture);
         EngineColor e = m.Emission;
         Raylib.SetShaderValue(_lit, _loc.Emission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
