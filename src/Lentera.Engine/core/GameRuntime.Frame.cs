@@ -12,7 +12,7 @@ public sealed partial class GameRuntime
     /// Runs one frame of <paramref name="realDeltaSeconds"/> real time: input, starts, physics steps, frame
     /// hooks, sequences and delayed calls, after-frame hooks, drawing and GUI, then destruction and scene loads.
     /// </summary>
-    public void RunFrame(float realDeltaSeconds)
+    public void RunFrame(double realDeltaSeconds)
     {
         if (Phase != FramePhase.Idle)
         {
