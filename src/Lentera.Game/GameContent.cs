@@ -1,7 +1,7 @@
 using System.Reflection;
-using Lentera.Engine.Animation;
 using Lentera.Engine.Content;
 using Lentera.Engine.Core;
+using Lentera.Engine.Hosting;
 using Lentera.Kit;
 
 namespace Lentera.Game;
@@ -17,11 +17,7 @@ public static class GameContent
         [typeof(GameRuntime).Assembly, KitAssembly.Assembly, typeof(GameContent).Assembly];
 
     /// <summary>Registers the asset loaders of every subsystem on <paramref name="runtime"/> (needs its content root).</summary>
-    public static void RegisterAssets(GameRuntime runtime)
-    {
-        Ensure.NotNull(runtime);
-        AnimationAssets.Register(runtime);
-    }
+    public static void RegisterAssets(GameRuntime runtime) => EngineAssets.Register(runtime);
 
     /// <summary>
     /// Registers the asset loaders and installs the content library of <paramref name="runtime"/>'s content root;

@@ -18,6 +18,7 @@ public sealed class TestWorld : IDisposable
         var options = new RuntimeOptions { Seed = seed, Settings = settings, InputSource = input, ContentRoot = contentRoot };
         options.LogSinks.Add(LogSink);
         Runtime = new GameRuntime(options);
+        EngineAssets.Register(Runtime);
         Host = new HeadlessHost(Runtime, frameTime);
     }
 

@@ -12,7 +12,7 @@ public static class AudioAssets
 {
     private static readonly string[] ToneKeys = ["wave", "frequency", "frequencyEnd", "start", "duration", "volume", "attack", "decay", "sustain", "release", "vibrato", "vibratoRate"];
 
-    /// <summary>Registers the loader on <paramref name="runtime"/>'s asset registry. Called when the runtime is made.</summary>
+    /// <summary>Registers the loader on <paramref name="runtime"/>'s asset registry (see EngineAssets).</summary>
     public static void Register(GameRuntime runtime)
     {
         Ensure.NotNull(runtime);

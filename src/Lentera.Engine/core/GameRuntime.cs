@@ -1,4 +1,3 @@
-using Lentera.Engine.Hosting;
 using Lentera.Engine.Input;
 using Lentera.Engine.Physics;
 using Lentera.Engine.Settings;
@@ -50,8 +49,6 @@ public sealed partial class GameRuntime : IDisposable
             Input.LoadContentBindings(ContentRoot, Log);
         }
 
-        Rendering.RenderAssets.Register(this);
-        Audio.AudioAssets.Register(this);
         for (int i = 0; i < _hooks.Length; i++)
         {
             _hooks[i] = new HookList((HookKind)i);

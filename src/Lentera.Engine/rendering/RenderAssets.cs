@@ -14,7 +14,7 @@ namespace Lentera.Engine.Rendering;
 /// </summary>
 public static class RenderAssets
 {
-    /// <summary>Registers the three loaders on <paramref name="runtime"/>'s asset registry. Called when the runtime is made.</summary>
+    /// <summary>Registers the three loaders on <paramref name="runtime"/>'s asset registry (see EngineAssets).</summary>
     public static void Register(GameRuntime runtime)
     {
         Ensure.NotNull(runtime);
