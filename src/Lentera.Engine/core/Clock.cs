@@ -79,16 +79,10 @@ public sealed class Clock
 
     // Timers (sequence waits, delayed calls, timed destruction) measure against the two clocks summed in double
     // precision: summed in single precision, sixty frames of 1/60 s come to less than a second and a one-second
-    // wait ends a frame late. What rounding is left (a frame length or a duration such as 0.1 that has no exact
-    // binary form) stays far below a microsecond for timers of minutes, and no frame is that short, so a timer
-    // within a microsecond of its end has ended.
+    // wait ends a frame late. What rounding is left (frame lengths such as 1/144 s and durations such as 0.1 s have
+    // no exact binary form) stays below a microsecond, and no frame is that short, so a timer within a
+    // microsecond of its end has ended.
     internal const double TimerSlack = 1e-6;
-
-    /// <summary>Scaled game time in double precision, for timers.</summary>
-    internal double PreciseTime => _time;
-
-    /// <summary>Real time in double precision, for timers.</summary>
-    internal double PreciseUnscaledTime => _unscaledTime;
 
     /// <summary>The time on the scaled or the real clock at which a timer of <paramref name="seconds"/> started now ends.</summary>
     internal double EndOf(float seconds, bool scaled) => (scaled ? _time : _unscaledTime) + seconds;
