@@ -6,7 +6,8 @@ namespace Lentera.Engine.Ui;
 /// <summary>
 /// Short notices shown over the game for a few seconds, for what a player or a designer should see at once
 /// and not only in the log (a scene load refused because the scene is not in the build list). One line each,
-/// at most <see cref="MaxShown"/>, the newest at the bottom; showing a text already shown restarts its time.
+/// centred a fifth of the way down the screen (clear of the title banners above and of the prompts and dialogue
+/// below), at most <see cref="MaxShown"/>, the newest lowest; showing a text already shown restarts its time.
 /// The runtime adds them to every GUI pass after the behaviours' labels, so every host draws them and tests
 /// read them from <see cref="GuiPass.Labels"/>. Times are real (unscaled) seconds, so a paused game still
 /// lets them go. May be called in any phase.
@@ -19,7 +20,7 @@ public sealed class ScreenNotices
     /// <summary>Notices shown at once; an older one gives way to a newer.</summary>
     public const int MaxShown = 3;
 
-    private static readonly GuiStyle Style = new() { fontSize = 18, color = new Color(1f, 0.86f, 0.55f, 1f), alignment = TextAnchor.MiddleCenter, shadow = true };
+    private static readonly GuiStyle Style = new() { fontSize = 20, color = new Color(1f, 0.82f, 0.4f, 1f), alignment = TextAnchor.MiddleCenter, shadow = true };
     private readonly Clock _clock;
     private readonly List<(string Text, double Until)> _shown = [];
 
@@ -50,15 +51,14 @@ public sealed class ScreenNotices
         }
     }
 
-    // Bottom centre, above the edge, one 28-pixel line each.
+    // One 28-pixel line each, from a fifth of the way down.
     internal void AddTo(GuiPass gui)
     {
         double now = _clock.UnscaledTime;
         _shown.RemoveAll(n => n.Until <= now);
         for (int i = 0; i < _shown.Count; i++)
         {
-            float y = gui.ScreenSize.Y - 64f - ((_shown.Count - 1 - i) * 28f);
-            gui.Label(new Rect(0f, y, gui.ScreenSize.X, 28f), _shown[i].Text, Style);
+            gui.Label(new Rect(0f, (gui.ScreenSize.Y * 0.2f) + (i * 28f), gui.ScreenSize.X, 28f), _shown[i].Text, Style);
         }
     }
 }

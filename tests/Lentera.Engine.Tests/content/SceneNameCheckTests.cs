@@ -64,7 +64,7 @@ public class SceneNameCheckTests
 
         const string Notice = "Scene 'Clasroom' is not in the build list, so it was not loaded.";
         Assert.Contains("scene 'Clasroom' is not in content/scenes/build.json; nothing was loaded.", world.Errors);
-        Assert.Contains(world.Runtime.Gui.Labels, l => l.Text == Notice && l.Rect.Y > world.Runtime.Gui.ScreenSize.Y / 2);
+        Assert.Contains(world.Runtime.Gui.Labels, l => l.Text == Notice && l.Rect.Width == world.Runtime.Gui.ScreenSize.X);
         Assert.Equal("Classroom", world.Runtime.Scenes.ActiveName);
 
         world.Runtime.Clock.TimeScale = 0f;
