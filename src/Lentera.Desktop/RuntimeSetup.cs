@@ -66,6 +66,9 @@ internal sealed class RuntimeSetup : IDisposable
             return setup;
         }
 
+        // The store opens before the runtime and its log exist: what it reports meanwhile (a damaged file kept
+        // aside, a read-only file) is held and written to the log once there is one, so that it reaches --log
+        // like any warning.
         runtimeOptions.Settings = SqliteSettingsStore.Open(options.SettingsPath ?? SqliteSettingsStore.DefaultPath(), setup.Warn);
         setup.Runtime = new GameRuntime(runtimeOptions);
         setup.Runtime.Log.Info($"content folder: {ContentFiles.NameOf(content.Root)} ({content.How})");

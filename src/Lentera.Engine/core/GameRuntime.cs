@@ -1,4 +1,3 @@
-using Lentera.Engine.Hosting;
 using Lentera.Engine.Input;
 using Lentera.Engine.Physics;
 using Lentera.Engine.Settings;
@@ -51,7 +50,6 @@ public sealed partial class GameRuntime : IDisposable
             Input.LoadContentBindings(ContentRoot, Log);
         }
 
-        Content.EngineAssets.Register(this);
         for (int i = 0; i < _hooks.Length; i++)
         {
             _hooks[i] = new HookList((HookKind)i);
@@ -97,7 +95,7 @@ public sealed partial class GameRuntime : IDisposable
     /// <summary>Short notices shown over the game for a few seconds (a refused scene load); drawn in every GUI pass.</summary>
     public ScreenNotices Notices { get; }
 
-    /// <summary>Runtime-wide services that subsystems and packages register by type (rendering state, audio, adverts).</summary>
+    /// <summary>Runtime-wide services that subsystems and packages register by type (render registry, audio mixer, navigation grid, adverts).</summary>
     public ServiceRegistry Services { get; }
 
     /// <summary>Assets (clips, sounds, materials, sprites, meshes) by kind and name.</summary>
