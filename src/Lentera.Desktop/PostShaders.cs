@@ -5,7 +5,8 @@ namespace Lentera.Desktop;
 /// the tent upsample of the glow chain, and the composite that smooths polygon edges (the scene is drawn to a
 /// texture without multisampling), adds the glow and the fog's halo, and rolls very bright values off softly.
 /// The scene texture holds gamma-encoded colour with values above 1 where surfaces are brighter than white;
-/// the glow is summed in linear light.
+/// the glow is summed in light (the stored colour squared: close to the display curve, cheap to compute, and
+/// exactly undone by the square root at the end, so a pixel without glow comes out as it went in).
 /// </summary>
 internal static class PostShaders
 {
@@ -28,7 +29,7 @@ internal static class PostShaders
         uniform float knee;
         out vec4 finalColor;
 
-        vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
+        vec3 toLinear(vec3 c) { c = max(c, vec3(0.0)); return c * c; }
         float peak(vec3 c) { return max(c.r, max(c.g, c.b)); }
 
         vec3 bright(vec3 c)
@@ -74,7 +75,10 @@ internal static class PostShaders
         }
         """;
 
-    /// <summary>One step up the glow chain: a nine-tap tent, added onto the larger level at <c>spread</c> of its strength (so the wide glow stays fainter than the tight one).</summary>
+    /// <summary>
+    /// One step up the glow chain: four filtered reads at the diagonals (a tent over the nine texels around),
+    /// added onto the larger level at <c>spread</c> of its strength, so the wide glow stays fainter than the tight one.
+    /// </summary>
     public const string Up = """
         #version 330
         in vec2 uv;
@@ -84,12 +88,9 @@ internal static class PostShaders
         out vec4 finalColor;
         void main()
         {
-            vec3 c = texture(texture0, uv).rgb * 4.0;
-            c += (texture(texture0, uv + vec2(-texel.x, 0.0)).rgb + texture(texture0, uv + vec2(texel.x, 0.0)).rgb
-                + texture(texture0, uv + vec2(0.0, -texel.y)).rgb + texture(texture0, uv + vec2(0.0, texel.y)).rgb) * 2.0;
-            c += texture(texture0, uv - texel).rgb + texture(texture0, uv + texel).rgb
-                + texture(texture0, uv + vec2(-texel.x, texel.y)).rgb + texture(texture0, uv + vec2(texel.x, -texel.y)).rgb;
-            finalColor = vec4(c * (spread / 16.0), 1.0);
+            vec3 c = texture(texture0, uv + texel * vec2(-0.5, -0.5)).rgb + texture(texture0, uv + texel * vec2(0.5, -0.5)).rgb
+                + texture(texture0, uv + texel * vec2(-0.5, 0.5)).rgb + texture(texture0, uv + texel * vec2(0.5, 0.5)).rgb;
+            finalColor = vec4(c * (spread * 0.25), 1.0);
         }
         """;
 
@@ -105,7 +106,6 @@ internal static class PostShaders
         uniform sampler2D hazeMap;
         uniform sampler2D depthMap;
         uniform vec2 texel;
-        uniform vec2 bloomTexel;
         uniform float bloomIntensity;
         uniform float fogGlow;
         uniform float fogDensity;
@@ -114,7 +114,7 @@ internal static class PostShaders
 
         const vec3 LUMA = vec3(0.299, 0.587, 0.114);
 
-        vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
+        vec3 toLinear(vec3 c) { c = max(c, vec3(0.0)); return c * c; }
         vec3 tap(vec2 p) { return texture(texture0, p).rgb; }
         float luma(vec3 c) { return dot(min(c, vec3(1.0)), LUMA); }
 
@@ -140,15 +140,6 @@ internal static class PostShaders
             return (lB < lo || lB > hi) ? a : b;
         }
 
-        vec3 glow(sampler2D map, vec2 t)
-        {
-            vec3 c = texture(map, uv).rgb * 4.0;
-            c += (texture(map, uv + vec2(-t.x, 0.0)).rgb + texture(map, uv + vec2(t.x, 0.0)).rgb
-                + texture(map, uv + vec2(0.0, -t.y)).rgb + texture(map, uv + vec2(0.0, t.y)).rgb) * 2.0;
-            c += texture(map, uv - t).rgb + texture(map, uv + t).rgb + texture(map, uv + vec2(-t.x, t.y)).rgb + texture(map, uv + vec2(t.x, -t.y)).rgb;
-            return c / 16.0;
-        }
-
         vec3 shoulder(vec3 c)
         {
             vec3 over = max(c - 0.8, vec3(0.0));
@@ -158,7 +149,8 @@ internal static class PostShaders
         void main()
         {
             vec3 c = toLinear(smoothEdges());
-            c += glow(bloomMap, bloomTexel) * bloomIntensity;
+            // The chain's last step up already blurred the glow: one filtered read scales it up smoothly.
+            c += texture(bloomMap, uv).rgb * bloomIntensity;
             if (fogGlow > 0.0 && fogDensity > 0.0)
             {
                 float z = texture(depthMap, uv).r * 2.0 - 1.0;
@@ -167,7 +159,7 @@ internal static class PostShaders
                 c += texture(hazeMap, uv).rgb * haze * fogGlow;
             }
 
-            finalColor = vec4(pow(shoulder(c), vec3(1.0 / 2.2)), 1.0);
+            finalColor = vec4(sqrt(shoulder(c)), 1.0);
         }
         """;
 }

@@ -21,7 +21,7 @@ internal sealed unsafe class ScreenEffectsPass : IDisposable
     private const int Levels = 5;
     private const int HazeLevel = 2;
     private const float Knee = 0.5f;
-    private const float Spread = 0.6f;
+    private const float Spread = 0.65f;
 
     private readonly RenderTexture2D[] _levels = new RenderTexture2D[Levels];
     private readonly Pass _bright;
@@ -34,7 +34,6 @@ internal sealed unsafe class ScreenEffectsPass : IDisposable
     private readonly int _bloomMapLoc;
     private readonly int _hazeMapLoc;
     private readonly int _depthMapLoc;
-    private readonly int _bloomTexelLoc;
     private readonly int _intensityLoc;
     private readonly int _fogGlowLoc;
     private readonly int _fogDensityLoc;
@@ -58,7 +57,6 @@ internal sealed unsafe class ScreenEffectsPass : IDisposable
         _bloomMapLoc = Raylib.GetShaderLocation(c, "bloomMap");
         _hazeMapLoc = Raylib.GetShaderLocation(c, "hazeMap");
         _depthMapLoc = Raylib.GetShaderLocation(c, "depthMap");
-        _bloomTexelLoc = Raylib.GetShaderLocation(c, "bloomTexel");
         _intensityLoc = Raylib.GetShaderLocation(c, "bloomIntensity");
         _fogGlowLoc = Raylib.GetShaderLocation(c, "fogGlow");
         _fogDensityLoc = Raylib.GetShaderLocation(c, "fogDensity");
@@ -130,7 +128,6 @@ internal sealed unsafe class ScreenEffectsPass : IDisposable
         Shader c = _composite.Shader;
         Raylib.BeginShaderMode(c);
         Raylib.SetShaderValue(c, _composite.TexelLoc, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(c, _bloomTexelLoc, new Vector2(1f / _levels[0].Texture.Width, 1f / _levels[0].Texture.Height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(c, _intensityLoc, fx.BloomIntensity, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(c, _fogGlowLoc, fx.FogGlow, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(c, _fogDensityLoc, density, ShaderUniformDataType.Float);
