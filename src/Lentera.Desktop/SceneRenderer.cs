@@ -311,7 +311,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         };
         Raylib.BeginTextureMode(_shadowMap);
         Raylib.ClearBackground(Raylib_cs.Color.White);
+
+        // Depth only as deep as the casters can lie (the light stands 3 radii back): over the default 1000 m the
+        // shadow bias grew to metres, and light leaked through ceilings and walls standing close to a surface.
+        double defaultNear = Rlgl.GetCullDistanceNear(), defaultFar = Rlgl.GetCullDistanceFar();
+        Rlgl.SetClipPlanes(0.05, radius * 5f);
         Raylib.BeginMode3D(lightCam);
+        Rlgl.SetClipPlanes(defaultNear, defaultFar);
         Matrix4x4 view = Rlgl.GetMatrixModelview();
         Matrix4x4 proj = Rlgl.GetMatrixProjection();
         Rlgl.DisableBackfaceCulling();
