@@ -70,7 +70,7 @@ internal sealed class ContentValueWriter
         var o = new JsonObject();
         foreach (PropertyInfo p in ContentFileLoader.EnvironmentSettings.Value.Values.OrderBy(p => p.MetadataToken))
         {
-            o[ContentFileLoader.CamelCase(p.Name)] = Value(p.GetValue(environment), p.PropertyType);
+            o[ContentFileLoader.CamelCase(p.Name)] = Value(() => p.GetValue(environment), p.PropertyType);
         }
 
         return o;
@@ -91,24 +91,29 @@ internal sealed class ContentValueWriter
         }
     }
 
+    /// <summary>The value <paramref name="read"/> gives (a property, a static field); one whose reading throws is its declared type's name.</summary>
+    public JsonNode? Value(Func<object?> read, Type declared)
+    {
+        object? value;
+        try
+        {
+            value = read();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            return TypeName(declared);
+        }
+
+        return Value(value, declared);
+    }
+
     /// <summary>Writes the fields of <paramref name="target"/> into <paramref name="into"/>.</summary>
     public void Fields(object target, FieldTable table, JsonObject into)
     {
         foreach (string name in table.Names)
         {
             table.TryGet(name, out FieldSlot? slot);
-            object? value;
-            try
-            {
-                value = slot!.Get(target);
-            }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
-            {
-                into[name] = TypeName(slot!.FieldType);
-                continue;
-            }
-
-            into[name] = Value(value, slot.FieldType);
+            into[name] = Value(() => slot!.Get(target), slot!.FieldType);
         }
     }
 

@@ -181,7 +181,7 @@ public static class StateDump
                     continue;
                 }
 
-                fields[f.Name] = writer.Value(f.GetValue(null), f.FieldType);
+                fields[f.Name] = writer.Value(() => f.GetValue(null), f.FieldType);
             }
 
             if (fields.Count > 0)
