@@ -15,6 +15,7 @@ internal static class CommandLine
         var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed frame time (1/60 s)." };
         var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
         var seconds = new Option<float?>("--seconds") { Description = "Stop after this many seconds of game frames." };
+        seconds.CustomParser = InvariantNumber; // 0.5 means half a second under every system locale
         var input = new Option<string?>("--input") { Description = "Drive the game with a scripted input timeline (JSON)." };
         var record = new Option<string?>("--record") { Description = "Record the input and the seed to this file for an exact replay." };
         var replay = new Option<string?>("--replay") { Description = "Replay a recording: the same seed and input, frame for frame." };
@@ -60,4 +61,17 @@ internal static class CommandLine
     }
 
     internal static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    /// <summary>Reads a number option in the invariant culture (the library's own parser follows the system locale).</summary>
+    private static float? InvariantNumber(System.CommandLine.Parsing.ArgumentResult result)
+    {
+        string token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
+        if (float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out float value))
+        {
+            return value;
+        }
+
+        result.AddError($"Cannot parse argument '{token}' for option '{((System.CommandLine.Parsing.OptionResult)result.Parent!).Option.Name}' as a number.");
+        return null;
+    }
 }
