@@ -115,11 +115,16 @@ public sealed class ContentLibrary
     /// </summary>
     public IReadOnlyList<ContentError> Check(GameRuntime runtime) => [.. CheckBuildList(), .. CheckTemplatesAndScenes(runtime)];
 
-    /// <summary>The faults of build.json, and of every scene it lists that has no file.</summary>
+    /// <summary>The faults of build.json (an empty list is one), and of every scene it lists that has no file.</summary>
     public IReadOnlyList<ContentError> CheckBuildList()
     {
         var all = new List<ContentError>();
         List<string> build = ReadBuildList(all);
+        if (all.Count == 0 && build.Count == 0)
+        {
+            all.Add(new ContentError(BuildListFile, string.Empty, "the build list is empty, so the game has no scene to start; list the scenes it may load, such as [\"Splash\", \"MainMenu\"]"));
+        }
+
         IReadOnlyList<string> scenes = SceneNames;
         for (int i = 0; i < build.Count; i++)
         {
@@ -142,6 +147,27 @@ public sealed class ContentLibrary
     public IReadOnlyList<ContentError> CheckTemplatesAndScenes(GameRuntime runtime)
     {
         Ensure.NotNull(runtime);
+
+        // The build list's own faults are CheckBuildList's to report; here it only says which scenes it names,
+        // for the files and for the scene names their fields ask for.
+        var buildIssues = new List<ContentError>();
+        List<string> build = ReadBuildList(buildIssues);
+        BuildListForCheck = buildIssues.Exists(e => !e.IsWarning) || build.Count == 0 ? null : build;
+        try
+        {
+            return CheckTemplatesAndScenes(runtime, build);
+        }
+        finally
+        {
+            BuildListForCheck = null;
+        }
+    }
+
+    /// <summary>The build list while the templates and scenes are checked and it could be read, so that scene names can be checked against it; else null.</summary>
+    internal IReadOnlyList<string>? BuildListForCheck { get; private set; }
+
+    private List<ContentError> CheckTemplatesAndScenes(GameRuntime runtime, List<string> build)
+    {
         var all = new List<ContentError>();
         foreach (string t in TemplateNames)
         {
@@ -158,8 +184,6 @@ public sealed class ContentLibrary
             }
         }
 
-        // The build list's own faults are CheckBuildList's to report; here it only says which scenes it names.
-        List<string> build = ReadBuildList([]);
         foreach (string s in SceneNames)
         {
             all.AddRange(ReadSceneFile(s, runtime, checkMode: true).Issues);
