@@ -155,7 +155,7 @@ public sealed class ContentLibrary
         BuildListForCheck = buildIssues.Exists(e => !e.IsWarning) || build.Count == 0 ? null : build;
         try
         {
-            return CheckTemplatesAndScenes(runtime, build);
+            return ReadTemplatesAndScenes(runtime, build);
         }
         finally
         {
@@ -166,7 +166,7 @@ public sealed class ContentLibrary
     /// <summary>The build list while the templates and scenes are checked and it could be read, so that scene names can be checked against it; else null.</summary>
     internal IReadOnlyList<string>? BuildListForCheck { get; private set; }
 
-    private List<ContentError> CheckTemplatesAndScenes(GameRuntime runtime, List<string> build)
+    private List<ContentError> ReadTemplatesAndScenes(GameRuntime runtime, List<string> build)
     {
         var all = new List<ContentError>();
         foreach (string t in TemplateNames)
