@@ -1,5 +1,3 @@
-using Lentera.Engine.Rendering;
-
 namespace Lentera.Engine.Core;
 
 /// <summary>
@@ -21,14 +19,4 @@ public interface ISceneSource
 
     /// <summary>Where this source would keep the scene <paramref name="name"/> (its file, as messages name it), for the error when no source has it; null by default.</summary>
     string? PlaceOf(string name) => null;
-}
-
-/// <summary>The result of building a scene: its root objects (detached) and its environment.</summary>
-public sealed class SceneBuild
-{
-    /// <summary>The root objects in order, not yet in any scene.</summary>
-    public List<SceneObject> Roots { get; } = [];
-
-    /// <summary>The scene's fog, sky and ambient light.</summary>
-    public SceneEnvironment Environment { get; set; } = new();
 }
