@@ -5,7 +5,6 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Lentera.Engine.Core;
 using Lentera.Engine.Mathematics;
-using Lentera.Engine.Rendering;
 
 namespace Lentera.Engine.Content;
 
@@ -64,8 +63,8 @@ internal sealed class ContentValueWriter
         ["scale"] = Vector(scale.X, scale.Y, scale.Z),
     };
 
-    /// <summary>The scene's environment as a scene file's "environment" writes it: each setting the loader reads, in declaration order.</summary>
-    public JsonObject Environment(SceneEnvironment environment)
+    /// <summary>The scene's environment (what <see cref="SceneBuild.Environment"/> holds) as a scene file's "environment" writes it: each setting the loader reads, in declaration order.</summary>
+    public JsonObject Environment(object environment)
     {
         var o = new JsonObject();
         foreach (PropertyInfo p in ContentFileLoader.EnvironmentSettings.Value.Values.OrderBy(p => p.MetadataToken))

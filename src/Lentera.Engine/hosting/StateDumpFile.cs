@@ -35,7 +35,9 @@ public sealed class StateDumpFile : IDisposable
     /// </summary>
     public StateDumpFile(GameRuntime runtime, string path, IEnumerable<long>? frames, string? subtree, Action<string> warn)
     {
-        _runtime = Ensure.NotNull(runtime);
+        // Not owned: the caller disposes the runtime (handed over plainly, so the disposal analysis sees that).
+        Ensure.NotNull(runtime);
+        _runtime = runtime;
         _warn = Ensure.NotNull(warn);
         Path = Ensure.NotEmpty(path);
         Subtree = string.IsNullOrEmpty(subtree) ? null : subtree.Trim('/');
