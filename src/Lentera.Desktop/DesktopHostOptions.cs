@@ -31,7 +31,7 @@ public sealed class DesktopHostOptions
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Seconds each frame stands for, for repeatable runs; null uses the real frame time. Default null.</summary>
-    public float? FixedFrameTime { get; init; }
+    public double? FixedFrameTime { get; init; }
 
     /// <summary>Open the window hidden (render tests, benchmarks). Default false.</summary>
     public bool Hidden { get; init; }
@@ -44,6 +44,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>Open the audio device. Default true.</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>Print the window and audio library's own log lines (Raylib's information and warnings); errors are always printed. Default false.</summary>
+    public bool LibraryLog { get; init; }
 
     /// <summary>Called after each frame with its number (tools and tests change the scene between frames).</summary>
     public Action<int>? AfterFrame { get; init; }

@@ -1,4 +1,3 @@
-using Lentera.Engine.Hosting;
 using Lentera.Engine.Input;
 using Lentera.Engine.Physics;
 using Lentera.Engine.Settings;
@@ -42,6 +41,7 @@ public sealed partial class GameRuntime : IDisposable
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Gui = new GuiPass();
+        Notices = new ScreenNotices(Clock);
         Services = new ServiceRegistry();
         Assets = new AssetRegistry();
         ContentRoot = options.ContentRoot;
@@ -50,7 +50,6 @@ public sealed partial class GameRuntime : IDisposable
             Input.LoadContentBindings(ContentRoot, Log);
         }
 
-        Content.EngineAssets.Register(this);
         for (int i = 0; i < _hooks.Length; i++)
         {
             _hooks[i] = new HookList((HookKind)i);
@@ -93,7 +92,10 @@ public sealed partial class GameRuntime : IDisposable
     /// <summary>The immediate-mode GUI pass of the current frame (its commands stay readable until the next pass).</summary>
     public GuiPass Gui { get; }
 
-    /// <summary>Runtime-wide services that subsystems and packages register by type (rendering state, audio, adverts).</summary>
+    /// <summary>Short notices shown over the game for a few seconds (a refused scene load); drawn in every GUI pass.</summary>
+    public ScreenNotices Notices { get; }
+
+    /// <summary>Runtime-wide services that subsystems and packages register by type (render registry, audio mixer, navigation grid, adverts).</summary>
     public ServiceRegistry Services { get; }
 
     /// <summary>Assets (clips, sounds, materials, sprites, meshes) by kind and name.</summary>
