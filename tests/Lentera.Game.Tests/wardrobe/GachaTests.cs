@@ -40,6 +40,7 @@ public class GachaTests
         public void Dispose() => World.Dispose();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The world belongs to the booth returned, which each test disposes.")]
     private static Booth Started(bool adsReady = true, GachaPrize? missing = null)
     {
         TestWorld world = GameFixture.Create(adsReady: adsReady);

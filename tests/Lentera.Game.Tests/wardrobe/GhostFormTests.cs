@@ -15,6 +15,7 @@ public class GhostFormTests
     }
 
     /// <summary>Both forms placed active (set-up must pick the human one) and the button placed as <paramref name="buttonPlaced"/>.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The world belongs to the forms returned, which each test disposes.")]
     private static Forms Started<T>(int ghost, ScriptedInput? input = null, bool buttonPlaced = true) where T : Behaviour, new()
     {
         var world = new TestWorld(input: input);
