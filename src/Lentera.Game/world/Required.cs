@@ -1,11 +1,14 @@
+using System.Diagnostics;
 using Lentera.Engine.Core;
 
 namespace Lentera.Game.World;
 
 /// <summary>
 /// The references that the world objects use without testing them: each read goes through here, so that an
-/// empty one fails with a message that says which field to set rather than with a bare null reference.
+/// empty one fails with a message that says which field to set rather than with a bare null reference. Hidden
+/// from stack traces, so that the error line's place is the behaviour that used the reference.
 /// </summary>
+[StackTraceHidden]
 internal static class Required
 {
     /// <summary><paramref name="value"/> when it is set and not destroyed; otherwise throws naming <paramref name="field"/>.</summary>
