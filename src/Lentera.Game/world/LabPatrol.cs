@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lentera.Engine.Animation;
 using Lentera.Engine.Core;
 using Lentera.Engine.Mathematics;
 using Lentera.Engine.Physics;
@@ -8,7 +7,7 @@ namespace Lentera.Game.World;
 
 /// <summary>
 /// Walks a showcase scene's stand-in enemy from point to point and back, pausing at each, through its character
-/// controller and under gravity; tells its state animator "Moving" while it walks. The labs use it where the
+/// controller and under gravity (a <see cref="LabStride"/> beside it plays its walk). The labs use it where the
 /// enemy's full AI is not the point.
 /// </summary>
 public sealed class LabPatrol : Behaviour
@@ -30,7 +29,6 @@ public sealed class LabPatrol : Behaviour
 
     private const float Arrived = 0.15f;
     private CharacterController? _controller;
-    private StateAnimator? _animator;
     private int _next;
     private float _rest;
     private float _fall;
@@ -39,7 +37,6 @@ public sealed class LabPatrol : Behaviour
     public override void OnStarted()
     {
         _controller = Get<CharacterController>();
-        _animator = Get<StateAnimator>() is { controller: not null } animator ? animator : null;
     }
 
     /// <inheritdoc />
@@ -68,7 +65,6 @@ public sealed class LabPatrol : Behaviour
             }
         }
 
-        _animator?.SetBool("Moving", walk != Vector3.Zero);
         Move(walk, dt);
     }
 

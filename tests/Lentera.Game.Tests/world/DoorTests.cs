@@ -98,6 +98,24 @@ public class DoorTests
     }
 
     [Fact]
+    public void ASwingingDoorsSoundPlaysOnceAsItStartsToOpenAndOnceAsItStartsToClose()
+    {
+        using var world = new TestWorld();
+        Door door = SwingDoor<Door>(world, closedYaw: 0f);
+        SwingingDoorSound sound = door.SceneObject.Add<SwingingDoorSound>();
+        sound.openSound = WorldFixture.Sound("Creak");
+        sound.closeSound = WorldFixture.Sound("Thud");
+        SceneObject heroine = world.Body();
+
+        world.MoveTo(heroine);
+        world.StepSeconds(1f);
+        world.Leave(heroine);
+        world.StepSeconds(1f);
+
+        Assert.Equal(["Creak", "Thud"], world.PlayedAtPoints());
+    }
+
+    [Fact]
     public void PintuIgnoresACallWhileItsClipPlaysAndTogglesOnceItHasEnded()
     {
         using var world = new TestWorld();
