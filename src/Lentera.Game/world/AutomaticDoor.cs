@@ -68,7 +68,7 @@ public sealed class AutomaticDoor : Behaviour
 
     /// <inheritdoc />
     public override void OnCreated()
-        => Required.Ref(m_triggersParent, nameof(m_triggersParent)).SetActive(!(m_locked || m_jamned || m_needPower));
+        => m_triggersParent.Required(nameof(m_triggersParent)).SetActive(!(m_locked || m_jamned || m_needPower));
 
     /// <summary>Someone entered volume <paramref name="triggerID"/> (0: side A, 1: side B); a closed, unlocked door opens away from them.</summary>
     public void ActorEnterOnTrigger(int triggerID)
@@ -78,7 +78,7 @@ public sealed class AutomaticDoor : Behaviour
             return;
         }
 
-        ClipPlayer player = Required.Ref(m_doorAnimation, nameof(m_doorAnimation));
+        ClipPlayer player = m_doorAnimation.Required(nameof(m_doorAnimation));
         _sounds.Play(this, m_openSound, nameof(m_openSound));
         player.Play((triggerID == 0 ? m_open_A_Name : m_open_B_Name) ?? string.Empty);
         m_state = triggerID + 1;
@@ -92,7 +92,7 @@ public sealed class AutomaticDoor : Behaviour
             return;
         }
 
-        if (Required.Ref(m_triggerA, nameof(m_triggerA)).m_actorOnTrigger || Required.Ref(m_triggerB, nameof(m_triggerB)).m_actorOnTrigger)
+        if (m_triggerA.Required(nameof(m_triggerA)).m_actorOnTrigger || m_triggerB.Required(nameof(m_triggerB)).m_actorOnTrigger)
         {
             return;
         }
@@ -102,7 +102,7 @@ public sealed class AutomaticDoor : Behaviour
             return;
         }
 
-        ClipPlayer player = Required.Ref(m_doorAnimation, nameof(m_doorAnimation));
+        ClipPlayer player = m_doorAnimation.Required(nameof(m_doorAnimation));
         _sounds.Play(this, m_closeSound, nameof(m_closeSound));
         player.Play((m_state == 1 ? m_close_A_Name : m_close_B_Name) ?? string.Empty);
         m_state = 0;
@@ -126,7 +126,7 @@ public sealed class AutomaticDoor : Behaviour
     public void SetPower()
     {
         m_needPower = false;
-        Required.Ref(m_triggersParent, nameof(m_triggersParent)).SetActive(true);
+        m_triggersParent.Required(nameof(m_triggersParent)).SetActive(true);
     }
 
     private IEnumerator UnlockAfterDelay()
@@ -134,6 +134,6 @@ public sealed class AutomaticDoor : Behaviour
         yield return Wait.Seconds(UnlockSeconds);
         m_locked = false;
         m_jamned = false;
-        Required.Ref(m_triggersParent, nameof(m_triggersParent)).SetActive(true);
+        m_triggersParent.Required(nameof(m_triggersParent)).SetActive(true);
     }
 }

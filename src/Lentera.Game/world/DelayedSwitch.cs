@@ -16,6 +16,6 @@ internal static class DelayedSwitch
     private static IEnumerator Run(float seconds, Func<SceneObject?> target, string field, bool active)
     {
         yield return Wait.Seconds(seconds);
-        Required.Ref(target(), field).SetActive(active);
+        target().Required(field).SetActive(active);
     }
 }

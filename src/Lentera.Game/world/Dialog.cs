@@ -9,8 +9,8 @@ public sealed class Dialog : PlayerVolume
     public SceneObject? Canvas;
 
     /// <inheritdoc />
-    protected override void OnPlayerEnter() => Required.Ref(Canvas, nameof(Canvas)).SetActive(true);
+    protected override void OnPlayerEnter() => Canvas.Required(nameof(Canvas)).SetActive(true);
 
     /// <inheritdoc />
-    protected override void OnPlayerExit() => Required.Ref(Canvas, nameof(Canvas)).SetActive(false);
+    protected override void OnPlayerExit() => Canvas.Required(nameof(Canvas)).SetActive(false);
 }

@@ -17,10 +17,10 @@ public sealed class Dialogue : Behaviour
     /// </summary>
     public void OpenDialog()
     {
-        Required.Ref(Canvas, nameof(Canvas)).SetActive(true);
+        Canvas.Required(nameof(Canvas)).SetActive(true);
         DelayedSwitch.Start(this, ShowSeconds, () => Canvas, nameof(Canvas), active: false);
     }
 
     /// <summary>Hides the panel (button or event).</summary>
-    public void CloseDialog() => Required.Ref(Canvas, nameof(Canvas)).SetActive(false);
+    public void CloseDialog() => Canvas.Required(nameof(Canvas)).SetActive(false);
 }

@@ -9,8 +9,8 @@ public sealed class Dialogues : Behaviour
     public SceneObject? Canvas;
 
     /// <summary>Shows the panel (button or event).</summary>
-    public void OpenDialog() => Required.Ref(Canvas, nameof(Canvas)).SetActive(true);
+    public void OpenDialog() => Canvas.Required(nameof(Canvas)).SetActive(true);
 
     /// <summary>Hides the panel (button or event).</summary>
-    public void CloseDialog() => Required.Ref(Canvas, nameof(Canvas)).SetActive(false);
+    public void CloseDialog() => Canvas.Required(nameof(Canvas)).SetActive(false);
 }

@@ -28,7 +28,7 @@ public sealed class DoorTrigger : Behaviour
 
         _inside++;
         m_actorOnTrigger = true;
-        Required.Ref(m_automaticDoor, nameof(m_automaticDoor)).ActorEnterOnTrigger(triggerID);
+        m_automaticDoor.Required(nameof(m_automaticDoor)).ActorEnterOnTrigger(triggerID);
     }
 
     /// <inheritdoc />
@@ -41,7 +41,7 @@ public sealed class DoorTrigger : Behaviour
 
         _inside = Math.Max(0, _inside - 1);
         m_actorOnTrigger = _inside > 0;
-        Required.Ref(m_automaticDoor, nameof(m_automaticDoor)).ActorExitTrigger(triggerID);
+        m_automaticDoor.Required(nameof(m_automaticDoor)).ActorExitTrigger(triggerID);
     }
 
     /// <inheritdoc />

@@ -1,3 +1,5 @@
+using Lentera.Engine.Core;
+
 namespace Lentera.Game.World;
 
 /// <summary>
@@ -37,7 +39,7 @@ public sealed class Doorx : SwingingDoor
             return;
         }
 
-        Required.Ref(txt, nameof(txt)).text = open ? ClosePrompt : OpenPrompt;
+        txt.Required(nameof(txt)).text = open ? ClosePrompt : OpenPrompt;
     }
 
     /// <inheritdoc />
@@ -49,6 +51,6 @@ public sealed class Doorx : SwingingDoor
         // The presence is cleared before the label is touched, so a missing label never leaves the door
         // thinking she is still inside.
         trig = false;
-        Required.Ref(txt, nameof(txt)).text = NoPrompt;
+        txt.Required(nameof(txt)).text = NoPrompt;
     }
 }

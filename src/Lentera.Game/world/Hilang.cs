@@ -9,5 +9,5 @@ public sealed class Hilang : PlayerVolume
     public SceneObject? NPC;
 
     /// <inheritdoc />
-    protected override void OnPlayerEnter() => Required.Ref(NPC, nameof(NPC)).SetActive(true);
+    protected override void OnPlayerEnter() => NPC.Required(nameof(NPC)).SetActive(true);
 }

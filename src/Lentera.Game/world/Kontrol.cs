@@ -9,8 +9,8 @@ public sealed class Kontrol : Behaviour
     public SceneObject? kontol;
 
     /// <summary>Hides the controls (button or event).</summary>
-    public void OpenDialog() => Required.Ref(kontol, nameof(kontol)).SetActive(false);
+    public void OpenDialog() => kontol.Required(nameof(kontol)).SetActive(false);
 
     /// <summary>Shows the controls (button or event).</summary>
-    public void CloseDialog() => Required.Ref(kontol, nameof(kontol)).SetActive(true);
+    public void CloseDialog() => kontol.Required(nameof(kontol)).SetActive(true);
 }

@@ -9,5 +9,5 @@ public sealed class Muncul : Behaviour
     public SceneObject? Event;
 
     /// <summary>Shows <see cref="Event"/> (button or event).</summary>
-    public void EventStart() => Required.Ref(Event, nameof(Event)).SetActive(true);
+    public void EventStart() => Event.Required(nameof(Event)).SetActive(true);
 }

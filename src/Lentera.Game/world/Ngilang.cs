@@ -12,11 +12,11 @@ public sealed class Ngilang : Behaviour
     public SceneObject? NPC;
 
     /// <summary>Hides the controls as the talk begins (button or event).</summary>
-    public void AwalDialog() => Required.Ref(kontol, nameof(kontol)).SetActive(false);
+    public void AwalDialog() => kontol.Required(nameof(kontol)).SetActive(false);
 
     /// <summary>Shows the controls as the talk ends (button or event).</summary>
-    public void SelesaiDialog() => Required.Ref(kontol, nameof(kontol)).SetActive(true);
+    public void SelesaiDialog() => kontol.Required(nameof(kontol)).SetActive(true);
 
     /// <summary>Hides the character (button or event).</summary>
-    public void CloseDialog() => Required.Ref(NPC, nameof(NPC)).SetActive(false);
+    public void CloseDialog() => NPC.Required(nameof(NPC)).SetActive(false);
 }

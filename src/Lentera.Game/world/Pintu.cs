@@ -33,7 +33,7 @@ public sealed class Pintu : Behaviour
     /// <summary>Opens the closed door or closes the open one, unless a clip is playing (button or event).</summary>
     public void Interact()
     {
-        ClipPlayer player = Required.Ref(m_doorAnimation, nameof(m_doorAnimation));
+        ClipPlayer player = m_doorAnimation.Required(nameof(m_doorAnimation));
         if (player.IsPlaying())
         {
             return;

@@ -9,5 +9,5 @@ public sealed class SetActive : PlayerVolume
     public SceneObject? muncul;
 
     /// <inheritdoc />
-    protected override void OnPlayerEnter() => Required.Ref(muncul, nameof(muncul)).SetActive(true);
+    protected override void OnPlayerEnter() => muncul.Required(nameof(muncul)).SetActive(true);
 }

@@ -9,5 +9,5 @@ public sealed class SetNotActive : PlayerVolume
     public SceneObject? hilang;
 
     /// <inheritdoc />
-    protected override void OnPlayerEnter() => Required.Ref(hilang, nameof(hilang)).SetActive(false);
+    protected override void OnPlayerEnter() => hilang.Required(nameof(hilang)).SetActive(false);
 }

@@ -22,7 +22,7 @@ public sealed class SwingingDoorSound : Behaviour
     /// <inheritdoc />
     public override void OnStarted()
     {
-        _door = Required.Component<SwingingDoor>(SceneObject, "its sound");
+        _door = RequiredComponent.On<SwingingDoor>(SceneObject, "its sound");
         _wasOpen = _door.open;
     }
 

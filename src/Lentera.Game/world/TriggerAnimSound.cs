@@ -16,8 +16,8 @@ public sealed class TriggerAnimSound : PlayerVolume
     /// <inheritdoc />
     protected override void OnPlayerEnter()
     {
-        Required.Component<Collider>(SceneObject, "the trigger volume").Enabled = false;
-        Required.Component<ClipPlayer>(SceneObject, "the one-shot animation").Play();
+        RequiredComponent.On<Collider>(SceneObject, "the trigger volume").Enabled = false;
+        RequiredComponent.On<ClipPlayer>(SceneObject, "the one-shot animation").Play();
         if (m_Sound is not null)
         {
             AudioSource.PlayAtPoint(Runtime, m_Sound, Transform.Position);

@@ -24,7 +24,7 @@ public sealed class TriggerSound : Behaviour
             return;
         }
 
-        Required.Component<Collider>(SceneObject, "the sound's trigger volume").Enabled = false;
+        RequiredComponent.On<Collider>(SceneObject, "the sound's trigger volume").Enabled = false;
         if (m_Sound is not null)
         {
             AudioSource.PlayAtPoint(Runtime, m_Sound, Transform.Position);

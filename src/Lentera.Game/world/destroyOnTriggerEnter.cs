@@ -16,7 +16,7 @@ public sealed class destroyOnTriggerEnter : PlayerVolume
     {
         for (int i = 0; i < objectsToDelete.Count; i++)
         {
-            Destroy(Required.Ref(objectsToDelete[i], $"{nameof(objectsToDelete)}[{i}]"));
+            Destroy(objectsToDelete[i].Required($"{nameof(objectsToDelete)}[{i}]"));
         }
 
         TriggerActions.Finish(this, selfDestroy);

@@ -26,7 +26,7 @@ public sealed class playAnimationOnTriggerEnter : PlayerVolume
     {
         if (animationTarget.Exists())
         {
-            Required.Component<StateAnimator>(animationTarget, $"the field '{nameof(animationTarget)}'")
+            RequiredComponent.On<StateAnimator>(animationTarget, $"the field '{nameof(animationTarget)}'")
                 .CrossFade(stateToPlayName ?? string.Empty, crossFadeTime, stateLayer);
         }
 

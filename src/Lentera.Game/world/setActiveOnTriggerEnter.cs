@@ -26,7 +26,7 @@ public sealed class setActiveOnTriggerEnter : PlayerVolume
         // An empty entry ends the walk there: the objects before it stay switched and no destruction is scheduled.
         for (int i = 0; i < objectsToSet.Count; i++)
         {
-            Required.Ref(objectsToSet[i], $"{nameof(objectsToSet)}[{i}]").SetActive(active);
+            objectsToSet[i].Required($"{nameof(objectsToSet)}[{i}]").SetActive(active);
         }
 
         if (selfDestroy)

@@ -21,7 +21,7 @@ public sealed class setParentOnTriggerEnter : PlayerVolume
     protected override void OnPlayerEnter()
     {
         Transform? parent = parentTo.Exists() ? parentTo.Transform : null;
-        Required.Ref(parentObject, nameof(parentObject)).Transform.SetParent(parent, keepWorld: true);
+        parentObject.Required(nameof(parentObject)).Transform.SetParent(parent, keepWorld: true);
         TriggerActions.Finish(this, selfDestroy);
     }
 }

@@ -14,7 +14,7 @@ public sealed class toggleFloorLights : PlayerVolume
     /// <inheritdoc />
     protected override void OnPlayerEnter()
     {
-        Required.Ref(floorToActivate, nameof(floorToActivate)).SetActive(true);
-        Required.Ref(floorToDeactivate, nameof(floorToDeactivate)).SetActive(false);
+        floorToActivate.Required(nameof(floorToActivate)).SetActive(true);
+        floorToDeactivate.Required(nameof(floorToDeactivate)).SetActive(false);
     }
 }
