@@ -21,7 +21,7 @@ public sealed class WorldLabTests
         SceneObject heroine = Find("_FPSPlayer");
         void Visit(float x, float z)
         {
-            heroine.Transform.Position = new Vector3(x, 0.9f, z);
+            heroine.Transform.Position = new Vector3(x, 0f, z);
             heroine.Transform.Rotation = Quaternion.Identity;
             world.Step(3);
         }
