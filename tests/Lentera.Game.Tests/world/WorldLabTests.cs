@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lentera.Engine.Core;
 using Lentera.Engine.Input;
+using Lentera.Engine.Ui;
 using Lentera.Game.World;
 using Lentera.Tests;
 
@@ -49,6 +50,9 @@ public sealed class WorldLabTests
         Assert.True(Find("PakDarto").ActiveSelf);
         Visit(-3.4f, 24.6f);
         Assert.True(Find("VelisaSwitch").ActiveSelf);
+        world.StepSeconds(0.5f);
+        Assert.True(Find("VelisaFalls").Get<UiButton>()!.Click());
+        Assert.Equal(1, world.Settings.ReadInt("VelisaDeath"));
         Visit(3.2f, 24.5f);
         Assert.Same(heroine.Transform, Find("CarryLantern").Transform.Parent);
         Assert.False(Find("VelisaSwitch").ActiveSelf);
@@ -85,6 +89,17 @@ public sealed class WorldLabTests
 
         Assert.True(opened);
         Assert.Equal(0, hall.m_state);
+
+        // The raft stops for good once it comes alongside the jetty where she stands.
+        UpDownHilang raft = Find("Raft").Get<UpDownHilang>()!;
+        Visit(8.3f, 27.2f);
+        world.StepSeconds(6f);
+        Assert.Equal(0f, raft.moveX);
+
+        // Her fate holds on the next visit.
+        Assert.True(Find("VisitAgain").Get<UiButton>()!.Click());
+        world.Step(2);
+        Assert.False(Find("Velisa").ActiveSelf);
         Assert.Empty(world.Errors);
     }
 }
