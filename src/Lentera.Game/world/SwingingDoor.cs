@@ -16,7 +16,7 @@ public abstract class SwingingDoor : PlayerVolume
     /// <summary>Run-time state: the door is (meant to be) open. Default false.</summary>
     public bool open;
 
-    /// <summary>Turning speed factor: the fraction of the remaining way covered per second. Default 2.</summary>
+    /// <summary>Turning speed factor: each frame the door covers frame time × smooth of the remaining way. Default 2.</summary>
     public float smooth = 2f;
 
     /// <summary>Degrees the door turns about its vertical axis when open. Default 90.</summary>
