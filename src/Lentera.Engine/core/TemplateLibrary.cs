@@ -61,6 +61,9 @@ public sealed class TemplateLibrary
         }
     }
 
+    /// <summary>The names registered or built so far, as a copy (handed to readers on other threads).</summary>
+    internal HashSet<string> NamesSnapshot() => new(_templates.Keys, StringComparer.Ordinal);
+
     /// <summary>True when the template <paramref name="name"/> has been registered or built.</summary>
     public bool Contains(string name) => _templates.ContainsKey(name);
 
