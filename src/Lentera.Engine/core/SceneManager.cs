@@ -104,6 +104,24 @@ public sealed class SceneManager
     public bool Load(string name, Component requester) => Request(name, Ensure.NotNull(requester));
 
     /// <summary>
+    /// True when <paramref name="name"/> is in the build list. Otherwise logs the refusal naming
+    /// <paramref name="requester"/> and its object, as a load of the name would, and returns false: for
+    /// behaviours that must know before they act (a teleporter that would take the player away, a button that
+    /// writes the loading screen's key first). Any phase.
+    /// </summary>
+    public bool Accepts(string name, Component requester)
+    {
+        Ensure.NotNull(requester);
+        if (!string.IsNullOrEmpty(name) && _buildList.Contains(name))
+        {
+            return true;
+        }
+
+        _runtime.Log.Error(NotInBuildList(name, requester));
+        return false;
+    }
+
+    /// <summary>
     /// Begins preparing the scene <paramref name="name"/> ahead of its load (a loading screen's work): its files
     /// are read off the main thread where the source allows, then <see cref="ScenePreparation.Advance"/>
     /// builds it. A later <see cref="Load(string)"/> of the name swaps the prepared scene in. A name outside the
