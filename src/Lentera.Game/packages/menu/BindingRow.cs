@@ -29,7 +29,7 @@ public sealed class BindingRow : Behaviour, IMenuEntry
     internal UiImage? PadBox { get; set; }
 
     /// <inheritdoc />
-    public bool CanFocus => IsActiveAndEnabled;
+    public bool CanFocus => IsLive;
 
     /// <inheritdoc />
     public void Adjust(int direction)

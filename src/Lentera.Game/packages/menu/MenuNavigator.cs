@@ -217,7 +217,7 @@ public sealed class MenuNavigator : Behaviour
             }
 
             (Color normal, SceneObject? frame) = LookOf(o);
-            bool focused = i == _focus && IsActiveAndEnabled;
+            bool focused = i == _focus && IsLive;
             if (o.Get<UiButton>() is { } button)
             {
                 button.normalColor = focused ? focusColor : normal;
@@ -265,7 +265,7 @@ public sealed class MenuNavigator : Behaviour
     {
         foreach (Component c in o.Components)
         {
-            if (c is IMenuEntry entry && c is Behaviour { IsActiveAndEnabled: true })
+            if (c is IMenuEntry entry && c is Behaviour { IsLive: true })
             {
                 return entry;
             }
@@ -286,6 +286,6 @@ public sealed class MenuNavigator : Behaviour
             return entry.CanFocus;
         }
 
-        return o.Get<UiButton>() is { interactable: true, IsActiveAndEnabled: true };
+        return o.Get<UiButton>() is { interactable: true, IsLive: true };
     }
 }

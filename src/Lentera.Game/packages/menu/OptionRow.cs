@@ -21,7 +21,7 @@ public sealed class OptionRow : Behaviour, IMenuEntry
     internal UiImage? Fill { get; set; }
 
     /// <inheritdoc />
-    public bool CanFocus => IsActiveAndEnabled;
+    public bool CanFocus => IsLive;
 
     /// <summary>The value as the row shows it.</summary>
     public string ShownValue => ValueText?.text ?? string.Empty;

@@ -8,7 +8,7 @@ public sealed class TabBar : Behaviour, IMenuEntry
     internal OptionsMenu? Menu { get; set; }
 
     /// <inheritdoc />
-    public bool CanFocus => IsActiveAndEnabled;
+    public bool CanFocus => IsLive;
 
     /// <inheritdoc />
     public void Adjust(int direction) => Menu?.ShowTab(Menu.Tab + Math.Sign(direction));
