@@ -2,6 +2,7 @@ using System.Reflection;
 using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Game.Packages.Ads;
+using Lentera.Game.Packages.Menu;
 using Lentera.Kit;
 
 namespace Lentera.Game;
@@ -31,6 +32,7 @@ public static class GameContent
         RegisterAssets(runtime);
         var library = new ContentLibrary(root, BehaviourAssemblies);
         library.Install(runtime);
+        MenuPackage.Install(runtime);
         return library;
     }
 

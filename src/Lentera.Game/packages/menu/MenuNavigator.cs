@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lentera.Engine.Audio;
 using Lentera.Engine.Core;
 using Lentera.Engine.Mathematics;
 using Lentera.Engine.Rendering;
@@ -41,10 +42,17 @@ public sealed class MenuNavigator : Behaviour
     /// <summary>How far the frame stands out of the entry, canvas units. Default 4.</summary>
     public float frameOutset = 4f;
 
+    /// <summary>Played when the focus moves; empty: silent. Default empty.</summary>
+    public SoundClip? moveSound;
+
+    /// <summary>Played when an entry is chosen or changed; empty: silent. Default empty.</summary>
+    public SoundClip? chooseSound;
+
     private readonly MenuInput _input = new();
     private readonly Dictionary<SceneObject, (Color Normal, SceneObject? Frame)> _looks = new(ReferenceEqualityComparer.Instance);
     private int _focus = -1;
     private long _enabledFrame = -1;
+    private AudioSource? _audio;
 
     /// <summary>The focused entry's index, or -1.</summary>
     public int Focus => _focus;
@@ -64,6 +72,12 @@ public sealed class MenuNavigator : Behaviour
         if (_focus < 0)
         {
             FocusFirstFrom(startFocus);
+        }
+
+        if (moveSound is not null || chooseSound is not null)
+        {
+            _audio = Get<AudioSource>() ?? SceneObject.Add<AudioSource>();
+            _audio.playOnStart = false;
         }
     }
 
@@ -110,6 +124,7 @@ public sealed class MenuNavigator : Behaviour
             Step(+1);
         }
 
+        int before = _focus;
         if ((commands & MenuCommand.Up) != 0)
         {
             Step(-1);
@@ -119,30 +134,45 @@ public sealed class MenuNavigator : Behaviour
             Step(+1);
         }
 
+        if (_focus != before)
+        {
+            Play(moveSound);
+        }
+
         if (Focused is { } item)
         {
             IMenuEntry? entry = EntryOf(item);
-            if ((commands & MenuCommand.Left) != 0)
+            if ((commands & (MenuCommand.Left | MenuCommand.Right)) != 0 && entry is not null)
             {
-                entry?.Adjust(-1);
-            }
-            else if ((commands & MenuCommand.Right) != 0)
-            {
-                entry?.Adjust(+1);
+                entry.Adjust((commands & MenuCommand.Left) != 0 ? -1 : +1);
+                Play(moveSound);
             }
 
-            if ((commands & MenuCommand.Confirm) != 0 && !(entry?.Confirm() ?? false))
+            if ((commands & MenuCommand.Confirm) != 0)
             {
-                item.Get<UiButton>()?.Click();
+                Play(chooseSound);
+                if (!(entry?.Confirm() ?? false))
+                {
+                    item.Get<UiButton>()?.Click();
+                }
             }
         }
 
         if ((commands & MenuCommand.Back) != 0 && backButton.Exists())
         {
+            Play(chooseSound);
             backButton.Click();
         }
 
         Refresh();
+    }
+
+    private void Play(SoundClip? sound)
+    {
+        if (sound is not null && _audio.Exists())
+        {
+            _audio.PlayOnce(sound);
+        }
     }
 
     private void FollowPointer()

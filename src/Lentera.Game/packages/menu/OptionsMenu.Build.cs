@@ -171,6 +171,8 @@ public sealed partial class OptionsMenu
         nav.frameColor = accentColor;
         nav.focusColor = Color.White;
         nav.startFocus = 1;
+        nav.moveSound = moveSound;
+        nav.chooseSound = chooseSound;
         return nav;
     }
 }

@@ -1,3 +1,4 @@
+using Lentera.Engine.Audio;
 using Lentera.Engine.Core;
 using Lentera.Engine.Input;
 using Lentera.Engine.Mathematics;
@@ -42,6 +43,12 @@ public sealed partial class OptionsMenu : Behaviour
 
     /// <summary>Keys used twice. Default orange red.</summary>
     public Color warningColor = new(1f, 0.5f, 0.32f);
+
+    /// <summary>Played when the focus moves or a setting changes; empty: silent. Default empty.</summary>
+    public SoundClip? moveSound;
+
+    /// <summary>Played when an entry is chosen; empty: silent. Default empty.</summary>
+    public SoundClip? chooseSound;
 
     /// <summary>Real seconds the page waits for a new key before it gives up. Default 6.</summary>
     public float captureSeconds = 6f;

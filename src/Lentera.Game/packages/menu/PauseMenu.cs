@@ -1,5 +1,6 @@
 using Lentera.Engine.Core;
 using Lentera.Engine.Input;
+using Lentera.Engine.Ui;
 using Lentera.Game.Packages.Controller;
 using Lentera.Kit.Events;
 
@@ -31,6 +32,9 @@ public sealed class PauseMenu : Behaviour
 
     /// <summary>The options page's template, copied under <see cref="view"/> when first asked for. Default empty.</summary>
     public SceneObject? optionsTemplate;
+
+    /// <summary>The line under the entries that names the resume keys (kept up to date with the player's keys). Default empty.</summary>
+    public UiText? hint;
 
     private float _timeScale = 1f;
     private bool _suspended;
@@ -104,6 +108,11 @@ public sealed class PauseMenu : Behaviour
         Input.Suspended = true;
         Input.CursorLocked = false;
         view?.SetActive(true);
+        if (hint is not null && Input.Bindings.Buttons.TryGetValue(pauseAction, out ButtonBinding? binding))
+        {
+            hint.text = KeyLabels.Of(binding.Keys) + ": resume";
+        }
+
         ShowMain();
     }
 
