@@ -1,3 +1,4 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Game.State;
 
@@ -10,6 +11,7 @@ namespace Lentera.Game.Scenes;
 public sealed class ButtonScene : Behaviour
 {
     /// <summary>The scene the loading screen is to load. Default "".</summary>
+    [SceneName]
     public string newGameSceneName = string.Empty;
 
     /// <summary>

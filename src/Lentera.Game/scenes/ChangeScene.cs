@@ -1,4 +1,5 @@
 using System.Collections;
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 
 namespace Lentera.Game.Scenes;
@@ -7,6 +8,7 @@ namespace Lentera.Game.Scenes;
 public sealed class ChangeScene : Behaviour
 {
     /// <summary>The scene to load. Default "MainMenu".</summary>
+    [SceneName]
     public string teleportToMap = "MainMenu";
 
     /// <summary>Starts the ten-second timer (scaled game time).</summary>

@@ -1,3 +1,4 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 
 namespace Lentera.Game.Scenes;
@@ -6,6 +7,7 @@ namespace Lentera.Game.Scenes;
 public sealed class MenuButton : Behaviour
 {
     /// <summary>The scene <see cref="ButtonClick"/> loads. Default "".</summary>
+    [SceneName]
     public string SceneName = string.Empty;
 
     /// <summary>Loads <see cref="SceneName"/> (button).</summary>

@@ -1,3 +1,4 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 
 namespace Lentera.Game.Scenes;
@@ -6,6 +7,7 @@ namespace Lentera.Game.Scenes;
 public sealed class ReloadScene : Behaviour
 {
     /// <summary>The scene to load. Default "Menu".</summary>
+    [SceneName]
     public string teleportToMap = "Menu";
 
     /// <summary>Loads <see cref="teleportToMap"/> at once (button).</summary>

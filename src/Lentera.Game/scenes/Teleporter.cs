@@ -1,3 +1,4 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Engine.Physics;
 using Lentera.Game.Packages.Controller;
@@ -25,6 +26,7 @@ public sealed class Teleporter : Behaviour
     public int setTo = 1;
 
     /// <summary>The scene to load. Default "Clubbing".</summary>
+    [SceneName]
     public string teleportToMap = "Clubbing";
 
     private GameController? _controller;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Engine.Physics;
 using Lentera.Kit.Events;
@@ -13,6 +14,7 @@ namespace Lentera.Game.Scenes;
 public sealed class TeleporterC : Behaviour
 {
     /// <summary>The scene to load. Default "Classroom".</summary>
+    [SceneName]
     public string teleportToMap = "Classroom";
 
     /// <summary>The name of the object at which the player is to appear. Default "SpawnPoint".</summary>

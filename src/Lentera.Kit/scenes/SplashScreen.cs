@@ -1,3 +1,4 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 
 namespace Lentera.Kit.Scenes;
@@ -9,6 +10,7 @@ public sealed class SplashScreen : Behaviour
     public ScreenFader? screenFader;
 
     /// <summary>The scene that follows the splash. Default "".</summary>
+    [SceneName]
     public string levelToLoad = string.Empty;
 
     /// <summary>Seconds of scaled game time the splash stays before it fades out. Default 2.</summary>

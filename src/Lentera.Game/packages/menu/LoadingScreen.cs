@@ -1,4 +1,5 @@
 using System.Collections;
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Engine.Ui;
 using Lentera.Game.State;
@@ -18,9 +19,11 @@ namespace Lentera.Game.Packages.Menu;
 public sealed class LoadingScreen : Behaviour
 {
     /// <summary>The scene loaded when "sceneToLoad" is empty. Default "MainMenu".</summary>
+    [SceneName]
     public string fallbackScene = "MainMenu";
 
     /// <summary>The scene returned to after a failed load. Default "MainMenu".</summary>
+    [SceneName]
     public string failureScene = "MainMenu";
 
     /// <summary>Real seconds the loading display shows at least. Default 1.</summary>

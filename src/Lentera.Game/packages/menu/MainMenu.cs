@@ -1,6 +1,7 @@
 using Lentera.Engine.Core;
 using Lentera.Engine.Mathematics;
 using Lentera.Engine.Ui;
+using Lentera.Game.Scenes;
 using Lentera.Game.State;
 
 namespace Lentera.Game.Packages.Menu;
@@ -8,16 +9,14 @@ namespace Lentera.Game.Packages.Menu;
 /// <summary>
 /// The main menu's own entries: Continue (the scene saved under "sceneName", loaded at once; greyed out when
 /// nothing is saved), Options (the shared options page), Credits and Quit. New game and Wardrobe are scene
-/// buttons through the loading screen, bound in the scene. The focus starts on Continue when there is a save,
-/// else on the first entry.
+/// buttons through the loading screen, bound in the scene; one whose scene the build lacks is greyed out. The
+/// focus starts on Continue when there is a save, else on the first entry.
 /// </summary>
 public sealed class MainMenu : Behaviour
 {
     /// <summary>The Continue entry. Default empty.</summary>
     public UiButton? continueButton;
 
-    /// <summary>The Continue entry's label, greyed with it. Default empty.</summary>
-    public UiText? continueLabel;
 
     /// <summary>The navigator of the list of entries. Default empty.</summary>
     public MenuNavigator? navigator;
@@ -45,22 +44,35 @@ public sealed class MainMenu : Behaviour
     /// <summary>The options page once it was opened, or null.</summary>
     public OptionsMenu? Options => _options;
 
-    /// <summary>Greys out Continue without a save, or puts the focus on it with one.</summary>
+    /// <summary>
+    /// Greys out Continue without a save (or puts the focus on it with one), and every entry whose scene button
+    /// leads to a scene the build does not have (the wardrobe before its scene exists).
+    /// </summary>
     public override void OnStarted()
     {
         creditsPage?.SetActive(false);
+        if (navigator is not null)
+        {
+            foreach (SceneObject? entry in navigator.items)
+            {
+                if (entry.Exists() && entry.Get<ButtonScene>() is { } scene && Scenes.IndexOf(scene.newGameSceneName) < 0
+                    && entry.Get<UiButton>() is { } button)
+                {
+                    Grey(button);
+                }
+            }
+        }
+
         if (continueButton is null)
         {
             return;
         }
 
-        continueButton.interactable = CanContinue;
-        if (!CanContinue && continueLabel is not null)
+        if (!CanContinue)
         {
-            continueLabel.color = disabledTextColor;
+            Grey(continueButton);
         }
-
-        if (CanContinue && navigator is not null)
+        else if (navigator is not null)
         {
             navigator.FocusOn(navigator.items.IndexOf(continueButton.SceneObject));
         }
@@ -112,6 +124,16 @@ public sealed class MainMenu : Behaviour
 
     /// <summary>Quits the game (the Quit entry).</summary>
     public void Quit() => Runtime.Quit();
+
+    // An entry that cannot be chosen: its button and its label dimmed (the navigator skips it).
+    private void Grey(UiButton button)
+    {
+        button.interactable = false;
+        if (button.SceneObject.GetInChildren<UiText>() is { } label)
+        {
+            label.color = disabledTextColor;
+        }
+    }
 
     private void ShowMain()
     {

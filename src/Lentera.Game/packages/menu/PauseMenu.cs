@@ -1,3 +1,4 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Engine.Input;
 using Lentera.Engine.Ui;
@@ -19,6 +20,7 @@ public sealed class PauseMenu : Behaviour
     public string pauseAction = "Pause";
 
     /// <summary>The scene "Main menu" returns to. Default "MainMenu".</summary>
+    [SceneName]
     public string mainMenuScene = "MainMenu";
 
     /// <summary>What is shown while paused (the dimmed screen and its panels). Default empty.</summary>
