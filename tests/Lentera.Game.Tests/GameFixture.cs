@@ -1,4 +1,6 @@
 using Lentera.Engine.Core;
+using Lentera.Engine.Input;
+using Lentera.Engine.Settings;
 using Lentera.Game.Packages.Ads;
 using Lentera.Game.Packages.Menu;
 using Lentera.Tests;
@@ -13,9 +15,9 @@ internal static class GameFixture
 {
     public static readonly string[] SceneNames = ["MainMenu", "Menu", "Start", "Event", "Classroom", "Clubbing", "SchoolSceneMenu"];
 
-    public static TestWorld Create(string startScene = "Classroom", bool adsReady = false)
+    public static TestWorld Create(string startScene = "Classroom", bool adsReady = false, IInputSource? input = null, ISettingsStore? settings = null)
     {
-        var world = new TestWorld();
+        var world = new TestWorld(input: input, settings: settings);
         foreach (string name in SceneNames)
         {
             world.Runtime.Scenes.Register(name, _ => { });

@@ -119,6 +119,7 @@ public sealed class SceneManager
         }
 
         _runtime.Log.Error(NotInBuildList(name, requester));
+        _runtime.Notices.Show($"Scene '{name}' is not in the build list, so it was not loaded.");
         return false;
     }
 

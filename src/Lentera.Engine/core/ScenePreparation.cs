@@ -100,6 +100,34 @@ public sealed class ScenePreparation
         return IsReady;
     }
 
+    /// <summary>
+    /// Completes the preparation now, waiting for the reading if it still runs, then building: for a caller that
+    /// must have the scene at a set moment (a loading screen at the end of its display, so that a run replays
+    /// frame for frame whatever the other thread's timing). Returns true when the scene is ready; false when it
+    /// failed or was given up. Main thread.
+    /// </summary>
+    public bool Finish()
+    {
+        if (Stage == ScenePreparationStage.Reading && _reading is { } reading)
+        {
+            try
+            {
+                reading.Wait();
+            }
+            catch (AggregateException)
+            {
+                // The fault is read from the task by Advance, as for a reading that ended by itself.
+            }
+        }
+
+        while (Stage is ScenePreparationStage.Reading or ScenePreparationStage.Read)
+        {
+            Advance();
+        }
+
+        return IsReady;
+    }
+
     /// <summary>Gives the preparation up; a ready build is dropped. Does nothing once loaded, failed or given up.</summary>
     public void Cancel()
     {

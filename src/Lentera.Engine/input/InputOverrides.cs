@@ -208,17 +208,24 @@ public sealed class InputOverrides
         return sb.ToString();
     }
 
+    // The keyboard's keys, then the gamepad's: each device's from its override when it has one, else as bound.
     private KeyCode[] Replace(string action, BindingPart part, IReadOnlyList<KeyCode> keys)
     {
-        KeyCode[] result = [.. keys];
+        bool any = false;
+        var result = new List<KeyCode>(keys.Count + 1);
         foreach (InputDevice device in (InputDevice[])[InputDevice.Keyboard, InputDevice.Gamepad])
         {
             if (_slots.TryGetValue(new BindingSlot(action, part, device), out KeyCode[]? chosen))
             {
-                result = [.. result.Where(k => DeviceOf(k) != device), .. chosen];
+                any = true;
+                result.AddRange(chosen);
+            }
+            else
+            {
+                result.AddRange(keys.Where(k => DeviceOf(k) == device));
             }
         }
 
-        return result;
+        return any ? [.. result] : [.. keys];
     }
 }

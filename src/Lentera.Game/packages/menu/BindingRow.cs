@@ -70,6 +70,9 @@ public sealed class BindingRow : Behaviour, IMenuEntry
     /// <inheritdoc />
     public void SetFocused(bool focused) => Menu?.ShowBindings();
 
+    /// <summary>The colour of the keys in <paramref name="device"/>'s column (the warning colour for a key another row uses too).</summary>
+    public Color ShownColor(InputDevice device) => (device == InputDevice.Keyboard ? KeyboardText : PadText)?.color ?? Color.Clear;
+
     /// <summary>The keys shown in <paramref name="device"/>'s column.</summary>
     public string ShownKeys(InputDevice device) => (device == InputDevice.Keyboard ? KeyboardText : PadText)?.text ?? string.Empty;
 

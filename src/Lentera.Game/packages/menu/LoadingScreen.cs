@@ -10,8 +10,9 @@ namespace Lentera.Game.Packages.Menu;
 /// <summary>
 /// The loading screen ("LoadingScreen"). When it starts it reads the scene to load under "sceneToLoad" and
 /// deletes the key at once; an empty key means <see cref="fallbackScene"/>. It prepares that scene (its files
-/// are read off the main thread, then it is built) while the progress bar follows the work and a tip is shown,
-/// and after at least <see cref="minimumSeconds"/> it fades out into the scene, which then needs no building.
+/// are read off the main thread, then it is built) while the progress bar follows the work and a tip is shown;
+/// after <see cref="minimumSeconds"/> it finishes what is left of the work at once and fades out into the
+/// scene, which then needs no building.
 /// A scene that cannot be loaded shows the error on the screen for <see cref="errorSeconds"/> (a key cuts it
 /// short), then the loading screen returns to <see cref="failureScene"/>. It runs the clock at normal speed,
 /// so a scene left with its time stopped does not freeze the loading screen too.
@@ -31,9 +32,6 @@ public sealed class LoadingScreen : Behaviour
 
     /// <summary>Real seconds a failed load's message stays. Default 5.</summary>
     public float errorSeconds = 5f;
-
-    /// <summary>How fast the bar may fill, in bar lengths per real second (it never runs ahead of the work). Default 1.6.</summary>
-    public float barSpeed = 1.6f;
 
     /// <summary>The bar, a filled image. Default empty.</summary>
     public UiImage? progressBar;
@@ -104,12 +102,17 @@ public sealed class LoadingScreen : Behaviour
                 yield break;
             }
 
-            Show(MathF.Min(prep.Progress, ShownProgress + (barSpeed * Clock.UnscaledDeltaTime)));
-            if (prep.IsReady && ShownProgress >= 1f && Clock.UnscaledTime - startedAt >= minimumSeconds)
+            // The bar fills with the display's time, never ahead of the work. At the end of the display the work is
+            // finished on the spot (reading a scene takes far less than the display), so the scene always comes at the
+            // same frame and a recorded run replays frame for frame whatever the reading thread's timing.
+            float elapsed = Clock.UnscaledTime - startedAt;
+            if (elapsed >= minimumSeconds && prep.Finish())
             {
+                Show(1f);
                 break;
             }
 
+            Show(MathF.Min(prep.Progress, minimumSeconds > 0f ? elapsed / minimumSeconds : 1f));
             yield return Wait.NextFrame;
         }
 

@@ -11,7 +11,8 @@ namespace Lentera.Game.Packages.Menu;
 /// Keyboard, gamepad and mouse navigation over one menu page: a list of entries (objects with a
 /// <see cref="UiButton"/>, an <see cref="IMenuEntry"/>, or both), one of them focused. Up and down move the
 /// focus over the entries that can take it (disabled buttons are skipped), the pointer moves it to the entry
-/// it is over, confirm clicks the focused entry, left and right go to its <see cref="IMenuEntry"/>, and back
+/// it is over, confirm clicks the focused entry, left and right go to its <see cref="IMenuEntry"/> (over a plain
+/// button they move the focus like up and down, for rows of buttons), and back
 /// clicks <see cref="backButton"/>. The focused entry is tinted and framed. Input is taken from the devices,
 /// so a page works over a paused game; the frame in which the page opens ignores input, so the press that
 /// opened it does not also choose in it.
@@ -124,12 +125,14 @@ public sealed class MenuNavigator : Behaviour
             Step(+1);
         }
 
+        // Left and right go to a focused setting; over plain buttons (a row of them) they move the focus too.
         int before = _focus;
-        if ((commands & MenuCommand.Up) != 0)
+        bool sideways = Focused is { } at && EntryOf(at) is null;
+        if ((commands & MenuCommand.Up) != 0 || (sideways && (commands & MenuCommand.Left) != 0))
         {
             Step(-1);
         }
-        else if ((commands & MenuCommand.Down) != 0)
+        else if ((commands & MenuCommand.Down) != 0 || (sideways && (commands & MenuCommand.Right) != 0))
         {
             Step(+1);
         }
