@@ -118,8 +118,7 @@ public sealed class SceneManager
             return true;
         }
 
-        _runtime.Log.Error(NotInBuildList(name, requester));
-        _runtime.Notices.Show($"Scene '{name}' is not in the build list, so it was not loaded.");
+        Refuse(name, requester);
         return false;
     }
 
@@ -169,6 +168,13 @@ public sealed class SceneManager
     internal static bool IsLoadFault(Exception ex)
         => ex is ContentException or IOException or InvalidOperationException or ArgumentException or FormatException;
 
+    // A name outside the build list: an error naming who asked, and a notice on screen for the player.
+    private void Refuse(string name, Component? requester)
+    {
+        _runtime.Log.Error(NotInBuildList(name, requester));
+        _runtime.Notices.Show($"Scene '{name}' is not in the build list, so it was not loaded.");
+    }
+
     private static string NotInBuildList(string name, Component? requester)
         => requester is null
             ? $"scene '{name}' is not in content/scenes/build.json; nothing was loaded."
@@ -197,8 +203,7 @@ public sealed class SceneManager
     {
         if (string.IsNullOrEmpty(name) || !_buildList.Contains(name))
         {
-            _runtime.Log.Error(NotInBuildList(name, requester));
-            _runtime.Notices.Show($"Scene '{name}' is not in the build list, so it was not loaded.");
+            Refuse(name, requester);
             return false;
         }
 
