@@ -94,4 +94,19 @@ public class MenuSceneTests
         Assert.Equal("Options", menu.navigator.Focused!.GetInChildren<UiText>()!.text);
         Assert.Empty(world.Errors);
     }
+
+    [Fact]
+    public void ThePointerMovesTheFocusToTheEntryItIsOverAndAClickChoosesIt()
+    {
+        // The Options entry lies at 84..424 x 442..492 on a 1280 x 720 screen.
+        var input = new ScriptedInput().SetAnalog("PointerX", 200f, fromFrame: 1, toFrame: 40).SetAnalog("PointerY", 465f, fromFrame: 1, toFrame: 40)
+            .Hold("Mouse0", 20, 22);
+        using TestWorld world = Start("MainMenu", input);
+        world.Step(10);
+        MainMenu menu = world.Runtime.FindFirst<MainMenu>()!;
+        Assert.Equal("Options", menu.navigator!.Focused!.GetInChildren<UiText>()!.text);
+        world.Step(15);
+        Assert.True(menu.Options is { IsOpen: true });
+        Assert.Empty(world.Errors);
+    }
 }

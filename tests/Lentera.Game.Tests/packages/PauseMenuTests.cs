@@ -65,6 +65,7 @@ public class PauseMenuTests
         Assert.True(pause.IsPaused);
         Assert.True(pause.view!.ActiveSelf);
         Assert.Equal(0f, world.Clock.TimeScale);
+        Assert.True(world.Runtime.Gui.Covered);
         float gameTime = world.Clock.Time;
         world.Step(5);
         Assert.Equal(gameTime, world.Clock.Time);
@@ -79,6 +80,7 @@ public class PauseMenuTests
         Assert.False(pause.view.ActiveSelf);
         Assert.Equal(1f, world.Clock.TimeScale);
         Assert.False(world.Runtime.Input.Suspended);
+        Assert.False(world.Runtime.Gui.Covered);
         world.Step(2);
         Assert.True(probe.JumpHeld[^1]);
         Assert.False(world.Runtime.Input.ButtonDown("Jump"));

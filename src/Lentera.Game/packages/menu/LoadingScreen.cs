@@ -54,6 +54,8 @@ public sealed class LoadingScreen : Behaviour
     /// <summary>The fader that fades the screen in and out into the scene; without one the scene is loaded directly. Default empty.</summary>
     public ScreenFader? fader;
 
+    private static readonly string[] Dots = ["Loading", "Loading.", "Loading..", "Loading..."];
+
     /// <summary>The scene this loading screen loads (read from "sceneToLoad", or the fallback).</summary>
     public string SceneToLoad { get; private set; } = string.Empty;
 
@@ -113,6 +115,11 @@ public sealed class LoadingScreen : Behaviour
             }
 
             Show(MathF.Min(prep.Progress, minimumSeconds > 0f ? elapsed / minimumSeconds : 1f));
+            if (statusText is not null)
+            {
+                statusText.text = Dots[(int)(elapsed * 3f) % Dots.Length];
+            }
+
             yield return Wait.NextFrame;
         }
 

@@ -81,8 +81,9 @@ public sealed class MenuInput
         }
         else if (now >= _repeatAt)
         {
+            // Steps on from the last repeat, so the pace does not drift with the frame rate; a long stall starts afresh.
             down |= _repeating & directions;
-            _repeatAt = now + RepeatInterval;
+            _repeatAt = now - _repeatAt > RepeatInterval ? now + RepeatInterval : _repeatAt + RepeatInterval;
         }
 
         _heldDirections = directions;

@@ -9,10 +9,11 @@ namespace Lentera.Game.Packages.Menu;
 
 /// <summary>
 /// The pause menu every game scene gets (see <see cref="MenuPackage"/>): the "Pause" button (P, the gamepad's
-/// Start) stops game time and holds the game's input, and shows resume, options and a way back to the main
-/// menu, which asks first. Resuming (the same button, or its entry) gives back the time scale, the input and the
-/// cursor lock as they were. While paused, whatever sets the time scale (a dialogue page dismissing itself)
-/// only changes what resuming gives back. Escape stays the game's back key and does not pause.
+/// Start) stops game time, holds the game's input and covers the behaviours' GUI labels, and shows resume,
+/// options and a way back to the main menu, which asks first. Resuming (the same button, or its entry) gives
+/// back the time scale, the input, the cursor lock and the GUI as they were. While paused, whatever sets the
+/// time scale (a dialogue page dismissing itself) only changes what resuming gives back. Escape stays the
+/// game's back key and does not pause.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -41,6 +42,7 @@ public sealed class PauseMenu : Behaviour
     private float _timeScale = 1f;
     private bool _suspended;
     private bool _cursorLocked;
+    private bool _guiCovered;
     private long _pausedFrame = -1;
     private OptionsMenu? _options;
 
@@ -91,6 +93,7 @@ public sealed class PauseMenu : Behaviour
 
         Input.Suspended = true;
         Input.CursorLocked = false;
+        Runtime.Gui.Covered = true;
     }
 
     /// <summary>Pauses: time scale 0, the game's input held, the cursor free, the menu shown.</summary>
@@ -106,9 +109,11 @@ public sealed class PauseMenu : Behaviour
         _timeScale = Clock.TimeScale;
         _suspended = Input.Suspended;
         _cursorLocked = Input.CursorLocked;
+        _guiCovered = Runtime.Gui.Covered;
         Clock.TimeScale = 0f;
         Input.Suspended = true;
         Input.CursorLocked = false;
+        Runtime.Gui.Covered = true;
         view?.SetActive(true);
         if (hint is not null && Input.Bindings.Buttons.TryGetValue(pauseAction, out ButtonBinding? binding))
         {
@@ -142,6 +147,7 @@ public sealed class PauseMenu : Behaviour
         Clock.TimeScale = _timeScale;
         Input.Suspended = _suspended;
         Input.CursorLocked = _cursorLocked;
+        Runtime.Gui.Covered = _guiCovered;
     }
 
     /// <summary>Opens the options page over the pause menu (the options entry).</summary>
@@ -198,6 +204,7 @@ public sealed class PauseMenu : Behaviour
         Clock.TimeScale = 1f;
         Input.Suspended = false;
         Input.CursorLocked = false;
+        Runtime.Gui.Covered = false;
         EventActivator.globalFreeze = false;
         foreach (GameController controller in Runtime.FindAll<GameController>(includeInactive: true))
         {
