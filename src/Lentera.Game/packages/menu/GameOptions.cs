@@ -39,7 +39,7 @@ public static class GameOptions
 
     /// <summary>Whether the window fills the screen. Default off.</summary>
     public static readonly ToggleOption Fullscreen = new("Fullscreen", KeyPrefix + "fullscreen", false,
-        (r, on) => DisplaySettings.Of(r).Fullscreen = on);
+        (r, on) => DisplaySettings.Of(r).Fullscreen = on, r => DisplaySettings.Of(r).Fullscreen);
 
     /// <summary>How fast dialogue types. Default "Normal".</summary>
     public static readonly ChoiceOption TextSpeed = new("Text speed", KeyPrefix + "textSpeed", [.. TextSpeeds.Select(s => s.Name)], 1,

@@ -1,5 +1,4 @@
 using Lentera.Engine.Core;
-using Lentera.Engine.Settings;
 
 namespace Lentera.Game.Packages.Menu;
 
@@ -25,7 +24,4 @@ public abstract class MenuOption
 
     /// <summary>Puts the stored value (or the default) into effect in <paramref name="runtime"/>.</summary>
     public abstract void ApplyStored(GameRuntime runtime);
-
-    /// <summary>Drops the stored value, so the default holds again.</summary>
-    public void Forget(ISettingsStore store) => Ensure.NotNull(store).Delete(Key);
 }

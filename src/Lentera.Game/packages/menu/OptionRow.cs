@@ -35,7 +35,7 @@ public sealed class OptionRow : Behaviour, IMenuEntry
                 slider.Set(Runtime, slider.Read(Settings) + (Math.Sign(direction) * slider.Step));
                 break;
             case ToggleOption toggle:
-                toggle.Set(Runtime, !toggle.Read(Settings));
+                toggle.Set(Runtime, !toggle.Current(Runtime));
                 break;
             case ChoiceOption choice:
                 choice.Set(Runtime, choice.Read(Settings) + Math.Sign(direction));
@@ -97,7 +97,7 @@ public sealed class OptionRow : Behaviour, IMenuEntry
 
                 break;
             case ToggleOption toggle:
-                ValueText.text = toggle.Read(Settings) ? "On" : "Off";
+                ValueText.text = toggle.Current(Runtime) ? "On" : "Off";
                 break;
             case ChoiceOption choice:
                 ValueText.text = choice.Choices[choice.Read(Settings)];

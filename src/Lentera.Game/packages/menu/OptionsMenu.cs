@@ -100,6 +100,11 @@ public sealed partial class OptionsMenu : Behaviour
     {
         SceneObject.SetActive(true);
         Build();
+        foreach (OptionRow row in _optionRows)
+        {
+            row.Show();
+        }
+
         ShowTab(0);
         Navigator?.FocusFirstFrom(1);
     }
