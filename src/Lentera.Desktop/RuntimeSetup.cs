@@ -37,6 +37,20 @@ internal sealed class RuntimeSetup : IDisposable
     public static RuntimeSetup Create(LaunchOptions options, TextWriter error, IInputSource? devices = null)
     {
         var setup = new RuntimeSetup();
+        try
+        {
+            return Fill(setup, options, error, devices);
+        }
+        catch
+        {
+            // What was opened before the fault (the log file, the recording, the settings) is closed again.
+            setup.Dispose();
+            throw;
+        }
+    }
+
+    private static RuntimeSetup Fill(RuntimeSetup setup, LaunchOptions options, TextWriter error, IInputSource? devices)
+    {
         var runtimeOptions = new RuntimeOptions { Seed = options.Seed ?? 0 };
         runtimeOptions.LogSinks.Add(new ConsoleLogSink());
         if (options.LogFile is not null)

@@ -14,8 +14,8 @@ public sealed class ExecutableTests : IDisposable
 
     private (int Code, string Out, string Err) Run(params string[] args)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
+        using var output = new StringWriter();
+        using var error = new StringWriter();
         string[] all = [.. args, "--content", ContentPaths.Root, "--settings", Path.Combine(_folder, "settings.db")];
         int code = CommandLine.Run(all, output, error);
         return (code, output.ToString(), error.ToString());
@@ -352,8 +352,8 @@ public sealed class ExecutableTests : IDisposable
 
     private static (int Code, string Out, string Err) Check(string contentRoot)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
+        using var output = new StringWriter();
+        using var error = new StringWriter();
         int code = CommandLine.Run(["check", "--content", contentRoot], output, error);
         return (code, output.ToString(), error.ToString());
     }

@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Lentera.Engine.Core;
-using Lentera.Engine.Rendering;
 
 namespace Lentera.Engine.Content;
 
@@ -485,8 +484,12 @@ internal sealed partial class ContentFileLoader
         t.SetLocalRaw(position, rotation, scale);
     }
 
-    /// <summary>Writes the scene's "environment" keys onto the settable properties of the environment, by name, ignoring case.</summary>
-    private void ReadEnvironment(JsonElement e, SceneEnvironment environment)
+    /// <summary>
+    /// Writes the scene's "environment" keys onto the settable properties of the environment, by name, ignoring
+    /// case. The environment is whatever <see cref="SceneBuild.Environment"/> holds: its settings belong to the
+    /// renderer, and this reader needs to know none of them.
+    /// </summary>
+    private void ReadEnvironment(JsonElement e, object environment)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -525,7 +528,7 @@ internal sealed partial class ContentFileLoader
     }
 
     private static readonly Lazy<Dictionary<string, PropertyInfo>> EnvironmentSettings = new(() =>
-        typeof(SceneEnvironment).GetProperties(BindingFlags.Instance | BindingFlags.Public)
+        typeof(SceneBuild).GetProperty(nameof(SceneBuild.Environment))!.PropertyType.GetProperties(BindingFlags.Instance | BindingFlags.Public)
             .Where(p => p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
             .ToDictionary(p => p.Name, StringComparer.OrdinalIgnoreCase));
 

@@ -21,4 +21,6 @@ internal sealed class SceneFileSource : IPreparingSceneSource
 
     public SceneBuild Build(string name, GameRuntime runtime, IDisposable readAhead)
         => readAhead is PreparedContentFiles prepared ? _library.LoadScene(name, runtime, prepared) : _library.LoadScene(name, runtime);
+
+    public string? PlaceOf(string name) => ContentFiles.IsPlainName(name) ? _library.SceneFile(name) : null;
 }

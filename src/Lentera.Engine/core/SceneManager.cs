@@ -1,5 +1,3 @@
-using Lentera.Engine.Content;
-
 namespace Lentera.Engine.Core;
 
 /// <summary>
@@ -166,7 +164,7 @@ public sealed class SceneManager
 
     /// <summary>The faults a scene build reports by throwing; anything else is a bug and is not caught.</summary>
     internal static bool IsLoadFault(Exception ex)
-        => ex is ContentException or IOException or InvalidOperationException or ArgumentException or FormatException;
+        => ex is FormatException or IOException or InvalidOperationException or ArgumentException;
 
     // A name outside the build list: an error naming who asked, and a notice on screen for the player.
     private void Refuse(string name, Component? requester)
@@ -182,8 +180,10 @@ public sealed class SceneManager
 
     private string MissingFile(string name)
     {
-        string file = _runtime.ContentRoot is { } root ? ContentFiles.NameOf(Path.Combine(root, "scenes", name + ".scene.json")) : $"content/scenes/{name}.scene.json";
-        return $"scene '{name}' is in the build list but no {file} was found; nothing was loaded.";
+        string? place = PlaceOf(name);
+        return place is null
+            ? $"scene '{name}' is in the build list but no scene source has it; nothing was loaded."
+            : $"scene '{name}' is in the build list but no {place} was found; nothing was loaded.";
     }
 
     private ISceneSource? FindSource(string name)
@@ -294,6 +294,19 @@ public sealed class SceneManager
             {
                 _preparations.Remove(p);
                 return p.TakeBuild();
+            }
+        }
+
+        return null;
+    }
+
+    private string? PlaceOf(string name)
+    {
+        foreach (ISceneSource source in _sources)
+        {
+            if (source.PlaceOf(name) is { } place)
+            {
+                return place;
             }
         }
 
