@@ -124,18 +124,31 @@ public class TeleporterTests
         Assert.NotNull(world.Runtime.FindFirst<GameController>());
     }
 
-    [Fact]
-    public void TeleporterWritesTheLevelDestroysTheControllerAndItsPlayerAndLoadsClubbing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TeleporterWritesTheLevelDestroysTheControllerAndItsPlayerAndLoadsClubbing(bool byTele)
     {
         using TestWorld world = GameFixture.Create("Event");
         SceneObject rig = world.Create("CameraRig");
-        (_, SceneObject heroine) = Rig(world, "Player", v => v.Add(new Teleporter { kamera = rig }));
+        var teleporter = new Teleporter { kamera = rig };
+        (_, SceneObject heroine) = Rig(world, "Player", v => v.Add(teleporter));
         SceneObject controllerObject = world.Create("GameController");
         GameController controller = controllerObject.Add<GameController>();
         world.Step(1);
         Assert.Same(heroine, controller.Player);
 
-        Enter(world, heroine);
+        if (byTele)
+        {
+            teleporter.Tele();
+            world.Step(1);
+        }
+        else
+        {
+            Enter(world, heroine);
+            Assert.Same(heroine, teleporter.player);
+        }
+
         Assert.Equal(1, world.Settings.ReadInt("Level"));
         Assert.Equal("Clubbing", world.Runtime.Scenes.ActiveName);
         Assert.False(heroine.Exists());

@@ -239,12 +239,13 @@ public sealed class MenuNavigator : Behaviour
         }
     }
 
-    // The focused entry is tinted and framed; the others look as they were made.
-    private void Refresh()
+    // The focused entry is tinted and framed; the others look as they were made. Frames are made on the first
+    // refresh of a live page, never while it goes away.
+    private void Refresh(bool make = true)
     {
         for (int i = 0; i < items.Count; i++)
         {
-            if (items[i] is not { } o || !o.Exists())
+            if (items[i] is not { } o || !o.Exists() || (!make && !_looks.ContainsKey(o)))
             {
                 continue;
             }
@@ -264,7 +265,7 @@ public sealed class MenuNavigator : Behaviour
     }
 
     /// <inheritdoc />
-    public override void OnDisabled() => Refresh();
+    public override void OnDisabled() => Refresh(make: false);
 
     private (Color Normal, SceneObject? Frame) LookOf(SceneObject o)
     {
