@@ -78,7 +78,7 @@ public class MenuSceneTests
     [Fact]
     public void TheMainMenuLabelsItsEntriesAndTheArrowsAndEnterOpenTheOptions()
     {
-        var input = new ScriptedInput().Press("Down", 10).Press("Return", 18).Press("Escape", 24);
+        var input = new ScriptedInput().Press("Down", 8).Press("Down", 12).Press("Return", 18).Press("Escape", 24);
         using TestWorld world = Start("MainMenu", input);
         world.Step(2);
         MainMenu menu = world.Runtime.FindFirst<MainMenu>()!;

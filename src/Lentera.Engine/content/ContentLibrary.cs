@@ -57,8 +57,9 @@ public sealed class ContentLibrary
     /// <summary>
     /// Wires the library into <paramref name="runtime"/>: sets the build list from build.json, adds the scene
     /// files as a scene source and makes the template library build templates from their files on first
-    /// request. Throws <see cref="ContentException"/> when build.json is missing or faulty. Call once, before
-    /// the first scene load.
+    /// request; the library is also the runtime's service of its type, which tools (the state dump) ask for the
+    /// class names content uses. Throws <see cref="ContentException"/> when build.json is missing or faulty. Call
+    /// once, before the first scene load.
     /// </summary>
     public void Install(GameRuntime runtime)
     {
@@ -66,6 +67,7 @@ public sealed class ContentLibrary
         runtime.Scenes.SetBuildList(ReadBuildList());
         runtime.Scenes.AddSource(new SceneFileSource(this));
         runtime.Templates.Source = BuildTemplateForLibrary;
+        runtime.Services.Set(this);
     }
 
     /// <summary>The scene names of build.json in build-index order; throws <see cref="ContentException"/> on a fault.</summary>

@@ -68,6 +68,30 @@ public sealed class AssetRegistry
         return loaded;
     }
 
+    /// <summary>
+    /// The kind content names <paramref name="asset"/> by: the kind it was loaded or added under, else the kind
+    /// of a loaded asset of the same class (a material instance made in code is still a "material"); null when
+    /// neither is known. Walks the cache: for tools such as the state dump, not for every frame.
+    /// </summary>
+    internal string? KindOf(IAsset asset)
+    {
+        string? sameClass = null;
+        foreach (((string kind, string _), IAsset cached) in _cache)
+        {
+            if (ReferenceEquals(cached, asset))
+            {
+                return kind;
+            }
+
+            if (sameClass is null && cached.GetType() == asset.GetType())
+            {
+                sameClass = kind;
+            }
+        }
+
+        return sameClass;
+    }
+
     /// <summary>The asset as <typeparamref name="T"/>, or null.</summary>
     public T? Get<T>(string kind, string name) where T : class, IAsset => Get(kind, name) as T;
 }
