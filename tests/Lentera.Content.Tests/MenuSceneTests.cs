@@ -109,4 +109,24 @@ public class MenuSceneTests
         Assert.True(menu.Options is { IsOpen: true });
         Assert.Empty(world.Errors);
     }
+
+    [Theory]
+    [InlineData(0, "EventLab")]
+    [InlineData(1, "WardrobeLab")]
+    public void NewGameAndWardrobeGoThroughTheLoadingScreenToTheirScenes(int downs, string scene)
+    {
+        var input = new ScriptedInput();
+        for (int i = 0; i < downs; i++)
+        {
+            input.Press("Down", 6 + (4 * i));
+        }
+
+        input.Press("Return", 20);
+        using TestWorld world = Start("MainMenu", input);
+        var visited = new List<string>();
+        world.Runtime.Scenes.Loaded += s => visited.Add(s.Name);
+        world.StepSeconds(5f);
+        Assert.Equal(["LoadingScreen", scene], visited);
+        Assert.Empty(world.Errors);
+    }
 }
