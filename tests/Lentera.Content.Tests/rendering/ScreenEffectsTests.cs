@@ -87,7 +87,7 @@ public class ScreenEffectsTests
 
     /// <summary>
     /// RenderLab's frame with the effects set by <paramref name="set"/>, and its brightness just above the
-    /// lantern (a little more than its radius beyond its edge).
+    /// lantern (a quarter of its radius beyond its edge).
     /// </summary>
     private static (FrameImage Frame, float Beside) Sample(Action<ScreenEffects> set)
     {
@@ -100,7 +100,7 @@ public class ScreenEffectsTests
             Vector3 centre = cam.WorldToScreenPoint(Lantern, Screen);
             Vector3 edge = cam.WorldToScreenPoint(Lantern + new Vector3(0f, 0.21f, 0f), Screen);
             float radius = MathF.Abs(centre.Y - edge.Y);
-            return (frame, RenderLabRun.Brightness(frame, centre + new Vector3(0f, -(radius * 1.6f), 0f)));
+            return (frame, RenderLabRun.Brightness(frame, centre + new Vector3(0f, -(radius * 1.25f), 0f)));
         }
     }
 }
