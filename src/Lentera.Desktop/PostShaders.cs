@@ -1,7 +1,7 @@
 namespace Lentera.Desktop;
 
 /// <summary>
-/// The GLSL programs of the screen effects: the bright pass that also halves the picture, the downsample and
+/// The GLSL programs of the screen effects: the bright pass that also shrinks the picture, the downsample and
 /// the tent upsample of the glow chain, and the composite that smooths polygon edges (the scene is drawn to a
 /// texture without multisampling), adds the glow and the fog's halo, and rolls very bright values off softly.
 /// The scene texture holds gamma-encoded colour with values above 1 where surfaces are brighter than white;
@@ -19,7 +19,10 @@ internal static class PostShaders
         void main() { uv = vertexTexCoord; gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
-    /// <summary>Scene to half size: only what is brighter than the threshold (with a soft knee), weighed so that one hot pixel cannot flicker.</summary>
+    /// <summary>
+    /// Scene to a quarter of its size (four filtered reads cover the 4 x 4 block under each pixel): only what is
+    /// brighter than the threshold (with a soft knee), weighed so that one hot pixel cannot flicker.
+    /// </summary>
     public const string BrightPass = """
         #version 330
         in vec2 uv;

@@ -9,8 +9,9 @@ namespace Lentera.Desktop;
 /// <summary>
 /// Bloom and soft fog (<see cref="ScreenEffects"/>): while they are on, the scene is drawn into a texture of
 /// half floats with a depth texture instead of the window; then the bright pass keeps what is brighter than
-/// white at half size, a chain of five ever smaller levels blurs it down and back up (each level adding
-/// onto the one above, so the glow is tight near a lamp and wide further out), and the composite draws the
+/// white at a quarter of the size, a chain of four ever smaller levels blurs it down and back up (each level
+/// adding onto the one above, so the glow is tight near a lamp and wide further out; few passes, because each
+/// one costs a software renderer a full pass over its tiles), and the composite draws the
 /// scene onto the window with its edges smoothed, the glow added, and, where fog lies between the eye and a
 /// surface, the wide glow added again as the fog's halo. Targets follow the window's size. Where the driver
 /// cannot render to such a texture the effects switch themselves off with one warning and the scene is drawn
@@ -18,7 +19,7 @@ namespace Lentera.Desktop;
 /// </summary>
 internal sealed unsafe class ScreenEffectsPass : IDisposable
 {
-    private const int Levels = 5;
+    private const int Levels = 4;
     private const int HazeLevel = 2;
     private const float Knee = 0.5f;
     private const float Spread = 0.65f;
@@ -102,7 +103,7 @@ internal sealed unsafe class ScreenEffectsPass : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
 
-        // Bright pass at half size, then down the chain.
+        // Bright pass at a quarter of the size, then down the chain.
         _bright.Begin(_levels[0], _scene.Texture);
         Raylib.SetShaderValue(_bright.Shader, _thresholdLoc, fx.BloomThreshold, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_bright.Shader, _kneeLoc, Math.Min(Knee, fx.BloomThreshold), ShaderUniformDataType.Float);
@@ -155,11 +156,16 @@ internal sealed unsafe class ScreenEffectsPass : IDisposable
         Unload();
         _scene = LoadTarget(width, height, withDepth: true);
         bool ok = _scene.Id != 0;
-        int w = width, h = height;
+        // The glow starts at a quarter of the size (the bright pass reads a 4 x 4 block per pixel), then halves.
+        int w = Math.Max(1, (width + 3) / 4), h = Math.Max(1, (height + 3) / 4);
         for (int i = 0; i < Levels && ok; i++)
         {
-            w = Math.Max(1, (w + 1) / 2);
-            h = Math.Max(1, (h + 1) / 2);
+            if (i > 0)
+            {
+                w = Math.Max(1, (w + 1) / 2);
+                h = Math.Max(1, (h + 1) / 2);
+            }
+
             _levels[i] = LoadTarget(w, h, withDepth: false);
             ok = _levels[i].Id != 0;
         }

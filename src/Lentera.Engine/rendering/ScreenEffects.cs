@@ -12,7 +12,7 @@ namespace Lentera.Engine.Rendering;
 /// </summary>
 public sealed class ScreenEffects
 {
-    private float _bloomIntensity = 0.8f;
+    private float _bloomIntensity = 1f;
     private float _bloomThreshold = 1.2f;
     private float _fogGlow = 1.2f;
 
