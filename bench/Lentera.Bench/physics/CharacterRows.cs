@@ -59,7 +59,7 @@ public static class CharacterRows
             double median = times[times.Count / 2];
             double p95 = times[(int)(times.Count * 0.95)];
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| B = {boxes:N0}, C = {characters} | {median:0.000} ms | {p95:0.000} ms | {characters * 1000.0 / median:N0} | {allocated / (double)(steps * characters):0.#} | {counts.Turns} | {counts.Enters} | {counts.Exits} |"));
+                $"| B = {boxes:N0}, C = {characters} | {median:0.000} ms | {p95:0.000} ms | {characters * 1000.0 / median:N0} | {allocated / (double)(steps * characters):0.##} | {counts.Turns} | {counts.Enters} | {counts.Exits} |"));
         }
     }
 }

@@ -20,6 +20,7 @@ public sealed partial class CharacterController
     private const int MaxSlides = 5;
     private readonly List<HitRecord> _hits = [];
     private readonly List<HitRecord> _reported = [];
+    private readonly List<ControllerHit> _deliveries = [];
     private HashSet<Collider> _touchedBefore = new(ReferenceEqualityComparer.Instance);
     private HashSet<Collider> _touchedNow = new(ReferenceEqualityComparer.Instance);
     private readonly List<IDynamicTreeProxy> _near = [];
@@ -117,7 +118,8 @@ public sealed partial class CharacterController
         _skin = float.IsFinite(skinWidth) ? Math.Clamp(skinWidth, 0.001f, r * 0.5f) : 0.02f;
         float limit = float.IsFinite(slopeLimit) ? Math.Clamp(slopeLimit, 0f, 90f) : 45f;
         _cosLimit = MathF.Cos(limit * MathEx.Deg2Rad);
-        _sweepPre ??= proxy => world.OwnerOf(proxy) is { } other && Blocks(other);
+        // Captures only this controller (not the world parameter), so it is built once, not on every move.
+        _sweepPre ??= proxy => World is { } w && w.OwnerOf(proxy) is { } other && Blocks(other);
         _sweepPost ??= static result => !(result.Lambda <= 0f && result.Normal.LengthSquared() < 1e-12f);
     }
 
@@ -406,12 +408,12 @@ public sealed partial class CharacterController
         }
 
         // The hits are taken out of the shared list before any hook runs: a hook may move this controller
-        // again, and that nested move reuses the list.
-        var deliveries = new ControllerHit[_reported.Count];
-        for (int i = 0; i < deliveries.Length; i++)
+        // again, and that nested move reuses it. The deliveries are a stack: a nested move adds its own above
+        // these and takes them off again before this loop goes on.
+        int start = _deliveries.Count;
+        foreach (HitRecord h in _reported)
         {
-            HitRecord h = _reported[i];
-            deliveries[i] = new ControllerHit
+            _deliveries.Add(new ControllerHit
             {
                 Collider = h.Collider,
                 Point = h.Point,
@@ -419,13 +421,21 @@ public sealed partial class CharacterController
                 MoveDirection = direction,
                 MoveLength = length,
                 Controller = this,
-            };
+            });
         }
 
         _reported.Clear();
-        foreach (ControllerHit hit in deliveries)
+        int end = _deliveries.Count;
+        try
         {
-            world.DeliverControllerHit(this, hit);
+            for (int i = start; i < end; i++)
+            {
+                world.DeliverControllerHit(this, _deliveries[i]);
+            }
+        }
+        finally
+        {
+            _deliveries.RemoveRange(start, end - start);
         }
     }
 
