@@ -23,9 +23,11 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
         _canvases.Sort(static (a, b) => a.sortOrder.CompareTo(b.sortOrder));
         foreach (Canvas canvas in _canvases)
         {
-            foreach (UiLayoutItem item in canvas.Layout(screen))
+            // By index: a foreach over the interface would box an enumerator per canvas per frame.
+            IReadOnlyList<UiLayoutItem> items = canvas.Layout(screen);
+            for (int i = 0; i < items.Count; i++)
             {
-                DrawItem(item);
+                DrawItem(items[i]);
             }
         }
     }
@@ -33,8 +35,10 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
     /// <summary>Draws the labels of the GUI pass.</summary>
     public void DrawGui(GuiPass gui)
     {
-        foreach (GuiLabel label in gui.Labels)
+        IReadOnlyList<GuiLabel> labels = gui.Labels;
+        for (int i = 0; i < labels.Count; i++)
         {
+            GuiLabel label = labels[i];
             DrawText(label.Text, label.Rect, label.Style.fontSize, label.Style.color, label.Style.alignment, wrap: false, lineSpacing: 1.15f, shadow: false);
         }
     }

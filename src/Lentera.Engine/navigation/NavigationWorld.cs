@@ -49,7 +49,7 @@ public sealed class NavigationWorld
 
     /// <summary>The navigation service of <paramref name="runtime"/>, created on first use. Any phase.</summary>
     public static NavigationWorld Of(GameRuntime runtime)
-        => Ensure.NotNull(runtime).Services.GetOrAdd(() => new NavigationWorld(runtime));
+        => Ensure.NotNull(runtime).Services.GetOrAdd(runtime, static r => new NavigationWorld(r));
 
     /// <summary>The grid for the current scene, baked now if the scene changed since the last bake.</summary>
     public NavigationGrid CurrentGrid()
