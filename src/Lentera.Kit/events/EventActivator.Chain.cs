@@ -2,7 +2,7 @@ using Lentera.Engine.Core;
 
 namespace Lentera.Kit.Events;
 
-/// <summary>The step list and the hand-over loop of an event.</summary>
+/// <summary>The step list, the chain loop and the one place where an event's chain moves on.</summary>
 public sealed partial class EventActivator
 {
     /// <summary>
@@ -43,8 +43,51 @@ public sealed partial class EventActivator
     }
 
     /// <summary>
-    /// Performs a step. Hand-overs made while a step runs are queued and performed by the outermost call, in
-    /// order, so a chain of immediate steps completes within the call that started it without growing the stack.
+    /// Hands over after <paramref name="from"/> as <paramref name="result"/> says: to the next step (or the end of
+    /// the event after the last one), to a jump target, into the step's timed wait, or to the end of the event.
+    /// Every move of the chain goes through here: the result of a step's handler, and the later report of a
+    /// deferred step (<see cref="EventSetting.NextEvent"/>, <see cref="EventSetting.GoToEvent"/>).
+    /// </summary>
+    internal void HandOver(EventSetting from, StepResult result)
+    {
+        switch (result.Ending)
+        {
+            case StepEnding.Next:
+                if (runEvent < StepCount - 1)
+                {
+                    runEvent++;
+                    RunIndex(runEvent, from);
+                }
+                else
+                {
+                    EndEvent();
+                }
+
+                break;
+            case StepEnding.Jump:
+                runEvent = result.Target;
+                RunIndex(result.Target, from);
+                break;
+            case StepEnding.AfterWait:
+                from.StartWaiting(result.Seconds);
+                break;
+            case StepEnding.End:
+                EndEvent();
+                break;
+            case StepEnding.Fault:
+                AbortChain();
+                break;
+            case StepEnding.Deferred:
+            default:
+                // What the step started reports back through NextEvent.
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Performs a step and hands over by its result. Steps reached while a step runs are queued and performed by
+    /// the outermost call, in order, so a chain of immediate steps completes within the call that started it
+    /// without growing the stack.
     /// </summary>
     internal void Run(EventSetting step)
     {
@@ -70,7 +113,7 @@ public sealed partial class EventActivator
 
                 try
                 {
-                    next.Perform();
+                    HandOver(next, next.Perform());
                 }
                 catch (Exception ex)
                 {

@@ -6,7 +6,8 @@ namespace Lentera.Kit.Events;
 /// <summary>The steps that drive the target's clip player or state animator.</summary>
 public sealed partial class EventSetting
 {
-    private void PlayLegacyAnimation()
+    /// <summary>PlayLegacyAnimation: stops, or sets the layer of and plays, the clip named like <see cref="animClip"/> on the target's clip player.</summary>
+    private StepResult PlayLegacyAnimation()
     {
         if (SetTarget() is { } animated)
         {
@@ -32,10 +33,11 @@ public sealed partial class EventSetting
             }
         }
 
-        NextEvent();
+        return StepResult.Next;
     }
 
-    private void PlayStateAnimation()
+    /// <summary>PlayStateAnimation: fires trigger <see cref="stringVar"/>, or plays the state named like <see cref="animClip"/>, on the target's animator.</summary>
+    private StepResult PlayStateAnimation()
     {
         if (SetTarget() is { } animated)
         {
@@ -53,7 +55,7 @@ public sealed partial class EventSetting
             }
         }
 
-        NextEvent();
+        return StepResult.Next;
     }
 
     /// <summary>The name of <see cref="animClip"/>; a step without a clip is a content fault, warned about and skipped.</summary>

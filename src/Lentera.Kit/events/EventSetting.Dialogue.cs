@@ -5,7 +5,10 @@ namespace Lentera.Kit.Events;
 /// <summary>The dialogue step: showing the page's widgets and typing it, then hiding them and handing over.</summary>
 public sealed partial class EventSetting
 {
-    /// <summary>Hides the page's widgets and hands over to the next step (called by the typewriter when the page is done).</summary>
+    /// <summary>
+    /// Hides the page's widgets and hands over to the next step: the typewriter calls it when the page is
+    /// dismissed, which is how a dialogue step reports back.
+    /// </summary>
     public void FinishDialogue()
     {
         Hide(imageVar);
@@ -16,7 +19,8 @@ public sealed partial class EventSetting
         NextEvent();
     }
 
-    private void StartDialogue()
+    /// <summary>Dialogue: shows the widgets (falling back to the activator's) and starts typing <see cref="message"/>; the page hands over when dismissed.</summary>
+    private StepResult StartDialogue()
     {
         EventActivator? activator = Activator;
         if (!showText.Exists())
@@ -38,8 +42,7 @@ public sealed partial class EventSetting
         {
             // Without a label the page can never be dismissed and a frozen player would stay frozen: skip it.
             Log.Error($"event '{SceneObject.Path}': dialogue step {activator?.IndexOf(this)} has no showText and the activator no DialogText; the page \"{message}\" is skipped.");
-            NextEvent();
-            return;
+            return StepResult.Next;
         }
 
         showText.SceneObject.SetActive(true);
@@ -71,6 +74,7 @@ public sealed partial class EventSetting
         typewriter.Enabled = true;
         typewriter.source = RunningStep;
         typewriter.StartAnimate(message);
+        return StepResult.Deferred;
     }
 
     private static void Hide(Component? widget)

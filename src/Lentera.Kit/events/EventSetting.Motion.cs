@@ -6,7 +6,7 @@ namespace Lentera.Kit.Events;
 public sealed partial class EventSetting
 {
     /// <summary>MoveObject (to <see cref="vector3Var"/>) and MoveObjectTowards (after <see cref="target2"/>).</summary>
-    private void MoveTarget(bool towards)
+    private StepResult MoveTarget(bool towards)
     {
         Transform? moved = SetTarget();
         if (towards)
@@ -19,14 +19,12 @@ public sealed partial class EventSetting
             if (moved is null || !target2.Exists())
             {
                 Log.Info("You didn't assign Destination Object at Target yet");
-                NextEvent();
-                return;
+                return StepResult.Next;
             }
         }
         else if (moved is null)
         {
-            NextEvent();
-            return;
+            return StepResult.Next;
         }
 
         MovingLookingEvent mover = GetOrAdd<MovingLookingEvent>(moved.SceneObject);
@@ -52,26 +50,25 @@ public sealed partial class EventSetting
         }
 
         mover.onMoving = true;
-        if (sendBack)
+        if (!sendBack)
         {
-            mover.source = RunningStep;
-            mover.stopSending = false;
+            return StepResult.Next;
         }
-        else
-        {
-            NextEvent();
-        }
+
+        // The mover hands over once, when the object arrives.
+        mover.source = RunningStep;
+        mover.stopSending = false;
+        return StepResult.Deferred;
     }
 
     /// <summary>LookAtTarget: turns the target towards <see cref="target2"/> or the player, at once or through its mover.</summary>
-    private void LookAtTarget()
+    private StepResult LookAtTarget()
     {
         Transform? turned = SetTarget();
         if (turned is null)
         {
             Log.Info("You didn't assign Look At Object at Target yet");
-            NextEvent();
-            return;
+            return StepResult.Next;
         }
 
         if (boolVar3)
@@ -79,8 +76,7 @@ public sealed partial class EventSetting
             if (FindMainPlayer() is not { } player)
             {
                 Log.Info("No Player in the scene");
-                NextEvent();
-                return;
+                return StepResult.Next;
             }
 
             target2 = player.Transform;
@@ -88,8 +84,7 @@ public sealed partial class EventSetting
         else if (!target2.Exists())
         {
             Log.Info("You didn't assign Look At Object at Target yet");
-            NextEvent();
-            return;
+            return StepResult.Next;
         }
 
         if (boolVar)
@@ -116,11 +111,11 @@ public sealed partial class EventSetting
             turned.LookAt(point, System.Numerics.Vector3.UnitY);
         }
 
-        NextEvent();
+        return StepResult.Next;
     }
 
     /// <summary>StopMovingAndLooking: clears the target mover's flags; a target without a mover is skipped silently.</summary>
-    private void StopMovingAndLooking()
+    private StepResult StopMovingAndLooking()
     {
         if (SetTarget() is { } stopped && stopped.SceneObject.Get<MovingLookingEvent>() is { } mover)
         {
@@ -135,6 +130,6 @@ public sealed partial class EventSetting
             }
         }
 
-        NextEvent();
+        return StepResult.Next;
     }
 }

@@ -4,11 +4,31 @@ using Lentera.Engine.Rendering;
 
 namespace Lentera.Kit.Events;
 
-/// <summary>The steps that change what the player sees and hears: audio, fog and sky, lights, images, the camera.</summary>
+/// <summary>The steps that change what the player sees and hears: audio, fog and sky, lights, images, the camera, time, the scene.</summary>
 public sealed partial class EventSetting
 {
-    /// <summary>Sets the scene's fog colour and density and, when given, its sky material; then hands over.</summary>
+    /// <summary>
+    /// Sets the scene's fog colour and density and, when given, its sky material; then hands over, as an
+    /// AmbientEditor step does (this is the operation for callers outside the chain, such as a named message).
+    /// </summary>
     public void SetSkyFog()
+    {
+        StepResult result = ApplySkyFog();
+        Activator?.HandOver(this, result);
+    }
+
+    /// <summary>
+    /// Sets the colour, intensity, bounce intensity and shadow strength of <see cref="lightVar"/>; then hands
+    /// over, as a LightEditor step does (for callers outside the chain).
+    /// </summary>
+    public void SetLight()
+    {
+        StepResult result = ApplyLight();
+        Activator?.HandOver(this, result);
+    }
+
+    /// <summary>AmbientEditor: fog colour <see cref="colorVar"/>, density <see cref="floatVar"/>, sky <see cref="matVar"/> when set.</summary>
+    private StepResult ApplySkyFog()
     {
         SceneEnvironment environment = Scenes.Active.Environment;
         environment.FogColor = colorVar;
@@ -18,11 +38,11 @@ public sealed partial class EventSetting
             environment.Sky = matVar;
         }
 
-        NextEvent();
+        return StepResult.Next;
     }
 
-    /// <summary>Sets the colour, intensity, bounce intensity and shadow strength of <see cref="lightVar"/>; then hands over.</summary>
-    public void SetLight()
+    /// <summary>LightEditor: colour, intensity, bounce intensity and shadow strength of <see cref="lightVar"/>.</summary>
+    private StepResult ApplyLight()
     {
         if (lightVar.Exists())
         {
@@ -36,10 +56,11 @@ public sealed partial class EventSetting
             Log.Info("No Light Source");
         }
 
-        NextEvent();
+        return StepResult.Next;
     }
 
-    private void PlayBgm()
+    /// <summary>PlayBGM: stops, or sets the clip and loop flag of and plays, the audio source of <see cref="target"/>.</summary>
+    private StepResult PlayBgm()
     {
         if (AudioOn() is { } audio)
         {
@@ -55,10 +76,11 @@ public sealed partial class EventSetting
             }
         }
 
-        NextEvent();
+        return StepResult.Next;
     }
 
-    private void PlayOneShot()
+    /// <summary>PlayOneShotAudio: plays <see cref="audiClip"/> once on the audio source of <see cref="target"/>.</summary>
+    private StepResult PlayOneShot()
     {
         if (AudioOn() is { } audio)
         {
@@ -72,7 +94,7 @@ public sealed partial class EventSetting
             }
         }
 
-        NextEvent();
+        return StepResult.Next;
     }
 
     /// <summary>The audio source of <see cref="target"/>, added when missing; null with "No Audio Source" without a target.</summary>
@@ -95,7 +117,8 @@ public sealed partial class EventSetting
         return added;
     }
 
-    private void StartFade()
+    /// <summary>FadeImage: starts the fade of <see cref="imageVar"/> through its FadeImage (added when missing); the fade runs on.</summary>
+    private StepResult StartFade()
     {
         if (!imageVar.Exists())
         {
@@ -111,10 +134,11 @@ public sealed partial class EventSetting
             fader.fading = true;
         }
 
-        NextEvent();
+        return StepResult.Next;
     }
 
-    private void StartImageMove()
+    /// <summary>MoveImage: shows <see cref="imageVar"/> and starts its MoveImage (added when missing); the motion runs on.</summary>
+    private StepResult StartImageMove()
     {
         if (!imageVar.Exists())
         {
@@ -140,11 +164,11 @@ public sealed partial class EventSetting
             mover.onScaling = boolVar2;
         }
 
-        NextEvent();
+        return StepResult.Next;
     }
 
     /// <summary>Shakes the main camera through its ShakeScreen (added when missing); without a main camera nothing shakes.</summary>
-    private void ShakeCamera()
+    private StepResult ShakeCamera()
     {
         if (Camera.Main(Runtime) is { } camera)
         {
@@ -152,6 +176,36 @@ public sealed partial class EventSetting
             shaker.Shake(floatVar, floatVar2);
         }
 
-        NextEvent();
+        return StepResult.Next;
+    }
+
+    /// <summary>SetTimeScale: the engine's time scale becomes <see cref="floatVar3"/>.</summary>
+    private StepResult SetTimeScale()
+    {
+        Clock.TimeScale = floatVar3;
+        return StepResult.Next;
+    }
+
+    /// <summary>
+    /// ChangeScene: places the player at <see cref="vector3Var"/> and <see cref="vector3Var2"/> when
+    /// <see cref="boolVar"/>, then loads scene <see cref="stringVar"/> directly (not through the loading screen).
+    /// Asked for during a frame, the load is carried out at its end, so a step placed last still ends the event
+    /// and releases the player first.
+    /// </summary>
+    private StepResult ChangeScene()
+    {
+        SceneObject? player = FindMainPlayer();
+        if (player is null)
+        {
+            Log.Info("No Player in the scene");
+        }
+        else if (boolVar)
+        {
+            player.Transform.Position = vector3Var;
+            player.Transform.EulerAngles = vector3Var2;
+        }
+
+        Scenes.Load(stringVar);
+        return StepResult.Next;
     }
 }

@@ -53,7 +53,10 @@ public sealed class MovingLookingEvent : Behaviour
     /// <summary>The arrival hand-over has been made (run-time state).</summary>
     public bool stopSending;
 
-    /// <summary>The step whose chain is handed over on arrival.</summary>
+    /// <summary>
+    /// The step whose chain is handed over on arrival: a move step with sendBack sets it and ends deferred, and
+    /// the arrival reports back through its <see cref="EventSetting.NextEvent"/>, once per configuration.
+    /// </summary>
     public EventSetting? source;
 
     private bool _reportedNoController;

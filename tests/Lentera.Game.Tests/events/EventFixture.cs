@@ -67,6 +67,20 @@ internal static class EventFixture
             setup?.Invoke(s);
         });
 
+    /// <summary>The repository's content folder, found above the test binaries.</summary>
+    public static string ContentRoot()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Lentera.sln")))
+            {
+                return Path.Combine(d.FullName, "content");
+            }
+        }
+
+        throw new DirectoryNotFoundException("the repository's content folder was not found above " + AppContext.BaseDirectory);
+    }
+
     /// <summary>An active object tagged "Player".</summary>
     public static SceneObject Player(this TestWorld world, System.Numerics.Vector3 position = default)
     {

@@ -23,7 +23,7 @@ public sealed class EventLabTests
         }
 
         EventFixture.ResetStatics();
-        using var world = new TestWorld(input: input, contentRoot: ContentRoot());
+        using var world = new TestWorld(input: input, contentRoot: EventFixture.ContentRoot());
         GameContent.Attach(world.Runtime);
         Assert.True(world.Runtime.Scenes.Load("EventLab"));
         SceneObject Find(string name) => world.Runtime.AllObjects.First(o => o.Name == name);
@@ -78,18 +78,5 @@ public sealed class EventLabTests
         Assert.Equal(0.05f, world.Runtime.Scenes.Active.Environment.FogDensity);
         Assert.Empty(world.Errors);
         Assert.Empty(world.Warnings);
-    }
-
-    private static string ContentRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Lentera.sln")))
-            {
-                return Path.Combine(d.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("the repository's content folder was not found above " + AppContext.BaseDirectory);
     }
 }

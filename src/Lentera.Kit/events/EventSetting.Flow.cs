@@ -1,0 +1,122 @@
+using System.Collections;
+using Lentera.Engine.Core;
+
+namespace Lentera.Kit.Events;
+
+/// <summary>
+/// How a step runs: its handler performs the action and returns how the step ends; the activator's
+/// <c>HandOver</c> moves the chain on. Deferred steps report back through <see cref="NextEvent"/>.
+/// </summary>
+public sealed partial class EventSetting
+{
+    private EventActivator? _activator;
+
+    /// <summary>The activator of this step's event object (attached when the object has none).</summary>
+    public EventActivator? Activator
+    {
+        get
+        {
+            if (_activator.Exists())
+            {
+                return _activator;
+            }
+
+            if (!IsAttached || SceneObject.IsDestroyed)
+            {
+                return null;
+            }
+
+            _activator = GetOrAdd<EventActivator>(SceneObject);
+            return _activator;
+        }
+    }
+
+    /// <summary>The step whose chain is running: the list entry at the activator's <c>runEvent</c>.</summary>
+    private EventSetting RunningStep => Activator?.StepAt(Activator.runEvent) ?? this;
+
+    /// <summary>Every event object carries an activator: attaching a step attaches one when missing.</summary>
+    public override void OnCreated() => _ = Activator;
+
+    /// <summary>Runs this step: performs its action, then hands over as its kind says.</summary>
+    public void Activate() => Activator?.Run(this);
+
+    /// <summary>
+    /// Hands over to the next step of the list, or ends the event after the last one. This is how a step that
+    /// ended <see cref="StepEnding.Deferred"/> reports back: the typewriter when its page is dismissed
+    /// (<see cref="FinishDialogue"/>), the mover when its object arrives, the step's own wait when it is over.
+    /// </summary>
+    public void NextEvent() => Activator?.HandOver(this, StepResult.Next);
+
+    /// <summary>Jumps to step <paramref name="id"/>: it becomes the running step and runs its action again.</summary>
+    public void GoToEvent(int id) => Activator?.HandOver(this, StepResult.JumpTo(id));
+
+    /// <summary>Performs the step's action through its kind's handler; the caller hands over by the result.</summary>
+    internal StepResult Perform()
+    {
+        if (KindOf(type) is { } kind)
+        {
+            return kind.Run(this);
+        }
+
+        // A kind number the game does not know would otherwise stall the event with the player frozen.
+        Log.Error($"event '{SceneObject.Path}': step {Activator?.IndexOf(this)} has the unknown kind {(int)type}; it is skipped.");
+        return StepResult.Next;
+    }
+
+    /// <summary>Starts the timed wait of a step that ended <see cref="StepEnding.AfterWait"/>; it hands over when it is over.</summary>
+    internal void StartWaiting(float seconds) => StartSequence(Waiting(seconds));
+
+    /// <summary>
+    /// The wait belongs to this step's behaviour: if the event object is deactivated or destroyed during it, the
+    /// sequence ends and the chain stops there.
+    /// </summary>
+    private IEnumerator Waiting(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        NextEvent();
+    }
+
+    /// <summary>
+    /// Target resolution: the player when <see cref="targetIsPlayer"/> is set, else <see cref="target"/>;
+    /// logs why and returns null when there is none.
+    /// </summary>
+    private Transform? SetTarget()
+    {
+        if (targetIsPlayer)
+        {
+            SceneObject? player = FindMainPlayer();
+            if (player is not null)
+            {
+                return player.Transform;
+            }
+
+            Log.Info("No Player in the scene");
+            return null;
+        }
+
+        if (target.Exists())
+        {
+            return target;
+        }
+
+        Log.Info("You didn't assign Target yet");
+        return null;
+    }
+
+    /// <summary>Fills the <see cref="mainPlayer"/> cache when it is empty or its object is gone; null when there is no player.</summary>
+    private SceneObject? FindMainPlayer()
+    {
+        // A cached player of another runtime (tests run several) counts as empty.
+        if (!mainPlayer.Exists() || mainPlayer.Runtime != Runtime)
+        {
+            mainPlayer = Runtime.FindByTag("Player");
+        }
+
+        return mainPlayer;
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on <paramref name="obj"/>, attached when it has none.</summary>
+    private static T GetOrAdd<T>(SceneObject obj)
+        where T : Component, new()
+        => obj.Get<T>() ?? obj.Add<T>();
+}
