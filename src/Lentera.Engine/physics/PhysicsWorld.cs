@@ -302,19 +302,27 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
-        Vector3 pos;
-        Quaternion rot;
         if (c is CharacterController cc)
         {
-            pos = cc.CapsuleCentre();
-            rot = Quaternion.Identity;
-        }
-        else
-        {
-            pos = c.Transform.Position;
-            rot = c.Transform.Rotation;
+            // A controller's capsule is always upright, so only its position changes; setting it updates the
+            // capsule's tree entry at once: one tree update per move.
+            Vector3 centre = cc.CapsuleCentre();
+            if (!JitterConvert.IsFinite(centre))
+            {
+                return;
+            }
+
+            if (body.Orientation.W != 1f)
+            {
+                body.Orientation = Jitter2.LinearMath.JQuaternion.Identity;
+            }
+
+            body.Position = centre.ToJ();
+            return;
         }
 
+        Vector3 pos = c.Transform.Position;
+        Quaternion rot = c.Transform.Rotation;
         if (!JitterConvert.IsFinite(pos) || !JitterConvert.IsFinite(rot))
         {
             return;
