@@ -76,12 +76,13 @@ public sealed partial class CharacterController
         }
 
         Vector3 c = start;
-        Depenetrate(world, ref c);
         Vector3 lateral = new(displacement.X, 0f, displacement.Z);
         _probeDir = lateral.LengthSquared() > 1e-12f ? Vector3.Normalize(lateral) : Vector3.Zero;
         float lift = IsGrounded && lateral.LengthSquared() > 1e-12f && displacement.Y <= 1e-6f
             ? MathF.Max(0f, float.IsFinite(stepOffset) ? stepOffset : 0f)
             : 0f;
+        GatherReach(world, c, displacement, lift);
+        Depenetrate(world, ref c);
 
         Vector3 moved = c;
         _hits.Clear();
@@ -95,6 +96,7 @@ public sealed partial class CharacterController
         }
 
         Depenetrate(world, ref moved);
+        ForgetReach();
         Vector3 delta = moved - start;
         if (!JitterConvert.IsFinite(delta))
         {
@@ -252,13 +254,18 @@ public sealed partial class CharacterController
     /// <summary>The first blocking hit of the capsule swept from <paramref name="c"/> along a unit direction.</summary>
     private bool Sweep(PhysicsWorld world, Vector3 c, Vector3 dir, float distance, out Collider? other, out Vector3 point, out Vector3 normal, out float hitDistance)
     {
-        var capsule = new SupportPrimitives.Capsule(_r, _half);
-        JQuaternion orientation = JQuaternion.Identity;
         JVector position = c.ToJ();
         JVector sweep = (dir * distance).ToJ();
-        bool hit = world.Tree.SweepCast(capsule, orientation, position, sweep, 1f, _sweepPre, _sweepPost,
-            out IDynamicTreeProxy? proxy, out JVector _, out JVector pointB, out JVector n, out float lambda);
-        other = hit && proxy is not null ? world.OwnerOf(proxy) : null;
+        bool hit = SweepReach(position, sweep, out bool covered, out other, out JVector pointB, out JVector n, out float lambda);
+        if (!covered)
+        {
+            var capsule = new SupportPrimitives.Capsule(_r, _half);
+            JQuaternion orientation = JQuaternion.Identity;
+            hit = world.Tree.SweepCast(capsule, orientation, position, sweep, 1f, _sweepPre, _sweepPost,
+                out IDynamicTreeProxy? proxy, out JVector _, out pointB, out n, out lambda);
+            other = hit && proxy is not null ? world.OwnerOf(proxy) : null;
+        }
+
         if (other is null || !float.IsFinite(lambda))
         {
             point = normal = Vector3.Zero;
@@ -310,13 +317,10 @@ public sealed partial class CharacterController
             float ext = _r + _skin;
             Vector3 e = new(ext, _half + ext, ext);
             var box = new JBoundingBox((c - e).ToJ(), (c + e).ToJ());
-            _near.Clear();
-            world.Tree.Query(_near, box);
             bool pushed = false;
-            foreach (IDynamicTreeProxy proxy in _near)
+            foreach ((RigidBodyShape shape, Collider other) in ShapesMeeting(world, box))
             {
-                if (world.OwnerOf(proxy) is not { } other || !Blocks(other) || other.IsDynamicPart
-                    || proxy is not RigidBodyShape shape || shape.RigidBody is not { } body)
+                if (other.IsDynamicPart || shape.RigidBody is not { } body)
                 {
                     continue;
                 }
@@ -336,7 +340,6 @@ public sealed partial class CharacterController
                 }
             }
 
-            _near.Clear();
             if (!pushed)
             {
                 break;
