@@ -10,14 +10,19 @@ namespace Lentera.Engine.Physics;
 /// can occupy (all three passes, their slides, the sweeps' overshoot and the retry without the step), then the
 /// sweeps and the overlap tests of that move run against the blocking shapes it found instead of walking the
 /// tree again each time. A sweep or test whose box leaves the reach (a deep push out of an overlap) asks the
-/// tree as before, so what a move meets never depends on the reach being large enough.
+/// tree as before, so what a move meets never depends on the reach being large enough. The trigger volumes
+/// found in the reach are kept after the move: the step's volume check of this controller reads them instead
+/// of the tree while no collider but the controllers has moved since (see <see cref="PhysicsWorld.PlacementEpoch"/>).
 /// </summary>
 public sealed partial class CharacterController
 {
     private readonly List<NearShape> _reachShapes = [];
     private readonly List<NearShape> _overlapShapes = [];
+    private readonly List<IDynamicTreeProxy> _reachVolumes = [];
     private JBoundingBox _reach;
     private bool _hasReach;
+    private bool _volumesKnown;
+    private long _volumesEpoch;
 
     /// <summary>A blocking shape near the move and the collider it belongs to.</summary>
     private readonly record struct NearShape(RigidBodyShape Shape, Collider Collider);
@@ -43,18 +48,62 @@ public sealed partial class CharacterController
         Vector3 min = c - e - new Vector3(side, down + lateral + margin, side);
         Vector3 max = c + e + new Vector3(side, up + lateral + margin, side);
         _reachShapes.Clear();
-        _hasReach = false;
+        _reachVolumes.Clear();
+        _hasReach = _volumesKnown = false;
         if (!JitterConvert.IsFinite(min) || !JitterConvert.IsFinite(max))
         {
             return;
         }
 
         _reach = new JBoundingBox(min.ToJ(), max.ToJ());
-        _hasReach = true;
-        CollectBlocking(world, _reach, _reachShapes);
+        _near.Clear();
+        world.Tree.Query(_near, _reach);
+        foreach (IDynamicTreeProxy proxy in _near)
+        {
+            if (proxy is not RigidBodyShape shape || world.OwnerOf(proxy) is not { } other)
+            {
+                continue;
+            }
+
+            if (Blocks(other))
+            {
+                _reachShapes.Add(new NearShape(shape, other));
+            }
+            else if (other.IsTriggerVolume)
+            {
+                _reachVolumes.Add(proxy);
+            }
+        }
+
+        _near.Clear();
+        _hasReach = _volumesKnown = true;
+        _volumesEpoch = world.PlacementEpoch;
     }
 
-    /// <summary>The move is over: what it found is not kept for the next one, which may be made from elsewhere.</summary>
+    /// <summary>
+    /// The trigger volumes whose boxes meet <paramref name="box"/> (this capsule's box), added to
+    /// <paramref name="into"/>, when the last move's reach still answers that: the box lies inside it and no
+    /// collider other than a controller has been placed, built or removed since. False when the tree must be asked.
+    /// </summary>
+    internal bool VolumesFromReach(PhysicsWorld world, in JBoundingBox box, List<IDynamicTreeProxy> into)
+    {
+        if (!_volumesKnown || _volumesEpoch != world.PlacementEpoch || !Contains(_reach, box))
+        {
+            return false;
+        }
+
+        foreach (IDynamicTreeProxy proxy in _reachVolumes)
+        {
+            if (Meets(((RigidBodyShape)proxy).WorldBoundingBox, box))
+            {
+                into.Add(proxy);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The move is over: the blocking shapes it found are not kept for the next, which may start elsewhere.</summary>
     private void ForgetReach()
     {
         _reachShapes.Clear();

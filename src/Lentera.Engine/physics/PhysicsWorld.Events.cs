@@ -75,7 +75,10 @@ public sealed partial class PhysicsWorld
         {
             _candidates.Clear();
             JBoundingBox box = sa.WorldBoundingBox;
-            _world.DynamicTree.Query(_candidates, box);
+            if (a is not CharacterController cc || !cc.VolumesFromReach(this, box, _candidates))
+            {
+                _world.DynamicTree.Query(_candidates, box);
+            }
             foreach (IDynamicTreeProxy proxy in _candidates)
             {
                 // A mover never sets off what it carries: the colliders on its own object and its children.
