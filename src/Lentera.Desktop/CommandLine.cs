@@ -51,7 +51,7 @@ internal static class CommandLine
         });
 
         var checkContent = new Option<string?>("--content") { Description = "The content folder to check." };
-        var check = new Command("check", "Load every scene and template and report every error.") { checkContent };
+        var check = new Command("check", "Read every file under the content folder and report every fault; exit 1 on any error.") { checkContent };
         check.SetAction(result => ContentCheck.Run(result.GetValue(checkContent), stdout, stderr));
         root.Subcommands.Add(check);
 

@@ -1,10 +1,15 @@
+using System.Globalization;
 using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Game;
 
 namespace Lentera.Desktop;
 
-/// <summary>`lentera check`: loads every scene and template and prints every error.</summary>
+/// <summary>
+/// `lentera check`: reads every file under the content folder (build list, input bindings, clips, controllers,
+/// materials, sprites, meshes, sounds, templates, scenes, advert settings) and prints every fault, one line
+/// each in the content fault format. Exits 1 when there is any error; warnings are printed but do not fail.
+/// </summary>
 internal static class ContentCheck
 {
     public static int Run(string? contentRoot, TextWriter output, TextWriter error)
@@ -12,23 +17,24 @@ internal static class ContentCheck
         string? root = ContentLocator.Find(contentRoot);
         if (root is null)
         {
-            error.WriteLine("error: no content folder found; pass --content DIR.");
+            error.WriteLine(contentRoot is null
+                ? "error: no content folder found; pass --content DIR."
+                : $"error: the content folder '{contentRoot}' does not exist.");
             return 2;
         }
 
-        var memory = new MemoryLogSink();
+        // The check's own runtime loads assets and templates; its log repeats what the check reports, so it is kept apart.
         var options = new RuntimeOptions { ContentRoot = root };
-        options.LogSinks.Add(memory);
+        options.LogSinks.Add(new MemoryLogSink());
         using var runtime = new GameRuntime(options);
-        GameContent.RegisterAssets(runtime);
-        var library = new ContentLibrary(root, GameContent.BehaviourAssemblies);
-        IReadOnlyList<ContentError> issues = library.Check(runtime);
+        IReadOnlyList<ContentError> issues = GameContent.Check(runtime);
 
-        int errors = 0;
+        int errors = 0, warnings = 0;
         foreach (ContentError issue in issues)
         {
             if (issue.IsWarning)
             {
+                warnings++;
                 output.WriteLine($"warning: {issue}");
             }
             else
@@ -38,21 +44,9 @@ internal static class ContentCheck
             }
         }
 
-        // Asset loaders and input bindings report through the log; their errors count too.
-        foreach (LogEntry entry in memory.Entries.Where(e => e.Level != LogLevel.Information))
-        {
-            if (entry.Level == LogLevel.Error)
-            {
-                errors++;
-                error.WriteLine($"error: {entry.Message}");
-            }
-            else
-            {
-                output.WriteLine($"warning: {entry.Message}");
-            }
-        }
-
-        output.WriteLine($"checked {library.SceneNames.Count} scenes and {library.TemplateNames.Count} templates in {root}: {errors} errors.");
+        output.WriteLine($"checked the content in {ContentFiles.NameOf(root)}: {Count(errors, "error")}, {Count(warnings, "warning")}.");
         return errors == 0 ? 0 : 1;
     }
+
+    private static string Count(int n, string what) => string.Create(CultureInfo.InvariantCulture, $"{n} {what}{(n == 1 ? string.Empty : "s")}");
 }

@@ -1,14 +1,15 @@
 using System.Reflection;
-using Lentera.Engine.Animation;
 using Lentera.Engine.Content;
 using Lentera.Engine.Core;
+using Lentera.Game.Packages.Ads;
 using Lentera.Kit;
 
 namespace Lentera.Game;
 
 /// <summary>
-/// Connects a runtime to the game's content folder: the asset loaders of every subsystem, then the scenes,
-/// templates and build list, with behaviour classes looked up in the engine, the kit and the game.
+/// Connects a runtime to the game's content folder: the scenes, templates and build list, with behaviour
+/// classes looked up in the engine, the kit and the game; and checks every file of the folder, the game's own
+/// files (the advert settings) included. The runtime registers the engine's asset loaders itself.
 /// </summary>
 public static class GameContent
 {
@@ -17,11 +18,7 @@ public static class GameContent
         [typeof(GameRuntime).Assembly, KitAssembly.Assembly, typeof(GameContent).Assembly];
 
     /// <summary>Registers the asset loaders of every subsystem on <paramref name="runtime"/> (needs its content root).</summary>
-    public static void RegisterAssets(GameRuntime runtime)
-    {
-        Ensure.NotNull(runtime);
-        AnimationAssets.Register(runtime);
-    }
+    public static void RegisterAssets(GameRuntime runtime) => EngineAssets.Register(runtime);
 
     /// <summary>
     /// Registers the asset loaders and installs the content library of <paramref name="runtime"/>'s content root;
@@ -35,5 +32,20 @@ public static class GameContent
         var library = new ContentLibrary(root, BehaviourAssemblies);
         library.Install(runtime);
         return library;
+    }
+
+    /// <summary>
+    /// Every fault and warning of every content file under <paramref name="runtime"/>'s content folder: those
+    /// the engine reads (<see cref="ContentLibrary.Check"/>) and the advert settings. Give it a runtime made for
+    /// the check; its templates are filled.
+    /// </summary>
+    public static IReadOnlyList<ContentError> Check(GameRuntime runtime)
+    {
+        Ensure.NotNull(runtime);
+        string root = runtime.ContentRoot ?? throw new InvalidOperationException("the runtime has no content folder.");
+        RegisterAssets(runtime);
+        var issues = new List<ContentError>(new ContentLibrary(root, BehaviourAssemblies).Check(runtime));
+        issues.AddRange(AdsConfig.Check(Path.Combine(root, AdsConfig.FileName)));
+        return issues;
     }
 }

@@ -1,3 +1,4 @@
+using Lentera.Engine.Content;
 using Lentera.Game.Packages.Ads;
 
 namespace Lentera.Content.Tests;
@@ -27,8 +28,9 @@ public class AdsConfigTests
             Assert.Equal(0f, clamped.loadDelay);
 
             File.WriteAllText(path, "{ \"enabled\": tru }");
-            InvalidDataException ex = Assert.Throws<InvalidDataException>(() => AdsConfig.Load(path));
-            Assert.Contains(path, ex.Message, StringComparison.Ordinal);
+            ContentException ex = Assert.Throws<ContentException>(() => AdsConfig.Load(path));
+            Assert.StartsWith($"{ContentFiles.NameOf(path)}: line 1, column ", ex.Message, StringComparison.Ordinal);
+            Assert.Contains(": malformed JSON: ", ex.Message, StringComparison.Ordinal);
         }
         finally
         {

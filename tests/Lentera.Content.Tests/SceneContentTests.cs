@@ -8,15 +8,13 @@ namespace Lentera.Content.Tests;
 public class SceneContentTests
 {
     [Fact]
-    public void EverySceneAndTemplatePassesTheContentCheck()
+    public void EveryFileOfTheShippedContentPassesTheContentCheckWithoutAWarning()
     {
         using var world = new TestWorld(contentRoot: ContentPaths.Root);
-        GameContent.RegisterAssets(world.Runtime);
-        var library = new ContentLibrary(ContentPaths.Root, GameContent.BehaviourAssemblies);
-        IReadOnlyList<ContentError> issues = library.Check(world.Runtime);
-        Assert.Empty(issues.Where(i => !i.IsWarning).Select(i => i.ToString()));
+        IReadOnlyList<ContentError> issues = GameContent.Check(world.Runtime);
+        Assert.Empty(issues.Select(i => i.ToString()));
         Assert.Empty(world.Errors);
-        Assert.NotEmpty(library.SceneNames);
+        Assert.NotEmpty(new ContentLibrary(ContentPaths.Root, GameContent.BehaviourAssemblies).SceneNames);
     }
 
     [Theory]

@@ -1,11 +1,12 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 
 namespace Lentera.Engine.Animation;
 
 /// <summary>
-/// Connects clip and controller files to a runtime's asset registry: scene data's {"clip": "Name"} and
-/// {"animator": "Name"} resolve through the loaders registered here. Call <see cref="Register"/> once at
-/// start-up, before scenes load.
+/// The asset kinds "clip" (content/clips/&lt;Name&gt;.clip.json) and "animator"
+/// (content/animators/&lt;Name&gt;.animator.json): loading by name for a runtime's asset registry, and reading one
+/// file for <c>lentera check</c>. <see cref="EngineAssets"/> registers the loaders with every runtime.
 /// </summary>
 public static class AnimationAssets
 {
@@ -15,26 +16,6 @@ public static class AnimationAssets
     /// <summary>The asset kind of controllers: content/animators/&lt;Name&gt;.animator.json.</summary>
     public const string ControllerKind = "animator";
 
-    /// <summary>
-    /// Registers the "clip" and "animator" loaders of <paramref name="runtime"/> when it has a content
-    /// folder (a runtime without one gets none; add assets built in code with AssetRegistry.Add). A name
-    /// with no file loads as null, as the registry expects; a file that cannot be read logs an error
-    /// naming the file and JSON path and loads as null. Call at start-up.
-    /// </summary>
-    public static void Register(GameRuntime runtime)
-    {
-        Ensure.NotNull(runtime);
-        if (runtime.ContentRoot is not { } root)
-        {
-            return;
-        }
-
-        AssetRegistry assets = runtime.Assets;
-        Log log = runtime.Log;
-        assets.RegisterLoader(ClipKind, name => LoadClip(root, name, log));
-        assets.RegisterLoader(ControllerKind, name => LoadController(root, name, log, n => assets.Get<AnimationClip>(ClipKind, n)));
-    }
-
     /// <summary>The file of clip <paramref name="name"/> under <paramref name="contentRoot"/>.</summary>
     public static string ClipFile(string contentRoot, string name)
         => Path.Combine(Ensure.NotNull(contentRoot), "clips", Ensure.NotEmpty(name) + ".clip.json");
@@ -43,74 +24,85 @@ public static class AnimationAssets
     public static string ControllerFile(string contentRoot, string name)
         => Path.Combine(Ensure.NotNull(contentRoot), "animators", Ensure.NotEmpty(name) + ".animator.json");
 
-    /// <summary>Loads clip <paramref name="name"/> from its file; null when there is none or it cannot be read (logged).</summary>
-    public static AnimationClip? LoadClip(string contentRoot, string name, Log log)
+    /// <summary>
+    /// Loads clip <paramref name="name"/> from the runtime's content folder; null when there is no content
+    /// folder or no such file, and null with every fault logged as an error when the file cannot be read.
+    /// </summary>
+    public static AnimationClip? LoadClip(GameRuntime runtime, string name)
     {
-        Ensure.NotNull(log);
-        if (!SafeName(name, "clip", log))
-        {
-            return null;
-        }
-
-        string file = ClipFile(contentRoot, name);
-        return Load(file, $"clips/{name}.clip.json", log, text => AnimationClipReader.Read(name, text, $"clips/{name}.clip.json"));
+        Ensure.NotNull(runtime);
+        string? file = FileOf(runtime, name, "clip", ClipFile);
+        return file is null ? null : Load(runtime, file, reader => ReadClip(reader, name, file));
     }
 
     /// <summary>
-    /// Loads controller <paramref name="name"/> from its file, finding its states' clips through
-    /// <paramref name="findClip"/>; null when there is none or it cannot be read (logged).
+    /// Loads controller <paramref name="name"/> from the runtime's content folder, finding its states' clips
+    /// through the runtime's assets; null when there is none, and null with every fault logged when it cannot be read.
     /// </summary>
-    public static AnimatorController? LoadController(string contentRoot, string name, Log log, Func<string, AnimationClip?> findClip)
+    public static AnimatorController? LoadController(GameRuntime runtime, string name)
     {
-        Ensure.NotNull(log);
-        Ensure.NotNull(findClip);
-        if (!SafeName(name, "controller", log))
+        Ensure.NotNull(runtime);
+        string? file = FileOf(runtime, name, "controller", ControllerFile);
+        return file is null ? null : Load(runtime, file, reader => ReadController(reader, name, file, runtime, warnMissingClips: false));
+    }
+
+    /// <summary>Reads clip <paramref name="name"/>'s file for <c>lentera check</c> and returns its faults.</summary>
+    public static IReadOnlyList<ContentError> CheckClip(GameRuntime runtime, string name)
+    {
+        Ensure.NotNull(runtime);
+        string file = ClipFile(runtime.ContentRoot ?? throw new InvalidOperationException("the runtime has no content folder"), name);
+        var reader = new ContentReader(ContentFiles.NameOf(file));
+        ReadClip(reader, name, file);
+        return reader.Issues;
+    }
+
+    /// <summary>Reads controller <paramref name="name"/>'s file for <c>lentera check</c>: its faults, and a warning for each clip that is not there.</summary>
+    public static IReadOnlyList<ContentError> CheckController(GameRuntime runtime, string name)
+    {
+        Ensure.NotNull(runtime);
+        string file = ControllerFile(runtime.ContentRoot ?? throw new InvalidOperationException("the runtime has no content folder"), name);
+        var reader = new ContentReader(ContentFiles.NameOf(file));
+        ReadController(reader, name, file, runtime, warnMissingClips: true);
+        return reader.Issues;
+    }
+
+    private static AnimationClip? ReadClip(ContentReader reader, string name, string file)
+        => reader.ReadText(file) is { } text ? AnimationClipReader.Read(name, text, reader) : null;
+
+    private static AnimatorController? ReadController(ContentReader reader, string name, string file, GameRuntime runtime, bool warnMissingClips)
+        => reader.ReadText(file) is { } text
+            ? AnimatorControllerReader.Read(name, text, reader, n => runtime.Assets.Get<AnimationClip>(ClipKind, n), warnMissingClips)
+            : null;
+
+    private static T? Load<T>(GameRuntime runtime, string file, Func<ContentReader, T?> read) where T : class
+    {
+        var reader = new ContentReader(ContentFiles.NameOf(file));
+        T? asset = read(reader);
+        foreach (ContentError issue in reader.Issues)
         {
+            if (issue.IsWarning)
+            {
+                runtime.Log.Warning($"animation: {issue}");
+            }
+            else
+            {
+                runtime.Log.Error($"animation: {issue}");
+            }
+        }
+
+        return reader.HasErrors ? null : asset;
+    }
+
+    /// <summary>The file of an asset name, or null (with a warning for a name that is not a plain file name) when there is none to read.</summary>
+    private static string? FileOf(GameRuntime runtime, string name, string what, Func<string, string, string> fileOf)
+    {
+        if (!ContentFiles.IsPlainName(name))
+        {
+            runtime.Log.Warning($"animation: '{name}' is not a valid {what} name; use the file name without folder or extension.");
             return null;
         }
 
-        string file = ControllerFile(contentRoot, name);
-        string label = $"animators/{name}.animator.json";
-        return Load(file, label, log, text => AnimatorControllerReader.Read(name, text, label, findClip));
-    }
-
-    private static T? Load<T>(string file, string label, Log log, Func<string, T> read) where T : class
-    {
-        if (!File.Exists(file))
-        {
-            return null;
-        }
-
-        try
-        {
-            return read(File.ReadAllText(file));
-        }
-        catch (AnimationContentException ex)
-        {
-            log.Error($"animation: {ex.Message}");
-        }
-        catch (IOException ex)
-        {
-            log.Error($"animation: {label} cannot be read: {ex.Message}");
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            log.Error($"animation: {label} cannot be read: {ex.Message}");
-        }
-
-        return null;
-    }
-
-    /// <summary>Asset names are plain file names: nothing that could lead outside the content folder.</summary>
-    private static bool SafeName(string? name, string what, Log log)
-    {
-        if (string.IsNullOrWhiteSpace(name) || name.Contains('/') || name.Contains('\\') || name.Contains("..", StringComparison.Ordinal)
-            || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || Path.IsPathRooted(name))
-        {
-            log.Warning($"animation: '{name}' is not a valid {what} name; use the file name without folder or extension.");
-            return false;
-        }
-
-        return true;
+        string? file = runtime.ContentRoot is { } root ? fileOf(root, name) : null;
+        return file is not null && File.Exists(file) ? file : null;
     }
 }

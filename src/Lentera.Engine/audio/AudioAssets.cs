@@ -1,141 +1,135 @@
 using System.Text.Json;
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
-using Lentera.Engine.Rendering;
 
 namespace Lentera.Engine.Audio;
 
 /// <summary>
-/// The loader of the asset kind "sound": <c>content/sounds/NAME.sound.json</c> is synthesised into a clip when
-/// first used. A missing or broken definition gives a warning and a silent clip, never a crash.
+/// The asset kind "sound": <c>content/sounds/NAME.sound.json</c> is synthesised into a clip when first used. A
+/// missing definition gives a warning and a silent clip; a faulty value gives a warning in the content fault
+/// format and falls back to its default; never a crash. <c>lentera check</c> reports the same faults as
+/// errors. <see cref="EngineAssets"/> registers the loader.
 /// </summary>
 public static class AudioAssets
 {
+    private static readonly string[] SoundKeys = ["sampleRate", "volume", "channel", "tones", "melody"];
     private static readonly string[] ToneKeys = ["wave", "frequency", "frequencyEnd", "start", "duration", "volume", "attack", "decay", "sustain", "release", "vibrato", "vibratoRate"];
-
-    /// <summary>Registers the loader on <paramref name="runtime"/>'s asset registry. Called when the runtime is made.</summary>
-    public static void Register(GameRuntime runtime)
-    {
-        Ensure.NotNull(runtime);
-        runtime.Assets.RegisterLoader("sound", name => LoadSound(runtime, name));
-    }
+    private static readonly string[] MelodyKeys = [.. ToneKeys, "notes", "tempo"];
 
     /// <summary>Loads and synthesises sound <paramref name="name"/>, or returns silence with a warning.</summary>
     public static SoundClip LoadSound(GameRuntime runtime, string name)
     {
-        string? path = AssetFile.IsSafeName(name) ? AssetFile.PathOf(runtime, "sounds", name + ".sound.json") : null;
-        if (path is null || !File.Exists(path))
+        Ensure.NotNull(runtime);
+        string? path = AssetFiles.ExistingFile(runtime, "sounds", name, ".sound.json");
+        if (path is null)
         {
-            runtime.Log.Warning($"sound '{name}' not found (content/sounds/{name}.sound.json); it stays silent.");
+            runtime.Log.Warning($"sound '{name}' not found ({AssetFiles.Expected(runtime, "sounds", name, ".sound.json")}); it stays silent.");
             return SoundClip.Silence(name);
         }
 
-        using JsonDocument? doc = AssetFile.Read(runtime, path);
-        if (doc is null)
-        {
-            return SoundClip.Silence(name);
-        }
-
-        SoundDefinition? def = ReadDefinition(doc.RootElement, m => runtime.Log.Warning($"{path}: {m}."));
+        var reader = new ContentReader(ContentFiles.NameOf(path));
+        SoundDefinition? def = Read(reader, path);
+        AssetFiles.LogFaults(runtime, reader);
         return def is null ? SoundClip.Silence(name) : SoundSynth.Render(name, def);
     }
 
-    /// <summary>Reads a definition object; null (after warning) when it cannot make a sound.</summary>
-    public static SoundDefinition? ReadDefinition(JsonElement o, Action<string> warn)
+    /// <summary>Reads sound <paramref name="name"/>'s definition for <c>lentera check</c> and returns its faults.</summary>
+    public static IReadOnlyList<ContentError> CheckSound(GameRuntime runtime, string name)
     {
-        Ensure.NotNull(warn);
-        AssetFile.WarnUnknownKeys(o, warn, "sampleRate", "volume", "channel", "tones", "melody");
+        string path = AssetFiles.FileIn(runtime, "sounds", name, ".sound.json");
+        var reader = new ContentReader(ContentFiles.NameOf(path));
+        Read(reader, path);
+        return reader.Issues;
+    }
 
+    private static SoundDefinition? Read(ContentReader r, string path)
+    {
+        using JsonDocument? doc = AssetFiles.Open(r, path, SoundKeys);
+        return doc is null ? null : ReadDefinition(r, doc.RootElement);
+    }
+
+    /// <summary>Reads a definition object, recording faults in <paramref name="r"/>; null when it cannot make a sound.</summary>
+    internal static SoundDefinition? ReadDefinition(ContentReader r, JsonElement o)
+    {
         var tones = new List<ToneDefinition>();
         if (o.TryGetProperty("tones", out JsonElement te))
         {
-            if (te.ValueKind != JsonValueKind.Array)
+            bool read = r.Recover(() =>
             {
-                warn("'tones' must be an array of tone objects");
-                return null;
-            }
-
-            int i = 0;
-            foreach (JsonElement t in te.EnumerateArray())
-            {
-                if (t.ValueKind != JsonValueKind.Object)
+                int i = 0;
+                foreach (JsonElement t in r.Array(te, "$.tones"))
                 {
-                    warn($"tones[{i}] must be an object");
-                    return null;
+                    string at = ContentJson.Index("$.tones", i++);
+                    r.Keys(t, at, ToneKeys);
+                    tones.Add(ReadTone(r, t, new ToneDefinition(), at));
                 }
-
-                tones.Add(ReadTone(t, new ToneDefinition(), $"tones[{i}]", warn));
-                i++;
+            });
+            if (!read)
+            {
+                return null;
             }
         }
 
         if (o.TryGetProperty("melody", out JsonElement me))
         {
-            IEnumerable<JsonElement> melodies = me.ValueKind == JsonValueKind.Array ? me.EnumerateArray() : [me];
+            bool many = me.ValueKind == JsonValueKind.Array;
+            IEnumerable<JsonElement> melodies = many ? me.EnumerateArray() : [me];
             int i = 0;
             foreach (JsonElement m in melodies)
             {
-                string at = me.ValueKind == JsonValueKind.Array ? $"melody[{i}]" : "melody";
+                string at = many ? ContentJson.Index("$.melody", i++) : "$.melody";
                 if (m.ValueKind != JsonValueKind.Object || !m.TryGetProperty("notes", out JsonElement ne) || ne.ValueKind != JsonValueKind.String)
                 {
-                    warn($"{at} must be an object with a 'notes' string such as \"C4 E4 G4*2 R\"");
+                    r.Record(at, "expected an object with a 'notes' string such as \"C4 E4 G4*2 R\"");
                     return null;
                 }
 
-                float tempo = AssetFile.Float(m, "tempo", 120f, x => warn($"{at}: {x}"));
-                ToneDefinition template = ReadTone(m, new ToneDefinition { Wave = Waveform.Triangle, Volume = 0.4f }, at, warn, "notes", "tempo");
+                r.Keys(m, at, MelodyKeys);
+                float tempo = r.Optional(m, at, "tempo", 120f, r.Positive);
+                ToneDefinition template = ReadTone(r, m, new ToneDefinition { Wave = Waveform.Triangle, Volume = 0.4f }, at);
                 List<ToneDefinition>? notes = SoundSynth.ParseMelody(ne.GetString()!, tempo, template, template.Start, out string? error);
                 if (notes is null)
                 {
-                    warn($"{at}: {error}");
+                    r.Record(at + ".notes", error ?? "the notes cannot be read");
                     return null;
                 }
 
                 tones.AddRange(notes);
-                i++;
             }
         }
 
         if (tones.Count == 0)
         {
-            warn("a sound needs 'tones' or a 'melody'; it stays silent");
+            r.Record("$", "a sound needs 'tones' or a 'melody'; it stays silent");
             return null;
         }
 
         return new SoundDefinition
         {
-            SampleRate = Math.Clamp(AssetFile.Int(o, "sampleRate", 22050, warn), 4000, 96000),
-            Volume = Math.Max(0f, AssetFile.Float(o, "volume", 1f, warn)),
-            Channel = AssetFile.Enum(o, "channel", AudioChannel.Effects, warn),
+            SampleRate = Math.Clamp(r.Optional(o, "$", "sampleRate", 22050, r.Int), 4000, 96000),
+            Volume = Math.Max(0f, r.Optional(o, "$", "volume", 1f, r.Number)),
+            Channel = r.Optional(o, "$", "channel", AudioChannel.Effects, (e, p) => r.Enum<AudioChannel>(e, p)),
             Tones = tones,
         };
     }
 
-    private static ToneDefinition ReadTone(JsonElement t, ToneDefinition d, string at, Action<string> warn, params string[] extraKeys)
+    private static ToneDefinition ReadTone(ContentReader r, JsonElement t, ToneDefinition d, string at)
     {
-        void W(string m) => warn($"{at}: {m}");
-        foreach (JsonProperty p in t.EnumerateObject())
-        {
-            if (Array.IndexOf(ToneKeys, p.Name) < 0 && Array.IndexOf(extraKeys, p.Name) < 0)
-            {
-                W($"unknown key '{p.Name}'");
-            }
-        }
-
-        float? end = t.TryGetProperty("frequencyEnd", out _) ? AssetFile.Float(t, "frequencyEnd", d.Frequency, W) : d.FrequencyEnd;
+        float? end = t.TryGetProperty("frequencyEnd", out _) ? r.Optional(t, at, "frequencyEnd", d.Frequency, r.Number) : d.FrequencyEnd;
         return d with
         {
-            Wave = AssetFile.Enum(t, "wave", d.Wave, W),
-            Frequency = Math.Max(0f, AssetFile.Float(t, "frequency", d.Frequency, W)),
+            Wave = r.Optional(t, at, "wave", d.Wave, (e, p) => r.Enum<Waveform>(e, p, lowerFirst: true)),
+            Frequency = Math.Max(0f, r.Optional(t, at, "frequency", d.Frequency, r.Number)),
             FrequencyEnd = end,
-            Start = Math.Max(0f, AssetFile.Float(t, "start", d.Start, W)),
-            Duration = Math.Clamp(AssetFile.Float(t, "duration", d.Duration, W), 0f, SoundSynth.MaxSeconds),
-            Volume = Math.Clamp(AssetFile.Float(t, "volume", d.Volume, W), 0f, 1f),
-            Attack = Math.Max(0f, AssetFile.Float(t, "attack", d.Attack, W)),
-            Decay = Math.Max(0f, AssetFile.Float(t, "decay", d.Decay, W)),
-            Sustain = Math.Clamp(AssetFile.Float(t, "sustain", d.Sustain, W), 0f, 1f),
-            Release = Math.Clamp(AssetFile.Float(t, "release", d.Release, W), 0f, 10f),
-            Vibrato = AssetFile.Float(t, "vibrato", d.Vibrato, W),
-            VibratoRate = AssetFile.Float(t, "vibratoRate", d.VibratoRate, W),
+            Start = Math.Max(0f, r.Optional(t, at, "start", d.Start, r.Number)),
+            Duration = Math.Clamp(r.Optional(t, at, "duration", d.Duration, r.Number), 0f, SoundSynth.MaxSeconds),
+            Volume = Math.Clamp(r.Optional(t, at, "volume", d.Volume, r.Number), 0f, 1f),
+            Attack = Math.Max(0f, r.Optional(t, at, "attack", d.Attack, r.Number)),
+            Decay = Math.Max(0f, r.Optional(t, at, "decay", d.Decay, r.Number)),
+            Sustain = Math.Clamp(r.Optional(t, at, "sustain", d.Sustain, r.Number), 0f, 1f),
+            Release = Math.Clamp(r.Optional(t, at, "release", d.Release, r.Number), 0f, 10f),
+            Vibrato = r.Optional(t, at, "vibrato", d.Vibrato, r.Number),
+            VibratoRate = r.Optional(t, at, "vibratoRate", d.VibratoRate, r.Number),
         };
     }
 }

@@ -55,11 +55,15 @@ internal sealed class ComponentCatalog
     /// <summary>Every short class name known.</summary>
     public IEnumerable<string> ShortNames => _byShortName.Keys;
 
-    /// <summary>Finds the class <paramref name="name"/>; on failure <paramref name="error"/> says why and what to write.</summary>
-    public bool TryResolve(string name, out Type? type, out string? error)
+    /// <summary>
+    /// Finds the class <paramref name="name"/>; on failure <paramref name="error"/> says why and what to write,
+    /// and <paramref name="suggestion"/> is the nearest known class name, if any.
+    /// </summary>
+    public bool TryResolve(string name, out Type? type, out string? error, out string? suggestion)
     {
         type = null;
         error = null;
+        suggestion = null;
         if (_byQualifiedName.TryGetValue(name, out Type? qualified) && name.Contains('.', StringComparison.Ordinal))
         {
             type = qualified;
@@ -85,9 +89,8 @@ internal sealed class ComponentCatalog
         }
 
         string candidateName = name.Contains('.', StringComparison.Ordinal) ? name[(name.LastIndexOf('.') + 1)..] : name;
-        error = $"unknown class '{name}'" + (NameSuggester.Nearest(candidateName, _byShortName.Keys) is { } near
-            ? $"; did you mean '{near}'?"
-            : $": no component class of that name in {_assemblyNames}");
+        suggestion = NameSuggester.Nearest(candidateName, _byShortName.Keys);
+        error = suggestion is null ? $"unknown class '{name}': no component class of that name in {_assemblyNames}" : $"unknown class '{name}'";
         return false;
     }
 

@@ -31,7 +31,7 @@ internal sealed partial class ContentFileLoader
         var build = new SceneBuild();
         if (root.ValueKind != JsonValueKind.Object)
         {
-            Fail($"a scene file holds one object with \"name\", \"environment\" and \"objects\", found {Describe(root)}");
+            Fail($"a scene file holds one object with \"name\", \"environment\" and \"objects\", found {ContentJson.Describe(root)}");
             return build;
         }
 
@@ -44,7 +44,7 @@ internal sealed partial class ContentFileLoader
                 Path.Push("name");
                 if (p.Value.ValueKind != JsonValueKind.String)
                 {
-                    Fail($"expected a string, found {Describe(p.Value)}");
+                    Fail($"expected a string, found {ContentJson.Describe(p.Value)}");
                 }
                 else if (p.Value.GetString() != sceneName)
                 {
@@ -67,7 +67,7 @@ internal sealed partial class ContentFileLoader
             else
             {
                 Path.Push(p.Name);
-                Fail($"unknown key '{p.Name}' in a scene file" + NameSuggester.Hint(p.Name, SceneKeys) + " (a scene has name, environment, objects)");
+                Fail($"unknown key '{p.Name}' in a scene file: a scene has name, environment, objects", NameSuggester.Nearest(p.Name, SceneKeys));
                 Path.Pop();
             }
         }
@@ -77,7 +77,7 @@ internal sealed partial class ContentFileLoader
             Path.Push("objects");
             if (objects.ValueKind != JsonValueKind.Array)
             {
-                Fail($"expected an array of objects, found {Describe(objects)}");
+                Fail($"expected an array of objects, found {ContentJson.Describe(objects)}");
             }
             else
             {
@@ -118,7 +118,7 @@ internal sealed partial class ContentFileLoader
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            Fail($"expected an object, found {Describe(e)}");
+            Fail($"expected an object, found {ContentJson.Describe(e)}");
             return null;
         }
 
@@ -148,7 +148,7 @@ internal sealed partial class ContentFileLoader
                 }
                 else
                 {
-                    Fail($"expected a non-empty string, found {Describe(v)}");
+                    Fail($"expected a non-empty string, found {ContentJson.Describe(v)}");
                 }
 
                 Path.Pop();
@@ -177,7 +177,7 @@ internal sealed partial class ContentFileLoader
                 }
                 else
                 {
-                    Fail(v.ValueKind == JsonValueKind.Number ? $"layer {v.GetRawText()} is not a whole number from 0 to 31" : $"expected a whole number from 0 to 31, found {Describe(v)}");
+                    Fail(v.ValueKind == JsonValueKind.Number ? $"layer {v.GetRawText()} is not a whole number from 0 to 31" : $"expected a whole number from 0 to 31, found {ContentJson.Describe(v)}");
                 }
 
                 Path.Pop();
@@ -191,7 +191,7 @@ internal sealed partial class ContentFileLoader
                 }
                 else
                 {
-                    Fail($"expected true or false, found {Describe(v)}");
+                    Fail($"expected true or false, found {ContentJson.Describe(v)}");
                 }
 
                 Path.Pop();
@@ -215,8 +215,8 @@ internal sealed partial class ContentFileLoader
             else
             {
                 Path.Push(p.Name);
-                Fail($"unknown key '{p.Name}' on an object" + NameSuggester.Hint(p.Name, ObjectKeys)
-                    + " (an object has id, name, tag, layer, active, transform, components, children; fields belong inside a component)");
+                Fail($"unknown key '{p.Name}' on an object: an object has id, name, tag, layer, active, transform, components, children; fields belong inside a component",
+                    NameSuggester.Nearest(p.Name, ObjectKeys));
                 Path.Pop();
             }
         }
@@ -231,7 +231,7 @@ internal sealed partial class ContentFileLoader
             Path.Push("components");
             if (components.ValueKind != JsonValueKind.Array)
             {
-                Fail($"expected an array of components, found {Describe(components)}");
+                Fail($"expected an array of components, found {ContentJson.Describe(components)}");
             }
             else
             {
@@ -253,7 +253,7 @@ internal sealed partial class ContentFileLoader
             Path.Push("children");
             if (children.ValueKind != JsonValueKind.Array)
             {
-                Fail($"expected an array of objects, found {Describe(children)}");
+                Fail($"expected an array of objects, found {ContentJson.Describe(children)}");
             }
             else
             {
@@ -282,7 +282,7 @@ internal sealed partial class ContentFileLoader
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            Fail($"expected a component {{\"class\": \"ClassName\", ...}}, found {Describe(e)}");
+            Fail($"expected a component {{\"class\": \"ClassName\", ...}}, found {ContentJson.Describe(e)}");
             return;
         }
 
@@ -296,11 +296,11 @@ internal sealed partial class ContentFileLoader
         Type? type = null;
         if (cls.ValueKind != JsonValueKind.String || cls.GetString() is not { Length: > 0 } className)
         {
-            Fail($"expected the class name as a string, found {Describe(cls)}");
+            Fail($"expected the class name as a string, found {ContentJson.Describe(cls)}");
         }
-        else if (!_library.Catalog.TryResolve(className, out type, out string? error))
+        else if (!_library.Catalog.TryResolve(className, out type, out string? error, out string? suggestion))
         {
-            Fail(error!);
+            Fail(error!, suggestion);
         }
 
         Path.Pop();
@@ -333,7 +333,7 @@ internal sealed partial class ContentFileLoader
             }
             else
             {
-                Fail($"expected true or false, found {Describe(enabled)}");
+                Fail($"expected true or false, found {ContentJson.Describe(enabled)}");
             }
 
             Path.Pop();
@@ -354,15 +354,53 @@ internal sealed partial class ContentFileLoader
             ReadFields(pc.Element, pc.Component, FieldTable.For(pc.Component.GetType()), isComponent: true);
         }
 
+        if (CheckMode)
+        {
+            RunComponentChecks();
+        }
+
         _pending.Clear();
         Path.ResetTo(null);
+    }
+
+    /// <summary>Check mode: every component that checks its own content does so, now that the whole file is read.</summary>
+    private void RunComponentChecks()
+    {
+        foreach (PendingComponent pc in _pending)
+        {
+            if (pc.Component is not IComponentContentCheck check)
+            {
+                continue;
+            }
+
+            Path.ResetTo(pc.Node);
+            Path.Push("components");
+            Path.Push(pc.Index);
+            var written = new List<string>();
+            foreach (JsonProperty p in pc.Element.EnumerateObject())
+            {
+                if (!p.NameEquals("class"u8) && !p.NameEquals("enabled"u8))
+                {
+                    written.Add(p.Name);
+                }
+            }
+
+            try
+            {
+                check.CheckContent(new ComponentCheckContext(this, pc.Component.SceneObject, pc.Component, Path.ToString(), written.AsReadOnly()));
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Fail($"the content check of {pc.Component.GetType().Name} failed: {ex.GetType().Name}: {ex.Message}");
+            }
+        }
     }
 
     private void ReadTransform(JsonElement e, Transform t)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            Fail($"expected an object with position, rotation and scale, found {Describe(e)}");
+            Fail($"expected an object with position, rotation and scale, found {ContentJson.Describe(e)}");
             return;
         }
 
@@ -374,19 +412,19 @@ internal sealed partial class ContentFileLoader
             Path.Push(key);
             switch (key)
             {
-                case "position" when ValueShape.For(typeof(Vector3)).Read(p.Value, this) is Vector3 v:
+                case "position" when ValueReader.For(typeof(Vector3)).Read(p.Value, this) is Vector3 v:
                     position = v;
                     break;
-                case "rotation" when ValueShape.For(typeof(Quaternion)).Read(p.Value, this) is Quaternion q:
+                case "rotation" when ValueReader.For(typeof(Quaternion)).Read(p.Value, this) is Quaternion q:
                     rotation = q;
                     break;
-                case "scale" when ValueShape.For(typeof(Vector3)).Read(p.Value, this) is Vector3 s:
+                case "scale" when ValueReader.For(typeof(Vector3)).Read(p.Value, this) is Vector3 s:
                     scale = s;
                     break;
                 case "position" or "rotation" or "scale":
                     break;
                 default:
-                    Fail($"unknown key '{key}' in a transform" + NameSuggester.Hint(key, TransformKeys) + " (a transform has position, rotation, scale)");
+                    Fail($"unknown key '{key}' in a transform: a transform has position, rotation, scale", NameSuggester.Nearest(key, TransformKeys));
                     break;
             }
 
@@ -401,7 +439,7 @@ internal sealed partial class ContentFileLoader
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            Fail($"expected an object of environment settings, found {Describe(e)}");
+            Fail($"expected an object of environment settings, found {ContentJson.Describe(e)}");
             return;
         }
 
@@ -412,12 +450,12 @@ internal sealed partial class ContentFileLoader
             if (!settings.TryGetValue(p.Name, out PropertyInfo? prop))
             {
                 IEnumerable<string> names = settings.Values.Select(s => CamelCase(s.Name));
-                Fail($"the scene environment has no setting '{p.Name}'" + NameSuggester.Hint(p.Name, names) + $" (settings: {NameSuggester.List(names, 20)})");
+                Fail($"the scene environment has no setting '{p.Name}' (settings: {NameSuggester.List(names, 20)})", NameSuggester.Nearest(p.Name, names));
             }
             else
             {
-                ValueShape shape = ValueShape.For(prop.PropertyType);
-                object? value = shape.MergesIntoCurrent ? shape.ReadInto(p.Value, prop.GetValue(environment), this) : shape.Read(p.Value, this);
+                ValueReader reader = ValueReader.For(prop.PropertyType);
+                object? value = reader.MergesIntoCurrent ? reader.ReadInto(p.Value, prop.GetValue(environment), this) : reader.Read(p.Value, this);
                 if (!ReferenceEquals(value, Invalid))
                 {
                     try
@@ -450,7 +488,7 @@ internal sealed partial class ContentFileLoader
         }
 
         Path.Push(key);
-        Fail($"expected a string, found {Describe(v)}");
+        Fail($"expected a string, found {ContentJson.Describe(v)}");
         Path.Pop();
         return null;
     }

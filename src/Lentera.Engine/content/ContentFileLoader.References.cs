@@ -10,7 +10,7 @@ internal sealed partial class ContentFileLoader
     {
         if (!_ids.TryGetValue(id, out SceneObject? target))
         {
-            return Fail($"dangling reference: no object with id '{id}' in this file" + NameSuggester.Hint(id, _ids.Keys));
+            return Fail($"dangling reference: no object with id '{id}' in this file", NameSuggester.Nearest(id, _ids.Keys));
         }
 
         return Select(target, $"object '{id}'", componentName, fieldType);
@@ -26,6 +26,14 @@ internal sealed partial class ContentFileLoader
     /// <summary>{"kind": name}: the asset from the runtime's registry, which must fit the field's type.</summary>
     public object? ResolveAsset(string kind, string name, Type fieldType)
     {
+        // A check names the missing file of an engine asset kind here, where the field's path is known; a load
+        // for play leaves that to the kind's loader, which logs it and hands out a stand-in.
+        if (CheckMode && Runtime.Assets.HasKind(kind) && EngineAssets.Find(kind) is { } files && !files.Exists(Runtime.ContentRoot, name))
+        {
+            Warn($"no {kind} named '{name}'; a stand-in is shown", "missing asset", NameSuggester.Nearest(name, files.KnownNames(Runtime.ContentRoot)));
+            return null;
+        }
+
         IAsset? asset;
         try
         {
@@ -41,8 +49,8 @@ internal sealed partial class ContentFileLoader
             if (!Runtime.Assets.HasKind(kind))
             {
                 var kinds = Runtime.Assets.Kinds.OrderBy(k => k, StringComparer.Ordinal).ToList();
-                return Fail($"unknown asset kind '{kind}'" + NameSuggester.Hint(kind, kinds)
-                    + (kinds.Count == 0 ? " (no asset kinds are registered)" : $" (kinds: {string.Join(", ", kinds)})"));
+                return Fail($"unknown asset kind '{kind}'" + (kinds.Count == 0 ? " (no asset kinds are registered)" : $" (kinds: {string.Join(", ", kinds)})"),
+                    NameSuggester.Nearest(kind, kinds));
             }
 
             Warn($"no {kind} named '{name}'; a stand-in is shown", "missing asset");
@@ -51,7 +59,7 @@ internal sealed partial class ContentFileLoader
 
         if (!fieldType.IsInstanceOfType(asset))
         {
-            return Fail($"the {kind} '{name}' is a {asset.GetType().Name}, which does not fit a field of type {ValueShape.TypeName(fieldType)}");
+            return Fail($"the {kind} '{name}' is a {asset.GetType().Name}, which does not fit a field of type {ValueReader.TypeName(fieldType)}");
         }
 
         return asset;
@@ -61,17 +69,17 @@ internal sealed partial class ContentFileLoader
     {
         if (componentName is not null)
         {
-            if (!_library.Catalog.TryResolve(componentName, out Type? type, out string? error))
+            if (!_library.Catalog.TryResolve(componentName, out Type? type, out string? error, out string? suggestion))
             {
                 Path.Push("component");
-                Fail(error!);
+                Fail(error!, suggestion);
                 Path.Pop();
                 return Invalid;
             }
 
             if (!fieldType.IsAssignableFrom(type))
             {
-                return Fail($"a {type!.Name} does not fit a field of type {ValueShape.TypeName(fieldType)}");
+                return Fail($"a {type!.Name} does not fit a field of type {ValueReader.TypeName(fieldType)}");
             }
 
             return target.Get(type!) ?? Fail($"{what} ('{target.Name}') has no {type!.Name} component");
@@ -82,12 +90,12 @@ internal sealed partial class ContentFileLoader
             return target;
         }
 
-        return target.Get(fieldType) ?? Fail($"{what} ('{target.Name}') has no {ValueShape.TypeName(fieldType)} component");
+        return target.Get(fieldType) ?? Fail($"{what} ('{target.Name}') has no {ValueReader.TypeName(fieldType)} component");
     }
 
     private SceneObject? FindTemplate(string name)
     {
-        if (!ContentLibrary.IsValidName(name))
+        if (!ContentFiles.IsPlainName(name))
         {
             Fail($"'{name}' is not a valid template name (a file name without folders)");
             return null;
@@ -112,7 +120,7 @@ internal sealed partial class ContentFileLoader
 
         if (!_library.HasTemplate(name))
         {
-            Fail($"no template named '{name}': {ContentLibrary.TemplateFile(name)} does not exist" + NameSuggester.Hint(name, _library.TemplateNames));
+            Fail($"no template named '{name}': {_library.TemplateFile(name)} does not exist", NameSuggester.Nearest(name, _library.TemplateNames));
             return null;
         }
 
@@ -121,8 +129,8 @@ internal sealed partial class ContentFileLoader
         {
             var errors = issues.Where(i => !i.IsWarning).ToList();
             Fail(CheckMode
-                ? $"template '{name}' has errors (reported for {ContentLibrary.TemplateFile(name)})"
-                : $"template '{name}' could not be loaded: " + ContentLibrary.Combine(errors));
+                ? $"template '{name}' has errors (reported for {_library.TemplateFile(name)})"
+                : $"template '{name}' could not be loaded: " + ContentException.Combine(errors));
             return null;
         }
 

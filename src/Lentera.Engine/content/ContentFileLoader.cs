@@ -12,16 +12,8 @@ namespace Lentera.Engine.Content;
 /// </summary>
 internal sealed partial class ContentFileLoader
 {
-    /// <summary>What a shape returns for a value it could not read (the error is already recorded).</summary>
+    /// <summary>What a value reader returns for a value it could not read (the error is already recorded).</summary>
     public static readonly object Invalid = new();
-
-    private static readonly JsonDocumentOptions ParseOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        AllowDuplicateProperties = false,
-        MaxDepth = 256,
-    };
 
     private readonly ContentLibrary _library;
     private readonly List<ContentError> _issues = [];
@@ -55,36 +47,19 @@ internal sealed partial class ContentFileLoader
 
     public List<ContentError> Issues => _issues;
 
-    /// <summary>The options every content file is parsed with: comments and trailing commas allowed, no duplicate keys.</summary>
-    public static JsonDocumentOptions Options => ParseOptions;
-
     /// <summary>Parses the file's bytes; null, with the error recorded, when the JSON is malformed.</summary>
     public JsonDocument? Parse(byte[] bytes)
     {
-        try
-        {
-            return JsonDocument.Parse(bytes, ParseOptions);
-        }
-        catch (JsonException ex) when (ex.LineNumber is null && FindDuplicateKey(bytes) is { } duplicate)
-        {
-            // The parser names no position for a repeated key; a second, lenient parse finds where it is.
-            AddError(duplicate.Path, $"the key '{duplicate.Key}' appears twice in one object; write each key once");
-            return null;
-        }
-        catch (JsonException ex)
-        {
-            string where = ex.LineNumber is { } line
-                ? $"line {line + 1}, position {(ex.BytePositionInLine ?? 0) + 1}"
-                : "unknown position";
-            AddError(string.Empty, $"malformed JSON at {where}: {TrimJsonMessage(ex.Message)}");
-            return null;
-        }
+        int before = _issues.Count;
+        JsonDocument? doc = ContentJson.Parse(bytes, File, _issues);
+        ErrorCount += _issues.Count - before;
+        return doc;
     }
 
     /// <summary>Records an error at the current path and returns <see cref="Invalid"/>.</summary>
-    public object Fail(string message)
+    public object Fail(string message, string? suggestion = null)
     {
-        AddError(Path.ToString(), message);
+        AddError(Path.ToString(), message, suggestion);
         return Invalid;
     }
 
@@ -92,22 +67,11 @@ internal sealed partial class ContentFileLoader
     public void FailFile(string message) => AddError(string.Empty, message);
 
     /// <summary>Records "expected X, found Y" at the current path.</summary>
-    public object WrongKind(ValueShape shape, JsonElement found) => Fail($"expected {shape.Expected}, found {Describe(found)}");
+    public object WrongKind(ValueReader reader, JsonElement found) => Fail($"expected {reader.Expected}, found {ContentJson.Describe(found)}");
 
     /// <summary>Records a warning at the current path.</summary>
-    public void Warn(string message, string? tag = null) => _issues.Add(new ContentError(File, Path.ToString(), message, isWarning: true, tag));
-
-    /// <summary>"a string", "a number", "an object"... for messages.</summary>
-    public static string Describe(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.Null => "null",
-        _ => "nothing",
-    };
+    public void Warn(string message, string? tag = null, string? suggestion = null)
+        => _issues.Add(new ContentError(File, Path.ToString(), message, suggestion, isWarning: true, tag));
 
     /// <summary>The string value of a key of a reference object, or null with an error recorded.</summary>
     public string? ReadKeyString(JsonProperty p)
@@ -118,7 +82,7 @@ internal sealed partial class ContentFileLoader
         }
 
         Path.Push(p.Name);
-        Fail($"expected a non-empty string, found {Describe(p.Value)}");
+        Fail($"expected a non-empty string, found {ContentJson.Describe(p.Value)}");
         Path.Pop();
         return null;
     }
@@ -140,20 +104,20 @@ internal sealed partial class ContentFileLoader
             {
                 string name = p.Name;
                 Path.Push(name);
-                Fail(UnknownField(name, table));
+                Fail(UnknownField(name, table), NameSuggester.Nearest(name, table.Names));
             }
             else
             {
                 Path.Push(slot.Name);
-                ValueShape shape = slot.Shape;
-                object? value = shape.MergesIntoCurrent
-                    ? shape.ReadInto(p.Value, slot.Get(target), this)
-                    : shape.Read(p.Value, this);
+                ValueReader reader = slot.Reader;
+                object? value = reader.MergesIntoCurrent
+                    ? reader.ReadInto(p.Value, slot.Get(target), this)
+                    : reader.Read(p.Value, this);
                 if (!ReferenceEquals(value, Invalid))
                 {
                     if (value is null && slot.FieldType.IsValueType && Nullable.GetUnderlyingType(slot.FieldType) is null)
                     {
-                        Fail($"expected {shape.Expected}, found null");
+                        Fail($"expected {reader.Expected}, found null");
                     }
                     else
                     {
@@ -174,84 +138,17 @@ internal sealed partial class ContentFileLoader
             return $"unknown field '{name}': {owner} has no fields that content can set";
         }
 
-        return NameSuggester.Nearest(name, table.Names) is { } near
-            ? $"unknown field '{name}' on {owner}; did you mean '{near}'?"
-            : $"unknown field '{name}' on {owner} (its fields: {NameSuggester.List(table.Names)})";
+        return NameSuggester.Nearest(name, table.Names) is null
+            ? $"unknown field '{name}' on {owner} (its fields: {NameSuggester.List(table.Names)})"
+            : $"unknown field '{name}' on {owner}";
     }
 
-    private static (string Path, string Key)? FindDuplicateKey(byte[] bytes)
-    {
-        try
-        {
-            JsonDocumentOptions lenient = ParseOptions;
-            lenient.AllowDuplicateProperties = true;
-            using JsonDocument doc = JsonDocument.Parse(bytes, lenient);
-            var sb = new System.Text.StringBuilder("$");
-            return FindDuplicateKey(doc.RootElement, sb);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    /// <summary>Records an error reported by a component's own content check.</summary>
+    public void AddCheckError(string path, string message, string? suggestion) => AddError(path, message, suggestion);
 
-    private static (string Path, string Key)? FindDuplicateKey(JsonElement e, System.Text.StringBuilder sb)
-    {
-        int len = sb.Length;
-        if (e.ValueKind == JsonValueKind.Object)
-        {
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (JsonProperty p in e.EnumerateObject())
-            {
-                JsonPathStack.Append(sb, p.Name, -1);
-                if (!seen.Add(p.Name))
-                {
-                    return (sb.ToString(), p.Name);
-                }
-
-                if (FindDuplicateKey(p.Value, sb) is { } found)
-                {
-                    return found;
-                }
-
-                sb.Length = len;
-            }
-        }
-        else if (e.ValueKind == JsonValueKind.Array)
-        {
-            int i = 0;
-            foreach (JsonElement item in e.EnumerateArray())
-            {
-                JsonPathStack.Append(sb, null, i++);
-                if (FindDuplicateKey(item, sb) is { } found)
-                {
-                    return found;
-                }
-
-                sb.Length = len;
-            }
-        }
-
-        return null;
-    }
-
-    private static string TrimJsonMessage(string message)
-    {
-        foreach (string marker in new[] { " Path: ", " LineNumber: " })
-        {
-            int i = message.IndexOf(marker, StringComparison.Ordinal);
-            if (i > 0)
-            {
-                message = message[..i];
-            }
-        }
-
-        return message.TrimEnd();
-    }
-
-    private void AddError(string path, string message)
+    private void AddError(string path, string message, string? suggestion = null)
     {
         ErrorCount++;
-        _issues.Add(new ContentError(File, path, message));
+        _issues.Add(new ContentError(File, path, message, suggestion));
     }
 }

@@ -75,10 +75,10 @@ public sealed class ContentLibrary
     }
 
     /// <summary>True when a scene file named <paramref name="name"/> exists.</summary>
-    public bool HasScene(string name) => IsValidName(name) && File.Exists(FullPath("scenes", name + ".scene.json"));
+    public bool HasScene(string name) => ContentFiles.IsPlainName(name) && File.Exists(FullPath("scenes", name + ".scene.json"));
 
     /// <summary>True when a template file named <paramref name="name"/> exists.</summary>
-    public bool HasTemplate(string name) => IsValidName(name) && File.Exists(FullPath("templates", name + ".template.json"));
+    public bool HasTemplate(string name) => ContentFiles.IsPlainName(name) && File.Exists(FullPath("templates", name + ".template.json"));
 
     /// <summary>
     /// Builds the scene <paramref name="name"/> from its file into detached objects, ready for the runtime to
@@ -108,9 +108,12 @@ public sealed class ContentLibrary
     }
 
     /// <summary>
-    /// Loads every scene and every template and returns all faults (and warnings, marked as such) in a
-    /// stable order: the build list, the templates, then the scenes. Templates that load are registered
-    /// in <paramref name="runtime"/>, so give it a runtime made for the check, with the asset loaders registered.
+    /// Reads every content file the engine knows and returns all faults (and warnings, marked as such) in a
+    /// stable order: the build list, the input bindings, the asset files of every kind of
+    /// <see cref="EngineAssets.Kinds"/> (clips, controllers, materials, sprites, meshes, sounds), the templates,
+    /// then the scenes. Components of the templates and scenes that implement
+    /// <see cref="IComponentContentCheck"/> check themselves too. Templates that load are registered in
+    /// <paramref name="runtime"/>, so give it a runtime made for the check (it has the engine's asset loaders).
     /// </summary>
     public IReadOnlyList<ContentError> Check(GameRuntime runtime)
     {
@@ -122,7 +125,17 @@ public sealed class ContentLibrary
         {
             if (!scenes.Contains(build[i]))
             {
-                all.Add(new ContentError(BuildListFile, $"$[{i}]", $"scene '{build[i]}' is in the build list but {SceneFile(build[i])} does not exist"));
+                all.Add(new ContentError(BuildListFile, ContentJson.Index("$", i), $"scene '{build[i]}' is in the build list but {SceneFile(build[i])} does not exist",
+                    NameSuggester.Nearest(build[i], scenes.Where(s => !build.Contains(s)))));
+            }
+        }
+
+        all.AddRange(Input.InputBindings.Check(Root));
+        foreach (AssetFileKind kind in EngineAssets.Kinds)
+        {
+            foreach (string name in kind.FileNames(Root))
+            {
+                all.AddRange(kind.Check(runtime, name));
             }
         }
 
@@ -153,28 +166,20 @@ public sealed class ContentLibrary
         return all;
     }
 
-    internal const string BuildListFile = "content/scenes/build.json";
+    /// <summary>The build list as messages name it.</summary>
+    internal string BuildListFile => ContentFiles.NameOf(FullPath("scenes", "build.json"));
 
-    internal static string SceneFile(string name) => $"content/scenes/{name}.scene.json";
+    /// <summary>The scene file of <paramref name="name"/> as messages name it.</summary>
+    internal string SceneFile(string name) => ContentFiles.NameOf(FullPath("scenes", name + ".scene.json"));
 
-    internal static string TemplateFile(string name) => $"content/templates/{name}.template.json";
-
-    /// <summary>A scene or template name is a plain file name: no folders, no "..", no characters a file name cannot hold.</summary>
-    internal static bool IsValidName(string? name)
-        => !string.IsNullOrWhiteSpace(name) && name != "." && name != ".." && !name.Contains("..", StringComparison.Ordinal)
-           && name.IndexOfAny(['/', '\\', ':']) < 0 && name.IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) < 0;
-
-    /// <summary>One error as its line, several as a count and one indented line each.</summary>
-    internal static string Combine(IReadOnlyList<ContentError> errors)
-        => errors.Count == 1
-            ? errors[0].ToString()
-            : $"{errors.Count} errors:{Environment.NewLine}" + string.Join(Environment.NewLine, errors.Select(e => "  " + e));
+    /// <summary>The template file of <paramref name="name"/> as messages name it.</summary>
+    internal string TemplateFile(string name) => ContentFiles.NameOf(FullPath("templates", name + ".template.json"));
 
     internal (SceneBuild? Build, List<ContentError> Issues) ReadSceneFile(string name, GameRuntime runtime, bool checkMode)
     {
-        string file = IsValidName(name) ? SceneFile(name) : "content/scenes";
+        string file = ContentFiles.IsPlainName(name) ? SceneFile(name) : ContentFiles.NameOf(FullPath("scenes", string.Empty));
         var loader = new ContentFileLoader(this, runtime, file, checkMode, []);
-        if (!IsValidName(name))
+        if (!ContentFiles.IsPlainName(name))
         {
             loader.FailFile($"'{name}' is not a valid scene name (a file name without folders)");
             return (null, loader.Issues);
@@ -198,9 +203,9 @@ public sealed class ContentLibrary
 
     internal (SceneObject? Root, List<ContentError> Issues) ReadTemplateFile(string name, GameRuntime runtime, bool checkMode, HashSet<string> inProgress)
     {
-        string file = IsValidName(name) ? TemplateFile(name) : "content/templates";
+        string file = ContentFiles.IsPlainName(name) ? TemplateFile(name) : ContentFiles.NameOf(FullPath("templates", string.Empty));
         var loader = new ContentFileLoader(this, runtime, file, checkMode, inProgress);
-        if (!IsValidName(name))
+        if (!ContentFiles.IsPlainName(name))
         {
             loader.FailFile($"'{name}' is not a valid template name (a file name without folders)");
             return (null, loader.Issues);
@@ -235,7 +240,7 @@ public sealed class ContentLibrary
         var names = new List<string>();
         string path = FullPath("scenes", "build.json");
         var loader = new ContentFileLoader(this, null, BuildListFile, checkMode: false, []);
-        byte[]? bytes = ReadFile(path, loader, $"the file does not exist in {Root}; it lists the scene names in build order, such as [\"Splash\", \"MainMenu\"]");
+        byte[]? bytes = ReadFile(path, loader, "the file does not exist; it lists the scene names in build order, such as [\"Splash\", \"MainMenu\"]");
         if (bytes is not null)
         {
             using JsonDocument? doc = loader.Parse(bytes);
@@ -253,7 +258,7 @@ public sealed class ContentLibrary
     {
         if (root.ValueKind != JsonValueKind.Array)
         {
-            loader.Fail($"expected an array of scene names, such as [\"Splash\", \"MainMenu\"], found {ContentFileLoader.Describe(root)}");
+            loader.Fail($"expected an array of scene names, such as [\"Splash\", \"MainMenu\"], found {ContentJson.Describe(root)}");
             return;
         }
 
@@ -263,15 +268,15 @@ public sealed class ContentLibrary
             loader.Path.Push(i);
             if (e.ValueKind != JsonValueKind.String)
             {
-                loader.Fail($"expected a scene name, found {ContentFileLoader.Describe(e)}");
+                loader.Fail($"expected a scene name, found {ContentJson.Describe(e)}");
             }
-            else if (e.GetString() is not { } n || !IsValidName(n))
+            else if (e.GetString() is not { } n || !ContentFiles.IsPlainName(n))
             {
                 loader.Fail($"'{e.GetString()}' is not a valid scene name (a file name without folders)");
             }
             else if (names.Contains(n))
             {
-                loader.Fail($"scene '{n}' is listed twice (first at $[{names.IndexOf(n)}])");
+                loader.Fail($"scene '{n}' is listed twice (first at {ContentJson.Index("$", names.IndexOf(n))})");
             }
             else
             {
@@ -284,28 +289,13 @@ public sealed class ContentLibrary
     }
 
     private static byte[]? ReadFile(string path, ContentFileLoader loader, string missingMessage)
-    {
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            loader.FailFile(missingMessage);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            loader.FailFile($"the file could not be read: {ex.Message}");
-        }
-
-        return null;
-    }
+        => ContentFiles.Read(path, File.ReadAllBytes, loader.FailFile, missingMessage);
 
     private SceneObject? BuildTemplateForLibrary(string name, GameRuntime runtime)
     {
         if (!HasTemplate(name))
         {
-            runtime.Log.Warning($"template '{name}' was not found: {(IsValidName(name) ? TemplateFile(name) : "content/templates/" + name)} does not exist.");
+            runtime.Log.Warning($"template '{name}' was not found: {(ContentFiles.IsPlainName(name) ? TemplateFile(name) : $"'{name}' is not a plain file name, so no template file")} does not exist.");
             return null;
         }
 
@@ -314,7 +304,7 @@ public sealed class ContentLibrary
         var errors = issues.Where(i => !i.IsWarning).ToList();
         if (errors.Count > 0)
         {
-            runtime.Log.Error($"template '{name}' could not be loaded: {Combine(errors)}");
+            runtime.Log.Error($"template '{name}' could not be loaded: {ContentException.Combine(errors)}");
             return null;
         }
 
@@ -337,7 +327,7 @@ public sealed class ContentLibrary
         var errors = issues.Where(i => !i.IsWarning).ToList();
         if (errors.Count > 0)
         {
-            throw new ContentException(Combine(errors));
+            throw new ContentException(errors);
         }
     }
 
@@ -353,7 +343,7 @@ public sealed class ContentLibrary
 
         return Directory.EnumerateFiles(dir, "*" + suffix)
             .Select(f => System.IO.Path.GetFileName(f)[..^suffix.Length])
-            .Where(IsValidName)
+            .Where(ContentFiles.IsPlainName)
             .OrderBy(n => n, StringComparer.Ordinal)
             .ToList();
     }

@@ -12,7 +12,7 @@ namespace Lentera.Engine.Content;
 
 /// <summary>
 /// The public instance fields of one type that content may write (the same set a spawn copies), by name,
-/// with their value shapes and fast setters. Built once per type and shared: type metadata, not game state.
+/// with their value readers and fast setters. Built once per type and shared: type metadata, not game state.
 /// </summary>
 internal sealed class FieldTable
 {
@@ -59,11 +59,11 @@ internal sealed class FieldTable
     }
 }
 
-/// <summary>One writable field: its shape (how a JSON value becomes its value) and its setter, both made on first use.</summary>
+/// <summary>One writable field: its value reader (how a JSON value becomes its value) and its setter, both made on first use.</summary>
 internal sealed class FieldSlot
 {
     private readonly FieldInfo _field;
-    private ValueShape? _shape;
+    private ValueReader? _reader;
     private Action<object, object?>? _setter;
     private Func<object, object?>? _getter;
 
@@ -76,7 +76,7 @@ internal sealed class FieldSlot
 
     public Type FieldType => _field.FieldType;
 
-    public ValueShape Shape => _shape ??= ValueShape.For(_field.FieldType);
+    public ValueReader Reader => _reader ??= ValueReader.For(_field.FieldType);
 
     public void Set(object target, object? value) => (_setter ??= MakeSetter(_field))(target, value);
 

@@ -38,34 +38,12 @@ internal sealed class JsonPathStack
     {
         if (name is null)
         {
-            sb.Append('[').Append(index).Append(']');
-        }
-        else if (IsPlain(name))
-        {
-            sb.Append('.').Append(name);
+            ContentJson.AppendIndex(sb, index);
         }
         else
         {
-            sb.Append("['").Append(name.Replace("'", "\\'", StringComparison.Ordinal)).Append("']");
+            ContentJson.AppendName(sb, name);
         }
-    }
-
-    private static bool IsPlain(string name)
-    {
-        if (name.Length == 0 || char.IsDigit(name[0]))
-        {
-            return false;
-        }
-
-        foreach (char c in name)
-        {
-            if (!char.IsLetterOrDigit(c) && c != '_')
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private void PushNode(ObjectNode? node)

@@ -1,11 +1,16 @@
 namespace Lentera.Engine.Content;
 
-/// <summary>Finds the known name nearest to a misspelt one, for "did you mean" hints in error messages.</summary>
-internal static class NameSuggester
+/// <summary>
+/// Finds the known name nearest to a misspelt one, for the "(did you mean 'X'?)" of content faults: the one
+/// edit-distance measure of the code base (ignoring case).
+/// </summary>
+public static class NameSuggester
 {
     /// <summary>The nearest candidate within a small edit distance (ignoring case), or null.</summary>
     public static string? Nearest(string name, IEnumerable<string> candidates)
     {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(candidates);
         string? best = null;
         int bestDistance = int.MaxValue;
         int limit = Math.Max(2, name.Length / 3);
@@ -22,13 +27,10 @@ internal static class NameSuggester
         return bestDistance <= limit ? best : null;
     }
 
-    /// <summary>"; did you mean 'x'?" or an empty string.</summary>
-    public static string Hint(string name, IEnumerable<string> candidates)
-        => Nearest(name, candidates) is { } n ? $"; did you mean '{n}'?" : string.Empty;
-
     /// <summary>Up to <paramref name="max"/> names joined by commas, with "..." when there are more.</summary>
     public static string List(IEnumerable<string> names, int max = 12)
     {
+        ArgumentNullException.ThrowIfNull(names);
         var all = names.ToList();
         string shown = string.Join(", ", all.Take(max));
         return all.Count > max ? shown + ", ..." : shown;

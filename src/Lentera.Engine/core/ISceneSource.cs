@@ -25,24 +25,3 @@ public sealed class SceneBuild
     /// <summary>The scene's fog, sky and ambient light.</summary>
     public SceneEnvironment Environment { get; set; } = new();
 }
-
-/// <summary>A fault in content that prevents a scene or template from loading; the message names file and path.</summary>
-public sealed class ContentException : Exception
-{
-    /// <summary>Creates the exception.</summary>
-    public ContentException(string message)
-        : base(message)
-    {
-    }
-
-    /// <summary>Creates the exception with its cause.</summary>
-    public ContentException(string message, Exception inner)
-        : base(message, inner)
-    {
-    }
-
-    /// <summary>Creates the exception with no message.</summary>
-    public ContentException()
-    {
-    }
-}

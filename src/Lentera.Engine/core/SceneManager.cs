@@ -1,3 +1,5 @@
+using Lentera.Engine.Content;
+
 namespace Lentera.Engine.Core;
 
 /// <summary>
@@ -150,7 +152,8 @@ public sealed class SceneManager
         ISceneSource? source = _sources.FirstOrDefault(s => s.CanBuild(name));
         if (source is null)
         {
-            _runtime.Log.Error($"scene '{name}' is in the build list but no content/scenes/{name}.scene.json was found; nothing was loaded.");
+            string file = _runtime.ContentRoot is { } root ? ContentFiles.NameOf(Path.Combine(root, "scenes", name + ".scene.json")) : $"content/scenes/{name}.scene.json";
+            _runtime.Log.Error($"scene '{name}' is in the build list but no {file} was found; nothing was loaded.");
             return;
         }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 
 namespace Lentera.Engine.Input;
@@ -58,58 +59,90 @@ public sealed class InputBindings
     /// <summary>The buttons by action name.</summary>
     public IReadOnlyDictionary<string, ButtonBinding> Buttons { get; }
 
-    /// <summary>Reads a bindings file; throws a <see cref="ContentException"/> naming the file and JSON path of the first fault.</summary>
+    /// <summary>Reads a bindings file; throws a <see cref="ContentException"/> listing every fault with its file and JSON path.</summary>
     public static InputBindings Load(string path)
     {
         Ensure.NotEmpty(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{path}: cannot read the input bindings: {ex.Message}", ex);
-        }
-
-        return Parse(text, path);
+        var reader = new ContentReader(ContentFiles.NameOf(path));
+        InputBindings? bindings = reader.ReadText(path) is { } text ? Read(text, reader) : null;
+        reader.ThrowIfErrors();
+        return bindings!;
     }
 
     /// <summary>Reads bindings from JSON text; <paramref name="source"/> names the text in error messages.</summary>
+    /// <exception cref="ContentException">The text is not valid bindings; it lists every fault.</exception>
     public static InputBindings Parse(string json, string source = FileName)
     {
         Ensure.NotNull(json);
-        var reader = new InputJson(source);
-        using JsonDocument doc = reader.Parse(json);
+        var reader = new ContentReader(source);
+        InputBindings? bindings = Read(json, reader);
+        reader.ThrowIfErrors();
+        return bindings!;
+    }
+
+    /// <summary>The faults of &lt;content&gt;/input.json for <c>lentera check</c> (none when the folder has no bindings file: the built-in ones hold).</summary>
+    public static IReadOnlyList<ContentError> Check(string contentRoot)
+    {
+        string path = Path.Combine(Ensure.NotNull(contentRoot), FileName);
+        if (!File.Exists(path))
+        {
+            return [];
+        }
+
+        var reader = new ContentReader(ContentFiles.NameOf(path));
+        if (reader.ReadText(path) is { } text)
+        {
+            Read(text, reader);
+        }
+
+        return reader.Issues;
+    }
+
+    /// <summary>Reads bindings, recording every fault in <paramref name="reader"/>; null when the text cannot be read at all.</summary>
+    private static InputBindings? Read(string json, ContentReader reader)
+    {
+        using JsonDocument? doc = reader.Parse(json);
+        if (doc is null)
+        {
+            return null;
+        }
+
         JsonElement root = doc.RootElement;
-        reader.OnlyFields(root, "$", "version", "axes", "buttons");
-        reader.Version(root, 1);
+        if (!reader.Recover(() => reader.Keys(root, "$", "version", "axes", "buttons")) || !reader.Recover(() => reader.Version(root, 1)))
+        {
+            return null;
+        }
+
         var axes = new List<AxisBinding>();
         var buttons = new List<ButtonBinding>();
         var names = new HashSet<string>(StringComparer.Ordinal);
-        if (root.TryGetProperty("axes", out JsonElement axesElement))
+        ReadActions(reader, root, "axes", names, (name, e, path) => axes.Add(ReadAxis(reader, name, e, path)));
+        ReadActions(reader, root, "buttons", names, (name, e, path) => buttons.Add(ReadButton(reader, name, e, path)));
+        return reader.HasErrors ? null : new InputBindings(axes, buttons);
+    }
+
+    private static void ReadActions(ContentReader reader, JsonElement root, string key, HashSet<string> names, Action<string, JsonElement, string> read)
+    {
+        if (!root.TryGetProperty(key, out JsonElement actions))
         {
-            reader.Expect(axesElement, JsonValueKind.Object, "$.axes");
-            foreach (JsonProperty p in axesElement.EnumerateObject())
-            {
-                string path = InputJson.Child("$.axes", p.Name);
-                CheckName(reader, names, p.Name, path);
-                axes.Add(ReadAxis(reader, p.Name, p.Value, path));
-            }
+            return;
         }
 
-        if (root.TryGetProperty("buttons", out JsonElement buttonsElement))
+        string listPath = ContentJson.Child("$", key);
+        if (!reader.Recover(() => reader.Expect(actions, JsonValueKind.Object, listPath)))
         {
-            reader.Expect(buttonsElement, JsonValueKind.Object, "$.buttons");
-            foreach (JsonProperty p in buttonsElement.EnumerateObject())
-            {
-                string path = InputJson.Child("$.buttons", p.Name);
-                CheckName(reader, names, p.Name, path);
-                buttons.Add(ReadButton(reader, p.Name, p.Value, path));
-            }
+            return;
         }
 
-        return new InputBindings(axes, buttons);
+        foreach (JsonProperty p in actions.EnumerateObject())
+        {
+            string path = ContentJson.Child(listPath, p.Name);
+            reader.Recover(() =>
+            {
+                CheckName(reader, names, p.Name, path);
+                read(p.Name, p.Value, path);
+            });
+        }
     }
 
     private static void Check(AxisBinding axis)
@@ -142,134 +175,143 @@ public sealed class InputBindings
         }
     }
 
-    private static void CheckName(InputJson reader, HashSet<string> names, string name, string path)
+    private static void CheckName(ContentReader reader, HashSet<string> names, string name, string path)
     {
         if (name.Trim().Length == 0)
         {
-            throw reader.Fail(path, "an action needs a name");
+            throw reader.Error(path, "an action needs a name");
         }
 
         if (!names.Add(name))
         {
-            throw reader.Fail(path, $"the action '{name}' is defined twice (an action is either one axis or one button)");
+            throw reader.Error(path, $"the action '{name}' is defined twice (an action is either one axis or one button)");
         }
     }
 
-    private static AxisBinding ReadAxis(InputJson reader, string name, JsonElement e, string path)
+    private static AxisBinding ReadAxis(ContentReader reader, string name, JsonElement e, string path)
     {
-        reader.OnlyFields(e, path, "negative", "positive", "analog", "sensitivity", "gravity", "snap");
-        KeyCode[] negative = ReadKeys(reader, e, "negative", path);
-        KeyCode[] positive = ReadKeys(reader, e, "positive", path);
-        AnalogSource[] analog = ReadAnalog(reader, e, path, forButton: false);
-        if (negative.Length + positive.Length + analog.Length == 0)
+        reader.Keys(e, path, "negative", "positive", "analog", "sensitivity", "gravity", "snap");
+        KeyCode[]? negative = reader.Recover(() => ReadKeys(reader, e, "negative", path), null);
+        KeyCode[]? positive = reader.Recover(() => ReadKeys(reader, e, "positive", path), null);
+        AnalogSource[]? analog = reader.Recover(() => ReadAnalog(reader, e, path, forButton: false), null);
+        float? sensitivity = reader.Optional<float?>(e, path, "sensitivity", null, (v, p) => reader.Positive(v, p));
+        float? gravity = reader.Optional<float?>(e, path, "gravity", null, (v, p) => reader.Positive(v, p));
+        bool snap = reader.Optional(e, path, "snap", false, reader.Bool);
+        if (negative is null || positive is null || analog is null)
         {
-            throw reader.Fail(path, "the axis binds nothing: give \"negative\"/\"positive\" keys or \"analog\" controls");
+            throw new ContentFault();
         }
 
-        float? sensitivity = e.TryGetProperty("sensitivity", out JsonElement s) ? Positive(reader, s, path + ".sensitivity") : null;
-        float? gravity = e.TryGetProperty("gravity", out JsonElement g) ? Positive(reader, g, path + ".gravity") : null;
-        bool snap = e.TryGetProperty("snap", out JsonElement snapElement) && reader.Bool(snapElement, path + ".snap");
+        if (negative.Length + positive.Length + analog.Length == 0)
+        {
+            throw reader.Error(path, "the axis binds nothing: give \"negative\"/\"positive\" keys or \"analog\" controls");
+        }
+
         return new AxisBinding(name, negative, positive, analog, sensitivity, gravity, snap);
     }
 
-    private static ButtonBinding ReadButton(InputJson reader, string name, JsonElement e, string path)
+    private static ButtonBinding ReadButton(ContentReader reader, string name, JsonElement e, string path)
     {
-        reader.OnlyFields(e, path, "keys", "analog");
-        KeyCode[] keys = ReadKeys(reader, e, "keys", path);
-        AnalogSource[] analog = ReadAnalog(reader, e, path, forButton: true);
+        reader.Keys(e, path, "keys", "analog");
+        KeyCode[]? keys = reader.Recover(() => ReadKeys(reader, e, "keys", path), null);
+        AnalogSource[]? analog = reader.Recover(() => ReadAnalog(reader, e, path, forButton: true), null);
+        if (keys is null || analog is null)
+        {
+            throw new ContentFault();
+        }
+
         if (keys.Length + analog.Length == 0)
         {
-            throw reader.Fail(path, "the button binds nothing: give \"keys\" or \"analog\" controls");
+            throw reader.Error(path, "the button binds nothing: give \"keys\" or \"analog\" controls");
         }
 
         return new ButtonBinding(name, keys, analog);
     }
 
-    private static KeyCode[] ReadKeys(InputJson reader, JsonElement owner, string field, string ownerPath)
+    private static KeyCode[] ReadKeys(ContentReader reader, JsonElement owner, string field, string ownerPath)
     {
         if (!owner.TryGetProperty(field, out JsonElement list))
         {
             return [];
         }
 
-        string path = ownerPath + "." + field;
-        reader.Expect(list, JsonValueKind.Array, path);
+        string path = ContentJson.Child(ownerPath, field);
         var keys = new List<KeyCode>();
         int i = 0;
-        foreach (JsonElement item in list.EnumerateArray())
+        bool faulty = false;
+        foreach (JsonElement item in reader.Array(list, path))
         {
-            keys.Add(reader.Key(item, InputJson.Index(path, i++)));
+            string itemPath = ContentJson.Index(path, i++);
+            faulty |= !reader.Recover(() => keys.Add(reader.Key(item, itemPath)));
         }
 
-        return [.. keys];
+        return faulty ? throw new ContentFault() : [.. keys];
     }
 
-    private static AnalogSource[] ReadAnalog(InputJson reader, JsonElement owner, string ownerPath, bool forButton)
+    private static AnalogSource[] ReadAnalog(ContentReader reader, JsonElement owner, string ownerPath, bool forButton)
     {
         if (!owner.TryGetProperty("analog", out JsonElement list))
         {
             return [];
         }
 
-        string path = ownerPath + ".analog";
-        reader.Expect(list, JsonValueKind.Array, path);
+        string path = ContentJson.Child(ownerPath, "analog");
         var sources = new List<AnalogSource>();
         int i = 0;
-        foreach (JsonElement item in list.EnumerateArray())
+        bool faulty = false;
+        foreach (JsonElement item in reader.Array(list, path))
         {
-            string itemPath = InputJson.Index(path, i++);
-            if (item.ValueKind == JsonValueKind.String)
-            {
-                sources.Add(new AnalogSource(reader.Analog(item, itemPath)));
-                continue;
-            }
-
-            if (forButton)
-            {
-                reader.OnlyFields(item, itemPath, "control", "scale", "deadZone", "threshold");
-            }
-            else
-            {
-                reader.OnlyFields(item, itemPath, "control", "scale", "deadZone", "perSecond");
-            }
-
-            if (!item.TryGetProperty("control", out JsonElement control))
-            {
-                throw reader.Fail(itemPath, "missing \"control\" (an analogue control name such as \"PadLeftX\")");
-            }
-
-            var source = new AnalogSource(reader.Analog(control, itemPath + ".control"));
-            if (item.TryGetProperty("scale", out JsonElement scale))
-            {
-                source = source with { Scale = reader.Float(scale, itemPath + ".scale") };
-            }
-
-            if (item.TryGetProperty("deadZone", out JsonElement deadZone))
-            {
-                float dz = reader.Float(deadZone, itemPath + ".deadZone");
-                source = dz is >= 0f and < 1f ? source with { DeadZone = dz } : throw reader.Fail(itemPath + ".deadZone", "must lie in [0, 1)");
-            }
-
-            if (item.TryGetProperty("perSecond", out JsonElement perSecond))
-            {
-                source = source with { PerSecond = reader.Bool(perSecond, itemPath + ".perSecond") };
-            }
-
-            if (item.TryGetProperty("threshold", out JsonElement threshold))
-            {
-                source = source with { Threshold = Positive(reader, threshold, itemPath + ".threshold") };
-            }
-
-            sources.Add(source);
+            string itemPath = ContentJson.Index(path, i++);
+            faulty |= !reader.Recover(() => sources.Add(ReadSource(reader, item, itemPath, forButton)));
         }
 
-        return [.. sources];
+        return faulty ? throw new ContentFault() : [.. sources];
     }
 
-    private static float Positive(InputJson reader, JsonElement e, string path)
+    private static AnalogSource ReadSource(ContentReader reader, JsonElement item, string itemPath, bool forButton)
     {
-        float value = reader.Float(e, path);
-        return value > 0f ? value : throw reader.Fail(path, "must be greater than 0");
+        if (item.ValueKind == JsonValueKind.String)
+        {
+            return new AnalogSource(reader.Analog(item, itemPath));
+        }
+
+        if (forButton)
+        {
+            reader.Keys(item, itemPath, "control", "scale", "deadZone", "threshold");
+        }
+        else
+        {
+            reader.Keys(item, itemPath, "control", "scale", "deadZone", "perSecond");
+        }
+
+        if (!item.TryGetProperty("control", out JsonElement control))
+        {
+            throw reader.Error(itemPath, "missing \"control\" (an analogue control name such as \"PadLeftX\")");
+        }
+
+        var source = new AnalogSource(reader.Analog(control, itemPath + ".control"));
+        if (item.TryGetProperty("scale", out JsonElement scale))
+        {
+            source = source with { Scale = reader.Number(scale, itemPath + ".scale") };
+        }
+
+        if (item.TryGetProperty("deadZone", out JsonElement deadZone))
+        {
+            float dz = reader.Number(deadZone, itemPath + ".deadZone");
+            source = dz is >= 0f and < 1f ? source with { DeadZone = dz } : throw reader.Error(itemPath + ".deadZone", $"expected a number from 0 up to (not including) 1, found {deadZone.GetRawText()}");
+        }
+
+        if (item.TryGetProperty("perSecond", out JsonElement perSecond))
+        {
+            source = source with { PerSecond = reader.Bool(perSecond, itemPath + ".perSecond") };
+        }
+
+        if (item.TryGetProperty("threshold", out JsonElement threshold))
+        {
+            source = source with { Threshold = reader.Positive(threshold, itemPath + ".threshold") };
+        }
+
+        return source;
     }
 
     private static InputBindings LoadDefault()
@@ -277,6 +319,6 @@ public sealed class InputBindings
         using Stream stream = typeof(InputBindings).Assembly.GetManifestResourceStream(DefaultResource)
             ?? throw new InvalidOperationException($"the built-in input bindings ({DefaultResource}) are missing from the engine assembly");
         using var text = new StreamReader(stream);
-        return Parse(text.ReadToEnd(), "built-in content/input.json");
+        return Parse(text.ReadToEnd(), "built-in input.json");
     }
 }

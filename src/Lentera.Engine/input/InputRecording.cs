@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 
 namespace Lentera.Engine.Input;
@@ -79,30 +80,25 @@ public sealed class InputRecording
         }
     }
 
-    /// <summary>Reads a recording file; throws a <see cref="ContentException"/> naming the file, line and JSON path of a fault.</summary>
+    /// <summary>Reads a recording file; throws a <see cref="ContentException"/> naming the file, line and JSON path of every fault.</summary>
     public static InputRecording Load(string path)
     {
         Ensure.NotEmpty(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{path}: cannot read the input recording: {ex.Message}", ex);
-        }
-
-        return Parse(text, path);
+        string file = ContentFiles.NameOf(path);
+        var issues = new List<ContentError>();
+        return ContentFiles.ReadText(path, file, issues) is { } text ? Parse(text, file) : throw new ContentException(issues);
     }
 
     /// <summary>Reads a recording from its text; <paramref name="source"/> names it in error messages.</summary>
+    /// <exception cref="ContentException">The text is not a valid recording; it lists every fault.</exception>
     public static InputRecording Parse(string text, string source = "input recording")
     {
         Ensure.NotNull(text);
         string[] lines = text.Split('\n');
         bool endsWithNewline = text.EndsWith('\n');
+        var issues = new List<ContentError>();
         InputRecording? recording = null;
+        long lastFrame = long.MinValue;
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i].TrimEnd('\r');
@@ -111,39 +107,66 @@ public sealed class InputRecording
                 continue;
             }
 
-            var reader = new InputJson($"{source}: line {i + 1}");
+            var reader = new ContentReader(source, issues, line: i + 1);
             bool last = i == lines.Length - 1 && !endsWithNewline;
-            JsonDocument doc;
-            try
+            int before = issues.Count;
+            using JsonDocument? doc = reader.Parse(line);
+            if (doc is null)
             {
-                doc = reader.Parse(line);
-            }
-            catch (ContentException) when (last && recording is not null)
-            {
-                // The recording run stopped in the middle of writing this line: keep the whole lines before it.
-                recording.Truncated = true;
-                break;
-            }
+                if (last && recording is not null)
+                {
+                    // The recording run stopped in the middle of writing this line: keep the whole lines before it.
+                    issues.RemoveRange(before, issues.Count - before);
+                    recording.Truncated = true;
+                    break;
+                }
 
-            using (doc)
-            {
                 if (recording is null)
                 {
-                    recording = ReadHeader(reader, doc.RootElement);
-                    continue;
+                    break;
                 }
 
-                RecordedFrame frame = ReadFrame(reader, doc.RootElement);
-                if (recording._frames.Count > 0 && frame.Frame <= recording._frames[^1].Frame)
-                {
-                    throw reader.Fail("$.frame", $"frame {frame.Frame} does not follow frame {recording._frames[^1].Frame}");
-                }
-
-                recording.Add(frame);
+                continue;
             }
+
+            if (recording is null)
+            {
+                recording = reader.Recover(() => ReadHeader(reader, doc.RootElement), null);
+                if (recording is null)
+                {
+                    break;
+                }
+
+                continue;
+            }
+
+            RecordedFrame? frame = reader.Recover(() => ReadFrame(reader, doc.RootElement), null);
+            if (frame is null)
+            {
+                continue;
+            }
+
+            if (frame.Frame <= lastFrame)
+            {
+                reader.Record("$.frame", $"frame {frame.Frame} does not follow frame {lastFrame}");
+                continue;
+            }
+
+            lastFrame = frame.Frame;
+            recording.Add(frame);
         }
 
-        return recording ?? throw new ContentException($"{source}: empty; an input recording starts with a header line {{\"format\": \"{FormatName}\", ...}}");
+        if (issues.Count == 0 && recording is null)
+        {
+            issues.Add(new ContentError(source, string.Empty, $"empty; an input recording starts with a header line {{\"format\": \"{FormatName}\", ...}}"));
+        }
+
+        if (issues.Exists(e => !e.IsWarning))
+        {
+            throw new ContentException(issues);
+        }
+
+        return recording!;
     }
 
     internal string HeaderLine()
@@ -208,24 +231,24 @@ public sealed class InputRecording
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private static InputRecording ReadHeader(InputJson reader, JsonElement root)
+    private static InputRecording ReadHeader(ContentReader reader, JsonElement root)
     {
-        reader.OnlyFields(root, "$", "format", "version", "seed", "notes");
+        reader.Keys(root, "$", "format", "version", "seed", "notes");
         if (!root.TryGetProperty("format", out JsonElement format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
         {
-            throw reader.Fail("$.format", $"not an input recording: the first line must have \"format\": \"{FormatName}\"");
+            throw reader.Error("$.format", $"not an input recording: the first line must have \"format\": \"{FormatName}\"");
         }
 
         if (!root.TryGetProperty("version", out JsonElement version))
         {
-            throw reader.Fail("$.version", "missing");
+            throw reader.Error("$", "missing key 'version'");
         }
 
         reader.Version(root, FormatVersion);
-        long seed = root.TryGetProperty("seed", out JsonElement seedElement) ? reader.Long(seedElement, "$.seed") : throw reader.Fail("$.seed", "missing");
+        long seed = root.TryGetProperty("seed", out JsonElement seedElement) ? reader.Long(seedElement, "$.seed") : throw reader.Error("$", "missing key 'seed'");
         if (seed is < int.MinValue or > int.MaxValue)
         {
-            throw reader.Fail("$.seed", "must be a 32-bit integer");
+            throw reader.Error("$.seed", $"expected a whole number from {int.MinValue} to {int.MaxValue}, found {seedElement.GetRawText()}");
         }
 
         var recording = new InputRecording((int)seed);
@@ -234,7 +257,7 @@ public sealed class InputRecording
             reader.Expect(notes, JsonValueKind.Object, "$.notes");
             foreach (JsonProperty p in notes.EnumerateObject())
             {
-                reader.Expect(p.Value, JsonValueKind.String, InputJson.Child("$.notes", p.Name));
+                reader.Expect(p.Value, JsonValueKind.String, ContentJson.Child("$.notes", p.Name));
                 recording.Notes[p.Name] = p.Value.GetString()!;
             }
         }
@@ -242,11 +265,11 @@ public sealed class InputRecording
         return recording;
     }
 
-    private static RecordedFrame ReadFrame(InputJson reader, JsonElement root)
+    private static RecordedFrame ReadFrame(ContentReader reader, JsonElement root)
     {
-        reader.OnlyFields(root, "$", "frame", "time", "held", "analog");
-        long frame = root.TryGetProperty("frame", out JsonElement f) ? reader.Long(f, "$.frame") : throw reader.Fail("$.frame", "missing");
-        float time = root.TryGetProperty("time", out JsonElement t) ? ExactFloat(reader, t, "$.time") : throw reader.Fail("$.time", "missing");
+        reader.Keys(root, "$", "frame", "time", "held", "analog");
+        long frame = root.TryGetProperty("frame", out JsonElement f) ? reader.Long(f, "$.frame") : throw reader.Error("$", "missing key 'frame'");
+        float time = root.TryGetProperty("time", out JsonElement t) ? ExactFloat(reader, t, "$.time") : throw reader.Error("$", "missing key 'time'");
         var held = new List<string>();
         if (root.TryGetProperty("held", out JsonElement heldElement))
         {
@@ -254,7 +277,7 @@ public sealed class InputRecording
             int i = 0;
             foreach (JsonElement item in heldElement.EnumerateArray())
             {
-                held.Add(reader.String(item, InputJson.Index("$.held", i++)));
+                held.Add(reader.String(item, ContentJson.Index("$.held", i++)));
             }
         }
 
@@ -264,7 +287,7 @@ public sealed class InputRecording
             reader.Expect(analogElement, JsonValueKind.Object, "$.analog");
             foreach (JsonProperty p in analogElement.EnumerateObject())
             {
-                analog.Add(new(p.Name, ExactFloat(reader, p.Value, InputJson.Child("$.analog", p.Name))));
+                analog.Add(new(p.Name, ExactFloat(reader, p.Value, ContentJson.Child("$.analog", p.Name))));
             }
         }
 
@@ -275,9 +298,9 @@ public sealed class InputRecording
 
     // Floats are written in their shortest round-trip form; reading them as single precision directly gives
     // back the very same value, which an exact replay needs.
-    private static float ExactFloat(InputJson reader, JsonElement e, string path)
+    private static float ExactFloat(ContentReader reader, JsonElement e, string path)
     {
         reader.Expect(e, JsonValueKind.Number, path);
-        return e.TryGetSingle(out float value) && float.IsFinite(value) ? value : throw reader.Fail(path, "must be a finite number");
+        return e.TryGetSingle(out float value) && float.IsFinite(value) ? value : throw reader.Error(path, $"{e.GetRawText()} is out of range for a number");
     }
 }

@@ -1,3 +1,4 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 
 namespace Lentera.Engine.Input;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 
 namespace Lentera.Engine.Input;
@@ -6,56 +7,62 @@ namespace Lentera.Engine.Input;
 /// <summary>Reading a scripted timeline from a JSON file.</summary>
 public sealed partial class ScriptedInput
 {
-    /// <summary>Reads a timeline file; throws a <see cref="ContentException"/> naming the file and JSON path of the first fault.</summary>
+    /// <summary>Reads a timeline file; throws a <see cref="ContentException"/> listing every fault with its file and JSON path.</summary>
     public static ScriptedInput Load(string path)
     {
         Ensure.NotEmpty(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{path}: cannot read the input timeline: {ex.Message}", ex);
-        }
-
-        return Parse(text, path);
+        var reader = new ContentReader(ContentFiles.NameOf(path));
+        ScriptedInput? script = reader.ReadText(path) is { } text ? Read(text, reader) : null;
+        reader.ThrowIfErrors();
+        return script!;
     }
 
     /// <summary>Reads a timeline from JSON text; <paramref name="source"/> names the text in error messages.</summary>
+    /// <exception cref="ContentException">The text is not a valid timeline; it lists every fault.</exception>
     public static ScriptedInput Parse(string json, string source = "input timeline")
     {
         Ensure.NotNull(json);
-        var reader = new InputJson(source);
-        using JsonDocument doc = reader.Parse(json);
+        var reader = new ContentReader(source);
+        ScriptedInput? script = Read(json, reader);
+        reader.ThrowIfErrors();
+        return script!;
+    }
+
+    private static ScriptedInput? Read(string json, ContentReader reader)
+    {
+        using JsonDocument? doc = reader.Parse(json);
+        if (doc is null)
+        {
+            return null;
+        }
+
         JsonElement root = doc.RootElement;
-        reader.OnlyFields(root, "$", "version", "timeline");
-        reader.Version(root, 1);
         var script = new ScriptedInput();
-        if (!root.TryGetProperty("timeline", out JsonElement timeline))
+        reader.Recover(() =>
         {
-            return script;
-        }
-
-        reader.Expect(timeline, JsonValueKind.Array, "$.timeline");
-        int i = 0;
-        foreach (JsonElement item in timeline.EnumerateArray())
-        {
-            ReadEntry(reader, script, item, InputJson.Index("$.timeline", i++));
-        }
-
+            reader.Keys(root, "$", "version", "timeline");
+            reader.Version(root, 1);
+            if (root.TryGetProperty("timeline", out JsonElement timeline))
+            {
+                int i = 0;
+                foreach (JsonElement item in reader.Array(timeline, "$.timeline"))
+                {
+                    string path = ContentJson.Index("$.timeline", i++);
+                    reader.Recover(() => ReadEntry(reader, script, item, path));
+                }
+            }
+        });
         return script;
     }
 
-    private static void ReadEntry(InputJson reader, ScriptedInput script, JsonElement e, string path)
+    private static void ReadEntry(ContentReader reader, ScriptedInput script, JsonElement e, string path)
     {
-        reader.OnlyFields(e, path, "press", "hold", "analog", "value", "frame", "time", "fromFrame", "toFrame", "from", "to");
+        reader.Keys(e, path, "press", "hold", "analog", "value", "frame", "time", "fromFrame", "toFrame", "from", "to");
         string[] kinds = ["press", "hold", "analog"];
         string[] present = kinds.Where(k => e.TryGetProperty(k, out _)).ToArray();
         if (present.Length != 1)
         {
-            throw reader.Fail(path, "an entry needs exactly one of \"press\", \"hold\" or \"analog\"");
+            throw reader.Error(path, "an entry needs exactly one of \"press\", \"hold\" or \"analog\"");
         }
 
         string kind = present[0];
@@ -64,10 +71,10 @@ public sealed partial class ScriptedInput
         bool hasValue = e.TryGetProperty("value", out JsonElement valueElement);
         if (hasValue != (kind == "analog"))
         {
-            throw reader.Fail(path + (hasValue ? ".value" : string.Empty), hasValue ? "only an \"analog\" entry has a value" : "an \"analog\" entry needs a \"value\"");
+            throw reader.Error(path + (hasValue ? ".value" : string.Empty), hasValue ? "only an \"analog\" entry has a value" : "an \"analog\" entry needs a \"value\"");
         }
 
-        float value = hasValue ? reader.Float(valueElement, path + ".value") : 0f;
+        float value = hasValue ? reader.Number(valueElement, path + ".value") : 0f;
         try
         {
             if (kind == "press")
@@ -79,7 +86,7 @@ public sealed partial class ScriptedInput
                 }
                 else
                 {
-                    script.Press(control, atTime: reader.Float(e.GetProperty("time"), path + ".time"));
+                    script.Press(control, atTime: reader.Number(e.GetProperty("time"), path + ".time"));
                 }
 
                 return;
@@ -94,8 +101,8 @@ public sealed partial class ScriptedInput
             }
             else
             {
-                float a = reader.Float(e.GetProperty("from"), path + ".from");
-                float b = reader.Float(e.GetProperty("to"), path + ".to");
+                float a = reader.Number(e.GetProperty("from"), path + ".from");
+                float b = reader.Number(e.GetProperty("to"), path + ".to");
                 _ = kind == "hold" ? script.Hold(control, fromTime: a, toTime: b) : script.SetAnalog(control, value, fromTime: a, toTime: b);
             }
         }
@@ -103,11 +110,11 @@ public sealed partial class ScriptedInput
         {
             string message = ex.Message;
             int cut = message.IndexOf(" (Parameter", StringComparison.Ordinal);
-            throw reader.Fail(path, cut > 0 ? message[..cut] : message);
+            throw reader.Error(path, cut > 0 ? message[..cut] : message);
         }
     }
 
-    private static void Exactly(InputJson reader, JsonElement e, string path, string[] byFrame, string[] byTime, string message)
+    private static void Exactly(ContentReader reader, JsonElement e, string path, string[] byFrame, string[] byTime, string message)
     {
         bool frames = byFrame.All(f => e.TryGetProperty(f, out _));
         bool times = byTime.All(f => e.TryGetProperty(f, out _));
@@ -115,7 +122,7 @@ public sealed partial class ScriptedInput
         bool anyTime = byTime.Any(f => e.TryGetProperty(f, out _));
         if (frames == times || (frames && anyTime) || (times && anyFrame))
         {
-            throw reader.Fail(path, message);
+            throw reader.Error(path, message);
         }
     }
 }

@@ -16,6 +16,9 @@ namespace Lentera.Engine.Physics;
 /// </summary>
 public sealed partial class CharacterController
 {
+    /// <summary>Room in the reach, past the sweeps' overshoot, for a shallow push out of an overlap at the start.</summary>
+    private const float ReachSlack = 0.05f;
+
     private readonly List<NearShape> _reachShapes = [];
     private readonly List<NearShape> _overlapShapes = [];
     private readonly List<IDynamicTreeProxy> _reachVolumes = [];
@@ -42,7 +45,7 @@ public sealed partial class CharacterController
         // Slides never lengthen a pass, but they may turn it: across may climb or descend a slope by up to its
         // own length, and down may slide sideways along steep ground by up to its own. Sweeps reach two skins
         // past their end; the margin leaves room for a shallow push out of an overlap at the start.
-        float margin = (2f * _skin) + 0.05f;
+        float margin = (2f * _skin) + ReachSlack;
         float side = lateral + down + margin;
         Vector3 e = CapsuleExtents;
         Vector3 min = c - e - new Vector3(side, down + lateral + margin, side);
@@ -173,7 +176,7 @@ public sealed partial class CharacterController
         {
             if (!Meets(s.Shape.WorldBoundingBox, swept)
                 || !s.Shape.Sweep(capsule, orientation, position, sweep, out JVector _, out JVector b, out JVector n, out float l)
-                || !(l <= 1f) || (l <= 0f && n.LengthSquared() < 1e-12f) || !(l < lambda))
+                || !(l <= 1f) || (l <= 0f && n.LengthSquared() < NoNormalSq) || !(l < lambda))
             {
                 continue;
             }

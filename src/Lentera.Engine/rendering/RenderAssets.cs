@@ -1,243 +1,299 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text.Json;
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Engine.Mathematics;
 
 namespace Lentera.Engine.Rendering;
 
 /// <summary>
-/// Loaders of the asset kinds "material", "sprite" and "mesh" for a runtime:
-/// <c>content/materials/NAME.material.json</c>, <c>content/sprites/NAME.sprite.json</c> (generated) or
-/// <c>NAME.png</c>, <c>content/meshes/NAME.mesh.json</c>; the procedural meshes are also known by their kind's
-/// name ("Box", "Sphere"...). A name with no file gives a warning and a visible stand-in (magenta), never a crash.
+/// The asset kinds "material", "sprite" and "mesh": <c>content/materials/NAME.material.json</c>,
+/// <c>content/sprites/NAME.sprite.json</c> (generated) or <c>NAME.png</c>, <c>content/meshes/NAME.mesh.json</c>;
+/// the procedural meshes are also known by their kind's name ("Box", "Sphere"...). A name with no file, or a
+/// faulty file, gives a warning in the content fault format and a visible stand-in (magenta), never a crash;
+/// <c>lentera check</c> reports the same faults as errors. <see cref="EngineAssets"/> registers the loaders.
 /// </summary>
 public static class RenderAssets
 {
-    /// <summary>Registers the three loaders on <paramref name="runtime"/>'s asset registry. Called when the runtime is made.</summary>
-    public static void Register(GameRuntime runtime)
-    {
-        Ensure.NotNull(runtime);
-        runtime.Assets.RegisterLoader("material", name => LoadMaterial(runtime, name));
-        runtime.Assets.RegisterLoader("sprite", name => LoadSprite(runtime, name));
-        runtime.Assets.RegisterLoader("mesh", name => LoadMesh(runtime, name));
-    }
+    private static readonly string[] MaterialKeys = ["color", "emission", "colors", "texture", "textureScale", "noise", "offsets", "blend", "shading", "specular", "doubleSided"];
+    private static readonly string[] SpriteKeys = ["image", "generate", "size", "color", "color2", "radius", "thickness", "cells", "seed", "border", "smooth", "repeat"];
+    private static readonly string[] MeshKeys = ["vertices", "triangles", "uvs", "flat"];
 
     /// <summary>Loads material <paramref name="name"/>, or returns its magenta stand-in with a warning.</summary>
     public static Material LoadMaterial(GameRuntime runtime, string name)
     {
-        string? path = AssetFile.IsSafeName(name) ? AssetFile.PathOf(runtime, "materials", name + ".material.json") : null;
-        if (path is null || !File.Exists(path))
+        Ensure.NotNull(runtime);
+        string? path = AssetFiles.ExistingFile(runtime, "materials", name, ".material.json");
+        if (path is null)
         {
-            runtime.Log.Warning($"material '{name}' not found (content/materials/{name}.material.json); a magenta stand-in is shown.");
+            runtime.Log.Warning($"material '{name}' not found ({AssetFiles.Expected(runtime, "materials", name, ".material.json")}); a magenta stand-in is shown.");
             return Material.StandIn(name);
         }
 
-        using JsonDocument? doc = AssetFile.Read(runtime, path);
-        if (doc is null)
-        {
-            return Material.StandIn(name);
-        }
-
-        JsonElement o = doc.RootElement;
-        void Warn(string m) => runtime.Log.Warning($"{path}: {m}.");
-        AssetFile.WarnUnknownKeys(o, Warn, "color", "emission", "colors", "texture", "textureScale", "noise", "offsets", "blend", "shading", "specular", "doubleSided");
-        var mat = new Material(name, AssetFile.Color(o, "color", Color.White, Warn))
-        {
-            Emission = AssetFile.Color(o, "emission", Color.Black, Warn),
-            TextureScale = AssetFile.Vector2(o, "textureScale", Vector2.One, Warn),
-            Blend = AssetFile.Enum(o, "blend", BlendMode.Opaque, Warn),
-            Shading = AssetFile.Enum(o, "shading", ShadingMode.Lit, Warn),
-            Specular = Math.Clamp(AssetFile.Float(o, "specular", 0.15f, Warn), 0f, 1f),
-            DoubleSided = AssetFile.Bool(o, "doubleSided", false, Warn),
-        };
-        if (AssetFile.String(o, "texture", Warn) is { } tex)
-        {
-            mat.Texture = runtime.Assets.Get<Sprite>("sprite", tex);
-        }
-
-        if (AssetFile.String(o, "noise", Warn) is { } noise)
-        {
-            mat.NoiseTexture = runtime.Assets.Get<Sprite>("sprite", noise);
-        }
-
-        if (o.TryGetProperty("colors", out JsonElement colors) && colors.ValueKind == JsonValueKind.Object)
-        {
-            foreach (JsonProperty p in colors.EnumerateObject())
-            {
-                mat.SetColor(p.Name, AssetFile.ColorOf(p.Value, $"colors.{p.Name}", Color.White, Warn));
-            }
-        }
-
-        if (o.TryGetProperty("offsets", out JsonElement offsets) && offsets.ValueKind == JsonValueKind.Object)
-        {
-            foreach (JsonProperty p in offsets.EnumerateObject())
-            {
-                float[]? v = AssetFile.Numbers(p.Value, $"offsets.{p.Name}", 2, 2, Warn);
-                mat.SetTextureOffset(p.Name, v is null ? Vector2.Zero : new Vector2(v[0], v[1]));
-            }
-        }
-
-        return mat;
+        var reader = new ContentReader(ContentFiles.NameOf(path));
+        Material? material = ReadMaterial(runtime, reader, name, path, check: false);
+        AssetFiles.LogFaults(runtime, reader);
+        return material ?? Material.StandIn(name);
     }
 
     /// <summary>Loads sprite <paramref name="name"/> (definition or PNG), or returns the magenta checker with a warning.</summary>
     public static Sprite LoadSprite(GameRuntime runtime, string name)
     {
-        bool safe = AssetFile.IsSafeName(name);
-        string? def = safe ? AssetFile.PathOf(runtime, "sprites", name + ".sprite.json") : null;
-        string? png = safe ? AssetFile.PathOf(runtime, "sprites", name + ".png") : null;
-        if (def is not null && File.Exists(def))
+        Ensure.NotNull(runtime);
+        if (AssetFiles.ExistingFile(runtime, "sprites", name, ".sprite.json") is { } def)
         {
-            return LoadSpriteDefinition(runtime, name, def) ?? SpriteGenerator.StandIn(name);
+            var reader = new ContentReader(ContentFiles.NameOf(def));
+            Sprite? sprite = ReadSprite(reader, name, def);
+            AssetFiles.LogFaults(runtime, reader);
+            return sprite ?? SpriteGenerator.StandIn(name);
         }
 
-        if (png is not null && File.Exists(png) && PngSize(png) is { } size)
+        if (AssetFiles.ExistingFile(runtime, "sprites", name, ".png") is { } png && PngSize(png) is { } size)
         {
             return new Sprite(name, png, size.Width, size.Height);
         }
 
-        runtime.Log.Warning($"sprite '{name}' not found (content/sprites/{name}.sprite.json or {name}.png); a magenta checker is shown.");
+        runtime.Log.Warning($"sprite '{name}' not found ({AssetFiles.Expected(runtime, "sprites", name, ".sprite.json")} or {name}.png); a magenta checker is shown.");
         return SpriteGenerator.StandIn(name);
     }
 
     /// <summary>Loads mesh <paramref name="name"/>: a procedural kind's name or a data mesh; a magenta box with a warning otherwise.</summary>
     public static Mesh LoadMesh(GameRuntime runtime, string name)
     {
+        Ensure.NotNull(runtime);
         if (Enum.TryParse(name, ignoreCase: false, out MeshKind kind) && Enum.IsDefined(kind))
         {
             return RenderRegistry.Of(runtime).ProceduralMesh(kind);
         }
 
-        string? path = AssetFile.IsSafeName(name) ? AssetFile.PathOf(runtime, "meshes", name + ".mesh.json") : null;
-        bool exists = path is not null && File.Exists(path);
-        if (exists && LoadMeshFile(runtime, name, path!) is { } mesh)
+        if (AssetFiles.ExistingFile(runtime, "meshes", name, ".mesh.json") is { } path)
         {
-            return mesh;
+            var reader = new ContentReader(ContentFiles.NameOf(path));
+            Mesh? mesh = ReadMesh(reader, name, path);
+            AssetFiles.LogFaults(runtime, reader);
+            if (mesh is not null)
+            {
+                return mesh;
+            }
         }
-
-        // A file that exists but is faulty has already been warned about by its reader.
-        if (!exists)
+        else
         {
-            runtime.Log.Warning($"mesh '{name}' is neither a mesh kind ({string.Join(", ", Enum.GetNames<MeshKind>())}) nor content/meshes/{name}.mesh.json; a magenta box is shown.");
+            runtime.Log.Warning($"mesh '{name}' is neither a mesh kind ({string.Join(", ", Enum.GetNames<MeshKind>())}) nor {AssetFiles.Expected(runtime, "meshes", name, ".mesh.json")}; a magenta box is shown.");
         }
 
         Mesh box = ProceduralMeshes.Box();
         return new Mesh(string.IsNullOrEmpty(name) ? "Missing" : name, box.Vertices, box.Indices, box.Normals, box.Uvs) { IsStandIn = true };
     }
 
-    private static Sprite? LoadSpriteDefinition(GameRuntime runtime, string name, string path)
+    /// <summary>Reads material <paramref name="name"/>'s file for <c>lentera check</c>: its faults, and a warning for each sprite it names that is not there.</summary>
+    public static IReadOnlyList<ContentError> CheckMaterial(GameRuntime runtime, string name)
     {
-        using JsonDocument? doc = AssetFile.Read(runtime, path);
+        string path = AssetFiles.FileIn(runtime, "materials", name, ".material.json");
+        var reader = new ContentReader(ContentFiles.NameOf(path));
+        ReadMaterial(runtime, reader, name, path, check: true);
+        return reader.Issues;
+    }
+
+    /// <summary>Reads sprite <paramref name="name"/>'s definition for <c>lentera check</c> and returns its faults.</summary>
+    public static IReadOnlyList<ContentError> CheckSprite(GameRuntime runtime, string name)
+    {
+        string path = AssetFiles.FileIn(runtime, "sprites", name, ".sprite.json");
+        var reader = new ContentReader(ContentFiles.NameOf(path));
+        ReadSprite(reader, name, path);
+        return reader.Issues;
+    }
+
+    /// <summary>Reads mesh <paramref name="name"/>'s file for <c>lentera check</c> and returns its faults.</summary>
+    public static IReadOnlyList<ContentError> CheckMesh(GameRuntime runtime, string name)
+    {
+        string path = AssetFiles.FileIn(runtime, "meshes", name, ".mesh.json");
+        var reader = new ContentReader(ContentFiles.NameOf(path));
+        ReadMesh(reader, name, path);
+        return reader.Issues;
+    }
+
+    private static Material? ReadMaterial(GameRuntime runtime, ContentReader r, string name, string path, bool check)
+    {
+        using JsonDocument? doc = AssetFiles.Open(r, path, MaterialKeys);
         if (doc is null)
         {
             return null;
         }
 
         JsonElement o = doc.RootElement;
-        void Warn(string m) => runtime.Log.Warning($"{path}: {m}.");
-        AssetFile.WarnUnknownKeys(o, Warn, "image", "generate", "size", "color", "color2", "radius", "thickness", "cells", "seed", "border", "smooth", "repeat");
-        Vector4 border = AssetFile.Vector4(o, "border", Vector4.Zero, Warn);
-        bool smooth = AssetFile.Bool(o, "smooth", true, Warn), repeat = AssetFile.Bool(o, "repeat", true, Warn);
-        if (AssetFile.String(o, "image", Warn) is { } image)
+        var mat = new Material(name, r.Optional(o, "$", "color", Color.White, r.Color))
         {
-            string file = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, image);
-            if (!AssetFile.IsSafeName(image) || !File.Exists(file) || PngSize(file) is not { } size)
+            Emission = r.Optional(o, "$", "emission", Color.Black, r.Color),
+            TextureScale = r.Optional(o, "$", "textureScale", Vector2.One, r.Vector2),
+            Blend = r.Optional(o, "$", "blend", BlendMode.Opaque, (e, p) => r.Enum<BlendMode>(e, p)),
+            Shading = r.Optional(o, "$", "shading", ShadingMode.Lit, (e, p) => r.Enum<ShadingMode>(e, p)),
+            Specular = Math.Clamp(r.Optional(o, "$", "specular", 0.15f, r.Number), 0f, 1f),
+            DoubleSided = r.Optional(o, "$", "doubleSided", false, r.Bool),
+        };
+        if (r.Optional<string?>(o, "$", "texture", null, r.NonEmpty) is { } texture)
+        {
+            mat.Texture = SpriteOf(runtime, r, texture, "$.texture", check);
+        }
+
+        if (r.Optional<string?>(o, "$", "noise", null, r.NonEmpty) is { } noise)
+        {
+            mat.NoiseTexture = SpriteOf(runtime, r, noise, "$.noise", check);
+        }
+
+        ReadNamed(r, o, "colors", (key, e, p) => mat.SetColor(key, r.Color(e, p)));
+        ReadNamed(r, o, "offsets", (key, e, p) => mat.SetTextureOffset(key, r.Vector2(e, p)));
+        return mat;
+    }
+
+    /// <summary>An object of named values ("colors": {"_EmissionColor": [1, 0, 0]}): each read on its own, a faulty one skipped.</summary>
+    private static void ReadNamed(ContentReader r, JsonElement o, string key, Action<string, JsonElement, string> read)
+    {
+        if (!o.TryGetProperty(key, out JsonElement values))
+        {
+            return;
+        }
+
+        string path = ContentJson.Child("$", key);
+        if (r.Recover(() => r.Expect(values, JsonValueKind.Object, path)))
+        {
+            foreach (JsonProperty p in values.EnumerateObject())
             {
-                Warn($"'image' {image} is not a readable PNG next to the definition; a magenta checker is shown");
+                if (p.Name.Length == 0)
+                {
+                    r.Record(ContentJson.Child(path, p.Name), "a property name must not be empty");
+                    continue;
+                }
+
+                r.Recover(() => read(p.Name, p.Value, ContentJson.Child(path, p.Name)));
+            }
+        }
+    }
+
+    private static Sprite? SpriteOf(GameRuntime runtime, ContentReader r, string name, string path, bool check)
+    {
+        if (check && EngineAssets.Find("sprite") is { } sprites && !sprites.Exists(runtime.ContentRoot, name))
+        {
+            r.Warn(path, $"no sprite named '{name}'; a magenta checker is shown", NameSuggester.Nearest(name, sprites.KnownNames(runtime.ContentRoot)));
+        }
+
+        return runtime.Assets.Get<Sprite>("sprite", name);
+    }
+
+    private static Sprite? ReadSprite(ContentReader r, string name, string path)
+    {
+        using JsonDocument? doc = AssetFiles.Open(r, path, SpriteKeys);
+        if (doc is null)
+        {
+            return null;
+        }
+
+        JsonElement o = doc.RootElement;
+        Vector4 border = r.Optional(o, "$", "border", Vector4.Zero, r.Vector4);
+        bool smooth = r.Optional(o, "$", "smooth", true, r.Bool), repeat = r.Optional(o, "$", "repeat", true, r.Bool);
+        if (o.TryGetProperty("image", out JsonElement imageElement))
+        {
+            if (r.Recover(() => r.NonEmpty(imageElement, "$.image"), null) is not { } image)
+            {
+                return null;
+            }
+
+            string file = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, image);
+            if (!ContentFiles.IsPlainName(image) || !File.Exists(file) || PngSize(file) is not { } size)
+            {
+                r.Record("$.image", $"'{image}' is not a readable PNG next to the definition; a magenta checker is shown");
                 return null;
             }
 
             return new Sprite(name, file, size.Width, size.Height, border) { Smooth = smooth, Repeat = repeat };
         }
 
-        string kind = AssetFile.String(o, "generate", Warn) ?? "solid";
-        Vector2 sz = AssetFile.Vector2(o, "size", new Vector2(32, 32), Warn);
+        string kind = r.Optional(o, "$", "generate", "solid", r.NonEmpty);
+        Vector2 sz = r.Optional(o, "$", "size", new Vector2(32, 32), r.Vector2);
         int w = Math.Clamp((int)sz.X, 1, 2048), h = Math.Clamp((int)sz.Y, 1, 2048);
         var p = new SpriteParameters
         {
-            Color = AssetFile.Color(o, "color", Color.White, Warn),
-            Color2 = AssetFile.Color(o, "color2", Color.Black, Warn),
-            Radius = AssetFile.Float(o, "radius", 8f, Warn),
-            Thickness = AssetFile.Float(o, "thickness", 4f, Warn),
-            Cells = Math.Clamp(AssetFile.Int(o, "cells", 4, Warn), 1, 256),
-            Seed = AssetFile.Int(o, "seed", 1, Warn),
+            Color = r.Optional(o, "$", "color", Color.White, r.Color),
+            Color2 = r.Optional(o, "$", "color2", Color.Black, r.Color),
+            Radius = r.Optional(o, "$", "radius", 8f, r.Number),
+            Thickness = r.Optional(o, "$", "thickness", 4f, r.Number),
+            Cells = Math.Clamp(r.Optional(o, "$", "cells", 4, r.Int), 1, 256),
+            Seed = r.Optional(o, "$", "seed", 1, r.Int),
         };
         byte[]? px = SpriteGenerator.Generate(kind, w, h, p);
         if (px is null)
         {
-            Warn($"'generate' must be one of {string.Join(", ", SpriteGenerator.Kinds)}, not '{kind}'; a magenta checker is shown");
+            r.Record("$.generate", $"'{kind}' is not one of: {string.Join(", ", SpriteGenerator.Kinds)}; a magenta checker is shown", NameSuggester.Nearest(kind, SpriteGenerator.Kinds));
             return null;
         }
 
         return new Sprite(name, w, h, px, border) { Smooth = smooth, Repeat = repeat };
     }
 
-    private static Mesh? LoadMeshFile(GameRuntime runtime, string name, string path)
+    private static Mesh? ReadMesh(ContentReader r, string name, string path)
     {
-        using JsonDocument? doc = AssetFile.Read(runtime, path);
+        using JsonDocument? doc = AssetFiles.Open(r, path, MeshKeys);
         if (doc is null)
         {
             return null;
         }
 
         JsonElement o = doc.RootElement;
-        void Warn(string m) => runtime.Log.Warning($"{path}: {m}.");
-        AssetFile.WarnUnknownKeys(o, Warn, "vertices", "triangles", "uvs", "flat");
-        if (!o.TryGetProperty("vertices", out JsonElement ve) || ve.ValueKind != JsonValueKind.Array
-            || !o.TryGetProperty("triangles", out JsonElement te) || te.ValueKind != JsonValueKind.Array)
+        if (!o.TryGetProperty("vertices", out JsonElement ve) || !o.TryGetProperty("triangles", out JsonElement te))
         {
-            Warn("a mesh needs 'vertices' (an array of [x, y, z]) and 'triangles' (an array of vertex indices); a magenta box is shown");
+            r.Record("$", "a mesh needs 'vertices' (an array of [x, y, z]) and 'triangles' (an array of vertex indices); a magenta box is shown");
             return null;
         }
 
         var verts = new List<Vector3>();
-        foreach (JsonElement v in ve.EnumerateArray())
-        {
-            float[]? n = AssetFile.Numbers(v, $"vertices[{verts.Count}]", 3, 3, Warn);
-            if (n is null)
-            {
-                return null;
-            }
-
-            verts.Add(new Vector3(n[0], n[1], n[2]));
-        }
-
         var uvs = new List<Vector2>();
-        if (o.TryGetProperty("uvs", out JsonElement ue) && ue.ValueKind == JsonValueKind.Array)
-        {
-            foreach (JsonElement v in ue.EnumerateArray())
-            {
-                float[]? n = AssetFile.Numbers(v, $"uvs[{uvs.Count}]", 2, 2, Warn);
-                uvs.Add(n is null ? Vector2.Zero : new Vector2(n[0], n[1]));
-            }
-        }
-
         var tris = new List<int>();
-        foreach (JsonElement t in te.EnumerateArray())
+        bool read = r.Recover(() =>
         {
-            if (t.ValueKind != JsonValueKind.Number || !t.TryGetInt32(out int i) || i < 0 || i >= verts.Count)
+            foreach (JsonElement v in r.Array(ve, "$.vertices"))
             {
-                Warn($"triangles[{tris.Count}] must be a vertex index from 0 to {verts.Count - 1}; a magenta box is shown");
-                return null;
+                verts.Add(r.Vector3(v, ContentJson.Index("$.vertices", verts.Count)));
             }
 
-            tris.Add(i);
+            foreach (JsonElement t in r.Array(te, "$.triangles"))
+            {
+                string at = ContentJson.Index("$.triangles", tris.Count);
+                int i = r.Int(t, at);
+                tris.Add(i >= 0 && i < verts.Count ? i : throw r.Error(at, $"expected a vertex index from 0 to {verts.Count - 1}, found {t.GetRawText()}; a magenta box is shown"));
+            }
+        });
+        if (!read)
+        {
+            return null;
         }
 
         if (tris.Count % 3 != 0)
         {
-            Warn($"'triangles' holds {tris.Count} indices, not a multiple of 3; a magenta box is shown");
+            r.Record("$.triangles", $"holds {tris.Count} indices, not a multiple of 3; a magenta box is shown");
             return null;
         }
 
-        if (uvs.Count != 0 && uvs.Count != verts.Count)
+        if (o.TryGetProperty("uvs", out JsonElement ue))
         {
-            Warn($"'uvs' has {uvs.Count} entries for {verts.Count} vertices; they are ignored");
-            uvs.Clear();
+            r.Recover(() =>
+            {
+                foreach (JsonElement v in r.Array(ue, "$.uvs"))
+                {
+                    uvs.Add(r.Vector2(v, ContentJson.Index("$.uvs", uvs.Count)));
+                }
+
+                if (uvs.Count != 0 && uvs.Count != verts.Count)
+                {
+                    throw r.Error("$.uvs", $"has {uvs.Count} entries for {verts.Count} vertices; they are ignored");
+                }
+            });
+            if (uvs.Count != verts.Count)
+            {
+                uvs.Clear();
+            }
         }
 
-        if (AssetFile.Bool(o, "flat", true, Warn))
+        if (r.Optional(o, "$", "flat", true, r.Bool))
         {
             var fv = new Vector3[tris.Count];
             var fuv = new Vector2[tris.Count];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lentera.Engine.Animation;
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Tests;
 
@@ -46,35 +47,68 @@ public sealed class AnimationFileTests : IDisposable
 
     [Theory]
     [InlineData("""{ "wrap": "sometimes" }""", "$.wrap", "'sometimes' is not one of")]
-    [InlineData("""{ "curves": [ { "property": "localPosition", "keys": [ { "time": 0, "value": [1, 2] } ] } ] }""", "$.curves[0].keys[0].value", "expected 3 numbers")]
+    [InlineData("""{ "curves": [ { "property": "localPosition", "keys": [ { "time": 0, "value": [1, 2] } ] } ] }""", "$.curves[0].keys[0].value", "expected an array of 3 numbers, found 2")]
     [InlineData("""{ "curves": [ { "property": "localPositon", "keys": [] } ] }""", "$.curves[0].property", "unknown property")]
     [InlineData("""{ "curves": [ { "property": "color", "keys": [ { "time": 0, "value": [1, 1, 1] } ] } ] }""", "$.curves[0]", "colorProperty")]
     [InlineData("""{ "curves": [ { "property": "localScale.w", "keys": [] } ] }""", "$.curves[0].property", "must be one of x, y, z")]
     [InlineData("""{ "length": 1, "events": [ { "time": 2, "message": "Late" } ] }""", "$.events[0].time", "past the clip's length")]
-    [InlineData("""{ "lenght": 1 }""", "$.lenght", "unknown key 'lenght'")]
+    [InlineData("""{ "lenght": 1 }""", "$.lenght", "unknown key 'lenght' (did you mean 'length'?)")]
     [InlineData("""{ "curves": [ { "property": "active", "keys": [ { "time": -1, "value": 1 } ] } ] }""", "$.curves[0].keys[0].time", "0 or more")]
-    [InlineData("""{ "curves": [ """, "line", "not valid JSON")]
-    public void BadClipFilesNameTheFileAndPath(string json, string path, string problem)
+    [InlineData("""{ "curves": [ """, "line 1, column 15", "malformed JSON: ")]
+    public void BadClipFilesNameTheFileAndPath(string json, string place, string problem)
     {
-        AnimationContentException ex = Assert.Throws<AnimationContentException>(() => AnimationClipReader.Read("Bad", json, "clips/Bad.clip.json"));
+        ContentException ex = Assert.Throws<ContentException>(() => AnimationClipReader.Read("Bad", json, "clips/Bad.clip.json"));
 
-        Assert.StartsWith($"clips/Bad.clip.json at {path}", ex.Message, StringComparison.Ordinal);
+        Assert.Single(ex.Errors);
+        Assert.StartsWith($"clips/Bad.clip.json: {place}: ", ex.Message, StringComparison.Ordinal);
         Assert.Contains(problem, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EveryFaultOfAClipOrControllerFileIsReportedInOneRead()
+    {
+        ContentException clip = Assert.Throws<ContentException>(() => AnimationClipReader.Read("Bad", """
+            { "wrap": "loops", "curves": [
+                { "property": "localPosition", "keys": [ { "time": -1, "value": [0, 0, 0] }, { "time": 1, "value": [0, 0] } ] },
+                { "property": "localScal", "keys": [ { "time": 0, "value": [1, 1, 1] } ] } ],
+              "events": [ { "time": 0 } ] }
+            """, "clips/Bad.clip.json"));
+        Assert.Equal(
+            [
+                "clips/Bad.clip.json: $.wrap: 'loops' is not one of: once, loop, pingPong, clamp (did you mean 'loop'?)",
+                "clips/Bad.clip.json: $.curves[0].keys[0].time: expected a number of 0 or more, found -1",
+                "clips/Bad.clip.json: $.curves[0].keys[1].value: expected an array of 3 numbers, found 2",
+                "clips/Bad.clip.json: $.curves[1].property: unknown property 'localScal'; expected localPosition, localRotation, localScale, color, active (did you mean 'localScale'?)",
+                "clips/Bad.clip.json: $.events[0]: missing key 'message'",
+            ],
+            clip.Errors.Select(e => e.ToString()));
+
+        ContentException controller = Assert.Throws<ContentException>(() => AnimatorControllerReader.Read("Bad", """
+            { "parameters": [ { "name": "Speed", "type": "flaot" } ],
+              "layers": [ { "states": [ { "name": "Idle", "speed": "fast" }, { "name": "Run", "transitions": [ { "to": "Idle" } ] } ] } ] }
+            """, "animators/Bad.animator.json", _ => null));
+        Assert.Equal(
+            [
+                "animators/Bad.animator.json: $.parameters[0].type: unknown parameter type 'flaot'; expected bool, int, float or trigger (did you mean 'float'?)",
+                "animators/Bad.animator.json: $.layers[0].states[0].speed: expected a number, found a string",
+                "animators/Bad.animator.json: $.layers[0].states[1].transitions[0]: a transition needs conditions, an exit time, or both; without either it would be taken at once, every time",
+            ],
+            controller.Errors.Select(e => e.ToString()));
     }
 
     [Theory]
     [InlineData("""{ "layers": [] }""", "$.layers", "at least one layer")]
-    [InlineData("""{ "parameters": [ { "name": "A", "type": "bol" } ], "layers": [] }""", "$.parameters[0].type", "unknown parameter type 'bol'")]
+    [InlineData("""{ "parameters": [ { "name": "A", "type": "bol" } ], "layers": [ { "states": [ { "name": "Idle" } ] } ] }""", "$.parameters[0].type", "unknown parameter type 'bol'")]
     [InlineData("""{ "layers": [ { "states": [ { "name": "A" }, { "name": "A" } ] } ] }""", "$.layers[0].states[1].name", "a second state named 'A'")]
     [InlineData("""{ "layers": [ { "states": [ { "name": "A", "transitions": [ { "to": "A" } ] } ] } ] }""", "$.layers[0].states[0].transitions[0]", "needs conditions, an exit time")]
     [InlineData("""{ "layers": [ { "states": [ { "name": "A", "transitions": [ { "to": "A", "exitTime": 1, "toSelf": true } ] } ] } ] }""", "$.layers[0].states[0].transitions[0].toSelf", "unknown key")]
     [InlineData("""{ "layers": [ { "states": [ { "name": "A", "transitions": [ { "to": "A", "conditions": [ { "parameter": "P", "is": true, "less": 2 } ] } ] } ] } ] }""", "$.layers[0].states[0].transitions[0].conditions[0]", "one test")]
     public void BadControllerFilesNameTheFileAndPath(string json, string path, string problem)
     {
-        AnimationContentException ex = Assert.Throws<AnimationContentException>(
+        ContentException ex = Assert.Throws<ContentException>(
             () => AnimatorControllerReader.Read("Bad", json, "animators/Bad.animator.json", _ => null));
 
-        Assert.StartsWith($"animators/Bad.animator.json at {path}", ex.Message, StringComparison.Ordinal);
+        Assert.StartsWith($"animators/Bad.animator.json: {path}: ", Assert.Single(ex.Errors).ToString(), StringComparison.Ordinal);
         Assert.Contains(problem, ex.Message, StringComparison.Ordinal);
     }
 
@@ -90,7 +124,6 @@ public sealed class AnimationFileTests : IDisposable
                 { "name": "Swim", "clip": "Swim" } ] } ] }
             """);
         using var world = new TestWorld(contentRoot: _root);
-        AnimationAssets.Register(world.Runtime);
 
         AnimatorController? hero = world.Runtime.Assets.Get<AnimatorController>(AnimationAssets.ControllerKind, "Hero");
         Assert.NotNull(hero);
@@ -113,22 +146,22 @@ public sealed class AnimationFileTests : IDisposable
     {
         Write("clips/Broken.clip.json", """{ "wrap": 3 }""");
         using var world = new TestWorld(contentRoot: _root);
-        AnimationAssets.Register(world.Runtime);
 
         Assert.Null(world.Runtime.Assets.Get(AnimationAssets.ClipKind, "Broken"));
         Assert.Null(world.Runtime.Assets.Get(AnimationAssets.ClipKind, "../clips/Broken"));
 
-        Assert.Single(world.Errors, e => e.Contains("clips/Broken.clip.json at $.wrap: expected a string", StringComparison.Ordinal));
+        Assert.Single(world.Errors, e => e == $"animation: {ContentFiles.NameOf(Path.Combine(_root, "clips", "Broken.clip.json"))}: $.wrap: expected a string, found a number");
         Assert.Single(world.Warnings, w => w.Contains("'../clips/Broken' is not a valid clip name", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void RuntimeWithoutContentFolderGetsNoLoaders()
+    public void WithoutAContentFolderClipsAndControllersLoadAsNothing()
     {
         using var world = new TestWorld();
-        AnimationAssets.Register(world.Runtime);
 
-        Assert.False(world.Runtime.Assets.HasKind(AnimationAssets.ClipKind));
+        Assert.Null(world.Runtime.Assets.Get(AnimationAssets.ClipKind, "Walk"));
+        Assert.Null(world.Runtime.Assets.Get(AnimationAssets.ControllerKind, "Hero"));
+        Assert.Empty(world.Warnings);
     }
 
     [Fact]
@@ -143,7 +176,6 @@ public sealed class AnimationFileTests : IDisposable
         Assert.NotNull(dir);
         string content = Path.Combine(dir, "content");
         using var world = new TestWorld(contentRoot: content);
-        AnimationAssets.Register(world.Runtime);
         string[] clips = Directory.GetFiles(Path.Combine(content, "clips"), "*.clip.json");
         string[] animators = Directory.GetFiles(Path.Combine(content, "animators"), "*.animator.json");
         Assert.NotEmpty(clips);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Lentera.Engine.Audio;
+using Lentera.Engine.Content;
 using Lentera.Tests;
 
 namespace Lentera.Engine.Tests.Audio;
@@ -66,25 +67,26 @@ public sealed class SoundSynthTests : IDisposable
 
         SoundClip chime = world.Runtime.Assets.Get<SoundClip>("sound", "Chime")!;
         SoundClip missing = world.Runtime.Assets.Get<SoundClip>("sound", "Nothing")!;
-        SoundClip broken = world.Runtime.Assets.Get<SoundClip>("sound", "Broken")!;
+        SoundClip brokenClip = world.Runtime.Assets.Get<SoundClip>("sound", "Broken")!;
 
         Assert.Equal(AudioChannel.Music, chime.Channel);
         // Two notes of one beat each at 60 beats a minute; each note's release fits inside its beat.
         Assert.Equal(2f, chime.Length, 3);
         Assert.True(missing.IsStandIn);
         Assert.Equal(0f, missing.Length);
-        Assert.Contains(world.Warnings, w => w.Contains("content/sounds/Nothing.sound.json", StringComparison.Ordinal));
-        Assert.Contains(world.Warnings, w => w.Contains("kazoo", StringComparison.Ordinal));
-        Assert.Contains(world.Warnings, w => w.Contains("'colour'", StringComparison.Ordinal));
-        Assert.False(broken.IsStandIn);
+        string broken = ContentFiles.NameOf(Path.Combine(_root, "sounds", "Broken.sound.json"));
+        Assert.Contains(world.Warnings, w => w.Contains(ContentFiles.NameOf(Path.Combine(_root, "sounds", "Nothing.sound.json")), StringComparison.Ordinal));
+        Assert.Contains($"{broken}: $.tones[0].wave: 'kazoo' is not one of: sine, square, triangle, saw, noise", world.Warnings);
+        Assert.Contains($"{broken}: $.colour: unknown key 'colour' (known: sampleRate, volume, channel, tones, melody)", world.Warnings);
+        Assert.False(brokenClip.IsStandIn);
     }
 
     [Fact]
     public void ADefinitionWithoutTonesIsRefused()
     {
         using JsonDocument doc = JsonDocument.Parse("{}");
-        var warnings = new List<string>();
-        Assert.Null(AudioAssets.ReadDefinition(doc.RootElement, warnings.Add));
-        Assert.Contains("a sound needs 'tones' or a 'melody'", Assert.Single(warnings), StringComparison.Ordinal);
+        var reader = new ContentReader("sounds/Empty.sound.json");
+        Assert.Null(AudioAssets.ReadDefinition(reader, doc.RootElement));
+        Assert.Equal("sounds/Empty.sound.json: $: a sound needs 'tones' or a 'melody'; it stays silent", Assert.Single(reader.Issues).ToString());
     }
 }

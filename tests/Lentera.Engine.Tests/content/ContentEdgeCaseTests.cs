@@ -7,7 +7,8 @@ namespace Lentera.Engine.Tests.Content;
 
 public class ContentEdgeCaseTests
 {
-    private const string File = "content/scenes/Edge.scene.json";
+    // Messages name the file where it really is; the tests write it as this placeholder.
+    private const string File = "scenes/Edge.scene.json";
 
     private static string Counter(string fields) => $$"""{ "objects": [ { "id": "a", "components": [ { "class": "HookCounter"{{fields}} } ] } ] }""";
 
@@ -23,7 +24,7 @@ public class ContentEdgeCaseTests
 
         using var world = new TestWorld();
         ContentException ex = Assert.Throws<ContentException>(() => folder.Library().LoadScene("Edge", world.Runtime));
-        return ex.Message;
+        return ex.Message.Replace(folder.FileName(File), File, StringComparison.Ordinal);
     }
 
     private static SceneObject LoadOne(string sceneJson, out TestWorld world, out ContentFolder folder)
@@ -216,7 +217,8 @@ public class ContentEdgeCaseTests
 
         // Past the reader's nesting limit the file is refused as a content fault naming the limit, not a crash.
         ContentException ex = Assert.Throws<ContentException>(() => library.LoadScene("Deeper", world.Runtime));
-        Assert.StartsWith("content/scenes/Deeper.scene.json: malformed JSON at line 1", ex.Message, StringComparison.Ordinal);
+        Assert.StartsWith($"{folder.FileName("scenes/Deeper.scene.json")}: line 1, column ", ex.Message, StringComparison.Ordinal);
+        Assert.Contains(": malformed JSON: ", ex.Message, StringComparison.Ordinal);
         Assert.Contains("depth of 256", ex.Message, StringComparison.Ordinal);
     }
 }

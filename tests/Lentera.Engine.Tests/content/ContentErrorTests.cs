@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Engine.Tests.Content.Fixtures;
@@ -7,7 +8,8 @@ namespace Lentera.Engine.Tests.Content;
 
 public class ContentErrorTests
 {
-    private const string File = "content/scenes/Faulty.scene.json";
+    // Messages name the file where it really is; the tests write it as this placeholder.
+    private const string File = "scenes/Faulty.scene.json";
 
     private static string LoadError(string sceneJson, Action<GameRuntime>? setup = null)
     {
@@ -15,8 +17,13 @@ public class ContentErrorTests
         using var world = new TestWorld();
         setup?.Invoke(world.Runtime);
         ContentException ex = Assert.Throws<ContentException>(() => folder.Library().LoadScene("Faulty", world.Runtime));
-        return ex.Message;
+        Assert.All(ex.Errors, e => Assert.Equal(folder.FileName(File), e.File));
+        return ex.Message.Replace(folder.FileName("scenes/"), "scenes/", StringComparison.Ordinal).Replace(folder.FileName("templates/"), "templates/", StringComparison.Ordinal);
     }
+
+    /// <summary>True when <paramref name="message"/> holds <paramref name="expected"/>, where "…" stands for any text of one line.</summary>
+    private static bool Shows(string message, string expected)
+        => Regex.IsMatch(message, string.Join("[^\n]*", expected.Split('…').Select(Regex.Escape)));
 
     private static string Component(string fields) => $$"""{ "objects": [ { "id": "a", "components": [ { "class": "Probe"{{fields}} } ] } ] }""";
 
@@ -25,12 +32,12 @@ public class ContentErrorTests
         {
             "unknown class",
             """{ "objects": [ { "components": [ { "class": "Marker" }, { "class": "Probee" } ] } ] }""",
-            "$.objects[0].components[1].class: unknown class 'Probee'; did you mean 'Probe'?"
+            "$.objects[0].components[1].class: unknown class 'Probee' (did you mean 'Probe'?)"
         },
         {
             "unknown field",
             Component(""", "radus": 1"""),
-            "$.objects[0].components[0].radus: unknown field 'radus' on Probe; did you mean 'radius'?"
+            "$.objects[0].components[0].radus: unknown field 'radus' on Probe (did you mean 'radius'?)"
         },
         {
             "wrong value kind",
@@ -40,7 +47,7 @@ public class ContentErrorTests
         {
             "dangling reference",
             Component(""", "target": { "ref": "b" } """),
-            "$.objects[0].components[0].target: dangling reference: no object with id 'b' in this file; did you mean 'a'?"
+            "$.objects[0].components[0].target: dangling reference: no object with id 'b' in this file (did you mean 'a'?)"
         },
         {
             "duplicate id",
@@ -57,7 +64,7 @@ public class ContentErrorTests
         {
             "malformed JSON",
             "{ \"objects\": [\n  { \"name\": \"A\" }\n  { \"name\": \"B\" }\n] }",
-            "malformed JSON at line 3, position 3:"
+            "line 3, column 3: malformed JSON: '{' is invalid after a value."
         },
     };
 
@@ -66,12 +73,12 @@ public class ContentErrorTests
     public void EachFaultNamesTheFileAndThePath(string fault, string json, string expected)
     {
         string message = LoadError(json);
-        Assert.True(message.Contains($"{File}: {expected}", StringComparison.Ordinal), $"{fault}: {message}");
+        Assert.True(Shows(message, $"{File}: {expected}"), $"{fault}: {message}");
     }
 
     public static TheoryData<string, string> ValueFaults => new()
     {
-        { Component(""", "type": "Dialog" """), "$.objects[0].components[0].type: 'Dialog' is not a member of ProbeKind; did you mean 'Dialogue'?" },
+        { Component(""", "type": "Dialog" """), "$.objects[0].components[0].type: 'Dialog' is not a member of ProbeKind (did you mean 'Dialogue'?)" },
         { Component(""", "type": 7 """), "$.objects[0].components[0].type: 7 is not a value of ProbeKind" },
         { Component(""", "count": 1.5 """), "$.objects[0].components[0].count: expected a whole number, found 1.5" },
         { Component(""", "small": 300 """), "$.objects[0].components[0].small: 300 is out of range for Byte (0 to 255)" },
@@ -79,21 +86,21 @@ public class ContentErrorTests
         { Component(""", "offset": [1, 2] """), "$.objects[0].components[0].offset: expected an array of 3 numbers [x, y, z], found an array of 2 values" },
         { Component(""", "offset": [1, "2", 3] """), "$.objects[0].components[0].offset[1]: expected a number, found a string" },
         { Component(""", "numbers": [1, true] """), "$.objects[0].components[0].numbers[1]: expected a whole number, found a boolean" },
-        { Component(""", "steps": [ { "cuont": 1 } ] """), "$.objects[0].components[0].steps[0].cuont: unknown field 'cuont' on ProbeRecord; did you mean 'count'?" },
+        { Component(""", "steps": [ { "cuont": 1 } ] """), "$.objects[0].components[0].steps[0].cuont: unknown field 'cuont' on ProbeRecord (did you mean 'count'?)" },
         { Component(""", "record": 5 """), "$.objects[0].components[0].record: expected an object with the fields of ProbeRecord, found a number" },
         { Component(""", "marker": { "ref": "a" } """), "$.objects[0].components[0].marker: object 'a' ('a') has no Marker component" },
         { Component(""", "marked": { "ref": "a", "component": "Probe" } """), "$.objects[0].components[0].marked: a Probe does not fit a field of type IMarked" },
         { Component(""", "target": "a" """), "$.objects[0].components[0].target: expected a reference {\"ref\": \"id\"} or {\"template\": \"Name\"} to a Transform, found a string" },
-        { Component(""", "spawn": { "template": "Bulet" } """), "$.objects[0].components[0].spawn: no template named 'Bulet': content/templates/Bulet.template.json does not exist; did you mean 'Bullet'?" },
+        { Component(""", "spawn": { "template": "Bulet" } """), "$.objects[0].components[0].spawn: no template named 'Bulet': templates/Bulet.template.json does not exist (did you mean 'Bullet'?)" },
         { Component(""", "callback": 1 """), "$.objects[0].components[0].callback: fields of type Action cannot be set from a content file" },
         { Component(""", "enabled": "yes" """), "$.objects[0].components[0].enabled: expected true or false, found a string" },
         { """{ "objects": [ { "components": [ { "radius": 1 } ] } ] }""", "$.objects[0].components[0]: a component needs \"class\": the name of its class" },
         { """{ "objects": [ { "components": [ { "class": "Transform" } ] } ] }""", "$.objects[0].components[0].class: every object has exactly one transform" },
-        { """{ "objects": [ { "nmae": "x" } ] }""", "$.objects[0].nmae: unknown key 'nmae' on an object; did you mean 'name'?" },
+        { """{ "objects": [ { "nmae": "x" } ] }""", "$.objects[0].nmae: unknown key 'nmae' on an object: an object has id, name, tag, layer, active, transform, components, children; fields belong inside a component (did you mean 'name'?)" },
         { """{ "objects": [ { "layer": 40 } ] }""", "$.objects[0].layer: layer 40 is not a whole number from 0 to 31" },
-        { """{ "objects": [ { "transform": { "position": [0, 0, 0], "rotaton": [0, 0, 0] } } ] }""", "$.objects[0].transform.rotaton: unknown key 'rotaton' in a transform; did you mean 'rotation'?" },
+        { """{ "objects": [ { "transform": { "position": [0, 0, 0], "rotaton": [0, 0, 0] } } ] }""", "$.objects[0].transform.rotaton: unknown key 'rotaton' in a transform: a transform has position, rotation, scale (did you mean 'rotation'?)" },
         { """{ "name": "Other", "objects": [] }""", "$.name: the scene is named 'Other' but its file is Faulty.scene.json" },
-        { """{ "environment": { "fogDensty": 1 } }""", "$.environment.fogDensty: the scene environment has no setting 'fogDensty'; did you mean 'fogDensity'?" },
+        { """{ "environment": { "fogDensty": 1 } }""", "$.environment.fogDensty: the scene environment has no setting 'fogDensty' (settings: …) (did you mean 'fogDensity'?)" },
         { """{ "environment": { "fogColor": "grey" } }""", "$.environment.fogColor: expected an array of 3 or 4 numbers [r, g, b] or [r, g, b, a], found a string" },
         { """{ "objects": [ { "components": [ { "class": "Probe", "radius": 1, "radius": 2 } ] } ] }""", "$.objects[0].components[0].radius: the key 'radius' appears twice in one object" },
     };
@@ -103,7 +110,7 @@ public class ContentErrorTests
     public void ValueFaultsNameThePathAndWhatWasExpected(string json, string expected)
     {
         string message = LoadError(json);
-        Assert.True(message.Contains($"{File}: {expected}", StringComparison.Ordinal), message);
+        Assert.True(Shows(message, $"{File}: {expected}"), message);
     }
 
     [Fact]
@@ -140,11 +147,11 @@ public class ContentErrorTests
         Assert.Equal("Bell", Assert.IsType<TestSound>(build.Roots[0].Get<Probe>()!.anyAsset).Name);
         Assert.Null(build.Roots[1].Get<Probe>()!.material);
         string warning = Assert.Single(world.Warnings);
-        Assert.Equal("[missing asset] content/scenes/Assets.scene.json: $.objects[1].components[0].material.material: no material named 'Missing'; a stand-in is shown", warning);
+        Assert.Equal($"[missing asset] {folder.FileName("scenes/Assets.scene.json")}: $.objects[1].components[0].material.material: no material named 'Missing'; a stand-in is shown", warning);
     }
 
     [Theory]
-    [InlineData("""{ "materal": "Chalk" }""", "material.materal: unknown asset kind 'materal'; did you mean 'material'?")]
+    [InlineData("""{ "materal": "Chalk" }""", "material.materal: unknown asset kind 'materal' (kinds: …) (did you mean 'material'?)")]
     [InlineData("""{ "sound": "Bell" }""", "material.sound: the sound 'Bell' is a TestSound, which does not fit a field of type TestMaterial")]
     [InlineData("""{ "ref": "a" }""", "material: expected an asset such as {\"material\": \"Name\"} for a TestMaterial field, found a reference to an object")]
     public void AssetFaultsAreErrors(string value, string expected)
@@ -154,7 +161,7 @@ public class ContentErrorTests
             rt.Assets.RegisterLoader("material", n => new TestMaterial(n));
             rt.Assets.RegisterLoader("sound", n => new TestSound(n));
         });
-        Assert.Contains($"{File}: $.objects[0].components[0].{expected}", message);
+        Assert.True(Shows(message, $"{File}: $.objects[0].components[0].{expected}"), message);
     }
 
     [Fact]
@@ -165,7 +172,7 @@ public class ContentErrorTests
             .Template("Hen", """{ "components": [ { "class": "Probe", "spawn": { "template": "Egg" } } ] }""");
         using var world = new TestWorld();
         ContentException ex = Assert.Throws<ContentException>(() => folder.Library().LoadTemplate("Egg", world.Runtime));
-        Assert.Contains("content/templates/Hen.template.json: $.components[0].spawn: template 'Egg' is being built and refers, through other templates, back to itself", ex.Message);
+        Assert.Contains($"{folder.FileName("templates/Hen.template.json")}: $.components[0].spawn: template 'Egg' is being built and refers, through other templates, back to itself", ex.Message);
         Assert.False(world.Runtime.Templates.Contains("Hen"));
     }
 
@@ -180,7 +187,7 @@ public class ContentErrorTests
         Assert.Null(world.Runtime.Templates.Get("Broken"));
         Assert.Null(world.Runtime.Templates.Get("Absent"));
 
-        Assert.Equal("template 'Broken' could not be loaded: content/templates/Broken.template.json: $.components[0].radius: expected a number, found an array", Assert.Single(world.Errors));
-        Assert.Contains("template 'Absent' was not found: content/templates/Absent.template.json does not exist.", world.Warnings);
+        Assert.Equal($"template 'Broken' could not be loaded: {folder.FileName("templates/Broken.template.json")}: $.components[0].radius: expected a number, found an array", Assert.Single(world.Errors));
+        Assert.Contains($"template 'Absent' was not found: {folder.FileName("templates/Absent.template.json")} does not exist.", world.Warnings);
     }
 }

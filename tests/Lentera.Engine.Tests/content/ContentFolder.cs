@@ -32,6 +32,9 @@ internal sealed class ContentFolder : IDisposable
         return this;
     }
 
+    /// <summary>A file of this folder as content messages name it ("scenes/A.scene.json" gives its full path).</summary>
+    public string FileName(string relative) => ContentFiles.NameOf(Path.Combine(Root, relative));
+
     /// <summary>A library over this folder that knows the test project's component classes.</summary>
     public ContentLibrary Library() => new(Root, [typeof(ContentFolder).Assembly]);
 

@@ -26,20 +26,20 @@ public class ContentLibraryTests
         using var folder = new ContentFolder();
         using var world = new TestWorld();
         ContentException ex = Assert.Throws<ContentException>(() => folder.Library().Install(world.Runtime));
-        Assert.StartsWith($"content/scenes/build.json: the file does not exist in {folder.Root}; it lists the scene names in build order", ex.Message);
+        Assert.StartsWith($"{folder.FileName("scenes/build.json")}: the file does not exist; it lists the scene names in build order", ex.Message);
     }
 
     [Theory]
-    [InlineData("""{ "scenes": [] }""", "content/scenes/build.json: $: expected an array of scene names")]
-    [InlineData("""["Menu", "Menu"]""", "content/scenes/build.json: $[1]: scene 'Menu' is listed twice (first at $[0])")]
-    [InlineData("""["../secret"]""", "content/scenes/build.json: $[0]: '../secret' is not a valid scene name")]
-    [InlineData("""["Menu" 3]""", "content/scenes/build.json: malformed JSON at line 1, position 9:")]
+    [InlineData("""{ "scenes": [] }""", "$: expected an array of scene names")]
+    [InlineData("""["Menu", "Menu"]""", "$[1]: scene 'Menu' is listed twice (first at $[0])")]
+    [InlineData("""["../secret"]""", "$[0]: '../secret' is not a valid scene name")]
+    [InlineData("""["Menu" 3]""", "line 1, column 9: malformed JSON: ")]
     public void AFaultyBuildListNamesTheEntry(string json, string expected)
     {
         using var folder = new ContentFolder();
         File.WriteAllText(Path.Combine(folder.Root, "scenes", "build.json"), json);
         ContentException ex = Assert.Throws<ContentException>(() => folder.Library().ReadBuildList());
-        Assert.StartsWith(expected, ex.Message);
+        Assert.StartsWith($"{folder.FileName("scenes/build.json")}: {expected}", ex.Message);
     }
 
     [Fact]
@@ -92,15 +92,16 @@ public class ContentLibraryTests
 
         IReadOnlyList<ContentError> issues = folder.Library().Check(world.Runtime);
 
+        // Every file is named where it really is; the expected lines write the content folder as "content/".
         Assert.Equal(
         [
             "content/scenes/build.json: $[2]: scene 'Ghost' is in the build list but content/scenes/Ghost.scene.json does not exist",
-            "content/templates/Broken.template.json: $.components[0].class: unknown class 'Prob'; did you mean 'Probe'?",
+            "content/templates/Broken.template.json: $.components[0].class: unknown class 'Prob' (did you mean 'Probe'?)",
             "content/scenes/Bad.scene.json: $.objects[0].components[0].radius: expected a number, found a string",
             "content/scenes/Bad.scene.json: $.objects[0].components[0].spawn: template 'Broken' has errors (reported for content/templates/Broken.template.json)",
-            "content/scenes/Stray.scene.json: malformed JSON at line 1, position 16: Expected depth to be zero at the end of the JSON payload. There is an open JSON object or array that should be closed.",
+            "content/scenes/Stray.scene.json: line 1, column 16: malformed JSON: Expected depth to be zero at the end of the JSON payload. There is an open JSON object or array that should be closed.",
             "content/scenes/Stray.scene.json: the scene is not in content/scenes/build.json, so the game cannot load it",
-        ], issues.Select(i => i.ToString()));
+        ], issues.Select(i => i.ToString().Replace(folder.FileName("") + "/", "content/", StringComparison.Ordinal)));
         Assert.Equal([false, false, false, false, false, true], issues.Select(i => i.IsWarning));
         Assert.True(world.Runtime.Templates.Contains("Bullet"));
         Assert.Equal(string.Empty, world.Runtime.Scenes.ActiveName);

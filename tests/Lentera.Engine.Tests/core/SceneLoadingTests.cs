@@ -1,3 +1,4 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Tests;
 
@@ -99,7 +100,7 @@ public class SceneLoadingTests
     public void ASceneThatFailsToBuildLeavesThePreviousSceneAsItWas()
     {
         using TestWorld world = WorldWithTwoScenes();
-        world.Runtime.Scenes.Register("Broken", _ => throw new ContentException("Broken.scene.json: $.objects[0]: unknown class 'Nope'"));
+        world.Runtime.Scenes.Register("Broken", _ => throw new ContentException(new ContentError("Broken.scene.json", "$.objects[0]", "unknown class 'Nope'")));
         world.Runtime.Scenes.Load("Broken");
         Assert.Equal("Classroom", world.Runtime.Scenes.ActiveName);
         Assert.NotNull(world.Runtime.FindByName("Desk"));

@@ -1,3 +1,4 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Engine.Input;
 using Lentera.Tests;
@@ -44,28 +45,45 @@ public sealed class InputBindingsTests : IDisposable
     [InlineData("""{ "axes": { "Horizontal": { "negative": ["A", "LeftArow"] } } }""", "$.axes.Horizontal.negative[1]: 'LeftArow' is not a key name")]
     [InlineData("""{ "axes": { "Mouse X": { "analog": [ { "control": "MouseZ" } ] } } }""", "$.axes['Mouse X'].analog[0].control: 'MouseZ' is not an analogue control")]
     [InlineData("""{ "axes": { "Mouse X": { "analog": [ { "scale": 2 } ] } } }""", "$.axes['Mouse X'].analog[0]: missing \"control\"")]
-    [InlineData("""{ "axes": { "H": { "positive": ["D"], "sensitivity": 0 } } }""", "$.axes.H.sensitivity: must be greater than 0")]
+    [InlineData("""{ "axes": { "H": { "positive": ["D"], "sensitivity": 0 } } }""", "$.axes.H.sensitivity: expected a number greater than 0, found 0")]
     [InlineData("""{ "axes": { "H": { "positive": ["D"], "gravity": "fast" } } }""", "$.axes.H.gravity: expected a number, found a string")]
     [InlineData("""{ "axes": { "H": { "positive": ["D"], "snap": 1 } } }""", "$.axes.H.snap: expected true or false")]
-    [InlineData("""{ "axes": { "H": { "analog": [ { "control": "PadLeftX", "deadZone": 1 } ] } } }""", "$.axes.H.analog[0].deadZone: must lie in [0, 1)")]
-    [InlineData("""{ "axes": { "H": { "analog": [ { "control": "PadLeftX", "threshold": 0.5 } ] } } }""", "$.axes.H.analog[0].threshold: unknown field 'threshold'")]
+    [InlineData("""{ "axes": { "H": { "analog": [ { "control": "PadLeftX", "deadZone": 1 } ] } } }""", "$.axes.H.analog[0].deadZone: expected a number from 0 up to (not including) 1, found 1")]
+    [InlineData("""{ "axes": { "H": { "analog": [ { "control": "PadLeftX", "threshold": 0.5 } ] } } }""", "$.axes.H.analog[0].threshold: unknown key 'threshold' (known: control, scale, deadZone, perSecond)")]
     [InlineData("""{ "axes": { "H": { } } }""", "$.axes.H: the axis binds nothing")]
-    [InlineData("""{ "axes": { "H": { "positive": ["D"], "smooth": true } } }""", "$.axes.H.smooth: unknown field 'smooth'")]
+    [InlineData("""{ "axes": { "H": { "positive": ["D"], "smooth": true } } }""", "$.axes.H.smooth: unknown key 'smooth' (known: negative, positive, analog, sensitivity, gravity, snap)")]
     [InlineData("""{ "buttons": { "Jump": { "keys": "Space" } } }""", "$.buttons.Jump.keys: expected an array, found a string")]
     [InlineData("""{ "buttons": { "Jump": { } } }""", "$.buttons.Jump: the button binds nothing")]
-    [InlineData("""{ "buttons": { "Fire2": { "analog": [ { "control": "PadRightX", "threshold": -1 } ] } } }""", "$.buttons.Fire2.analog[0].threshold: must be greater than 0")]
+    [InlineData("""{ "buttons": { "Fire2": { "analog": [ { "control": "PadRightX", "threshold": -1 } ] } } }""", "$.buttons.Fire2.analog[0].threshold: expected a number greater than 0, found -1")]
     [InlineData("""{ "axes": { "Jump": { "positive": ["W"] } }, "buttons": { "Jump": { "keys": ["Space"] } } }""", "$.buttons.Jump: the action 'Jump' is defined twice")]
     [InlineData("""{ "buttons": { "Jump": { "keys": ["Space"] }, "Jump": { "keys": ["PadA"] } } }""", "$.buttons.Jump: the key 'Jump' appears twice in one object")]
-    [InlineData("""{ "buttons": { " ": { "keys": ["Space"] } } }""", "an action needs a name")]
-    [InlineData("""{ "actions": { } }""", "$.actions: unknown field 'actions'")]
+    [InlineData("""{ "buttons": { " ": { "keys": ["Space"] } } }""", "$.buttons[' ']: an action needs a name")]
+    [InlineData("""{ "actions": { } }""", "$.actions: unknown key 'actions' (known: version, axes, buttons)")]
     [InlineData("""{ "version": 7 }""", "$.version: version 7 is not supported")]
     [InlineData("""[1, 2]""", "$: expected an object, found an array")]
-    [InlineData("""{ "axes": { "H": { "positive": ["D"] } """, "not valid JSON at line 1")]
+    [InlineData("""{ "axes": { "H": { "positive": ["D"] } """, "line 1, column 40: malformed JSON: ")]
     public void BindingFileFaultsNameTheFileAndTheJsonPath(string json, string expected)
     {
         var ex = Assert.Throws<ContentException>(() => InputBindings.Parse(json, "content/input.json"));
         Assert.StartsWith("content/input.json: ", ex.Message);
-        Assert.Contains(expected, ex.Message);
+        Assert.Contains($"content/input.json: {expected}", ex.Message);
+    }
+
+    [Fact]
+    public void EveryFaultOfABindingsFileIsReportedAndTheGoodActionsAreStillRead()
+    {
+        var ex = Assert.Throws<ContentException>(() => InputBindings.Parse("""
+            { "axes": { "H": { "negative": ["LeftArow"], "positive": ["D", 5] }, "V": { "positive": ["W"] } },
+              "buttons": { "Jump": { "keys": ["Spcae"] }, "Fire": { "keys": ["Mouse0"], "analogs": [] } } }
+            """, "content/input.json"));
+        Assert.Equal(
+            [
+                "content/input.json: $.axes.H.negative[0]: 'LeftArow' is not a key name (examples: \"W\", \"Space\", \"LeftShift\", \"Mouse0\", \"PadA\") (did you mean 'LeftArrow'?)",
+                "content/input.json: $.axes.H.positive[1]: expected a string, found a number",
+                "content/input.json: $.buttons.Jump.keys[0]: 'Spcae' is not a key name (examples: \"W\", \"Space\", \"LeftShift\", \"Mouse0\", \"PadA\") (did you mean 'Space'?)",
+                "content/input.json: $.buttons.Fire.analogs: unknown key 'analogs' (did you mean 'analog'?)",
+            ],
+            ex.Errors.Select(e => e.ToString()));
     }
 
     [Fact]

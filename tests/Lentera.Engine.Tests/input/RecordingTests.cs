@@ -1,3 +1,4 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Engine.Input;
 using Lentera.Tests;
@@ -124,11 +125,11 @@ public sealed class RecordingTests : IDisposable
     [InlineData("", "run.jsonl: empty")]
     [InlineData("""{"format":"something-else","version":1,"seed":1}""", "run.jsonl: line 1: $.format: not an input recording")]
     [InlineData("""{"format":"lentera-input-recording","version":2,"seed":1}""", "line 1: $.version: version 2 is not supported")]
-    [InlineData("""{"format":"lentera-input-recording","version":1}""", "line 1: $.seed: missing")]
+    [InlineData("""{"format":"lentera-input-recording","version":1}""", "run.jsonl: line 1: $: missing key 'seed'")]
     [InlineData("{\"format\":\"lentera-input-recording\",\"version\":1,\"seed\":1}\n{\"frame\":2,\"time\":0.1}\n{\"frame\":2,\"time\":0.2}\n", "line 3: $.frame: frame 2 does not follow frame 2")]
-    [InlineData("{\"format\":\"lentera-input-recording\",\"version\":1,\"seed\":1}\n{\"frame\":1}\n", "line 2: $.time: missing")]
+    [InlineData("{\"format\":\"lentera-input-recording\",\"version\":1,\"seed\":1}\n{\"frame\":1}\n", "run.jsonl: line 2: $: missing key 'time'")]
     [InlineData("{\"format\":\"lentera-input-recording\",\"version\":1,\"seed\":1}\n{\"frame\":1,\"time\":0.1,\"held\":[3]}\n", "line 2: $.held[0]: expected a string")]
-    [InlineData("{\"format\":\"lentera-input-recording\",\"version\":1,\"seed\":1}\nnot json\n{\"frame\":1,\"time\":0.1}\n", "line 2: not valid JSON")]
+    [InlineData("{\"format\":\"lentera-input-recording\",\"version\":1,\"seed\":1}\nnot json\n{\"frame\":1,\"time\":0.1}\n", "run.jsonl: line 2, column 2: malformed JSON: ")]
     public void RecordingFileFaultsNameTheFileLineAndPath(string text, string expected)
     {
         var ex = Assert.Throws<ContentException>(() => InputRecording.Parse(text, "run.jsonl"));

@@ -1,3 +1,4 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Engine.Input;
 using Lentera.Tests;
@@ -113,18 +114,17 @@ public class ScriptedInputTests
     [InlineData("""{ "timeline": [ { "press": "W", "hold": "D", "frame": 1 } ] }""", "$.timeline[0]: an entry needs exactly one of")]
     [InlineData("""{ "timeline": [ { "analog": "MouseX", "from": 0, "to": 1 } ] }""", "$.timeline[0]: an \"analog\" entry needs a \"value\"")]
     [InlineData("""{ "timeline": [ { "hold": "W", "value": 1, "from": 0, "to": 1 } ] }""", "$.timeline[0].value: only an \"analog\" entry")]
-    [InlineData("""{ "timeline": [ {}, { "hold": "W", "fromFrame": 5, "toFrame": 2 } ] }""", "$.timeline[0]: an entry needs exactly one of")]
+    [InlineData("""{ "timeline": [ {}, { "hold": "W", "fromFrame": 5, "toFrame": 2 } ] }""", "$.timeline[1]: the span ends (frame 2) before it starts (frame 5)")]
     [InlineData("""{ "timeline": [ { "hold": "W", "fromFrame": 5, "toFrame": 2 } ] }""", "$.timeline[0]: the span ends (frame 2) before it starts (frame 5)")]
-    [InlineData("""{ "timeline": [ { "press": "W", "frame": 1.5 } ] }""", "$.timeline[0].frame: must be a whole number")]
-    [InlineData("""{ "timeline": [ { "press": "W", "frame": 1, "repeat": 3 } ] }""", "$.timeline[0].repeat: unknown field 'repeat'")]
+    [InlineData("""{ "timeline": [ { "press": "W", "frame": 1.5 } ] }""", "$.timeline[0].frame: expected a whole number, found 1.5")]
+    [InlineData("""{ "timeline": [ { "press": "W", "frame": 1, "repeat": 3 } ] }""", "$.timeline[0].repeat: unknown key 'repeat' (known: press, hold, analog, value, frame, time, fromFrame, toFrame, from, to)")]
     [InlineData("""{ "timeline": { } }""", "$.timeline: expected an array, found an object")]
     [InlineData("""{ "version": 2 }""", "$.version: version 2 is not supported")]
-    [InlineData("""{ "timeline": [ """, "walk.json: not valid JSON at line 1")]
+    [InlineData("""{ "timeline": [ """, "line 1, column 17: malformed JSON: ")]
     public void TimelineFileFaultsNameTheFileAndThePath(string json, string expected)
     {
         var ex = Assert.Throws<ContentException>(() => ScriptedInput.Parse(json, "walk.json"));
-        Assert.StartsWith("walk.json: ", ex.Message);
-        Assert.Contains(expected, ex.Message);
+        Assert.Contains($"walk.json: {expected}", ex.Message);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Mathematics;
 using Lentera.Engine.Rendering;
 using Lentera.Tests;
@@ -42,18 +43,19 @@ public sealed class RenderAssetsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("material", "Nowhere", "content/materials/Nowhere.material.json", typeof(Material))]
-    [InlineData("sprite", "Nowhere", "content/sprites/Nowhere.sprite.json", typeof(Sprite))]
-    [InlineData("mesh", "Nowhere", "content/meshes/Nowhere.mesh.json", typeof(Mesh))]
-    [InlineData("material", "../escape", "content/materials/../escape.material.json", typeof(Material))]
-    public void AMissingAssetWarnsNamingItAndGivesAMagentaStandIn(string kind, string name, string path, Type type)
+    [InlineData("material", "Nowhere", "materials/Nowhere.material.json", typeof(Material))]
+    [InlineData("sprite", "Nowhere", "sprites/Nowhere.sprite.json", typeof(Sprite))]
+    [InlineData("mesh", "Nowhere", "meshes/Nowhere.mesh.json", typeof(Mesh))]
+    [InlineData("material", "../escape", null, typeof(Material))]
+    public void AMissingAssetWarnsNamingItAndGivesAMagentaStandIn(string kind, string name, string? file, Type type)
     {
         using var world = new TestWorld(contentRoot: _root);
 
         object? asset = world.Runtime.Assets.Get(kind, name);
 
         Assert.IsType(type, asset);
-        Assert.Contains(world.Warnings, w => w.Contains(path, StringComparison.Ordinal));
+        string named = file is null ? $"'{name}' is not a plain file name" : ContentFiles.NameOf(Path.Combine(_root, file));
+        Assert.Contains(world.Warnings, w => w.Contains($"{kind} '{name}'", StringComparison.Ordinal) && w.Contains(named, StringComparison.Ordinal));
         switch (asset)
         {
             case Material m:
@@ -77,7 +79,8 @@ public sealed class RenderAssetsTests : IDisposable
         Mesh mesh = world.Runtime.Assets.Get<Mesh>("mesh", "Shard")!;
 
         Assert.True(mesh.IsStandIn);
-        Assert.Contains(world.Warnings, w => w.Contains("triangles[2]", StringComparison.Ordinal));
+        string file = ContentFiles.NameOf(Path.Combine(_root, "meshes", "Shard.mesh.json"));
+        Assert.Equal([$"{file}: $.triangles[2]: expected a vertex index from 0 to 2, found 7; a magenta box is shown"], world.Warnings);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Engine.Input;
 using Lentera.Game.Packages.Ads;
@@ -93,17 +94,19 @@ public class HouseAdNetworkTests
     }
 
     [Theory]
-    [InlineData("{ \"loadDelai\": 2 }", "loadDelai")]
-    [InlineData("{ \"enabled\": \"yes\" }", "enabled")]
-    public void AMisspelledOrMistypedSettingNamesTheFileAndTheSetting(string json, string named)
+    [InlineData("{ \"loadDelai\": 2 }", "$.loadDelai: unknown setting 'loadDelai' (settings: enabled, loadDelay, readyChance, videoLength, closeCountdown) (did you mean 'loadDelay'?)")]
+    [InlineData("{ \"enabled\": \"yes\" }", "$.enabled: expected true or false, found a string")]
+    [InlineData("{ \"videoLength\": [15] }", "$.videoLength: expected a number, found an array")]
+    [InlineData("{ \"enabled\": true, \"enabled\": false }", "$.enabled: the key 'enabled' appears twice in one object; write each key once")]
+    [InlineData("[]", "$: expected an object of settings, found an array")]
+    public void AMisspelledOrMistypedSettingNamesTheFileAndTheSetting(string json, string expected)
     {
         string path = Path.Combine(Path.GetTempPath(), "lentera-ads-" + Guid.NewGuid().ToString("N") + ".json");
         File.WriteAllText(path, json);
         try
         {
-            InvalidDataException ex = Assert.Throws<InvalidDataException>(() => AdsConfig.Load(path));
-            Assert.Contains(path, ex.Message, StringComparison.Ordinal);
-            Assert.Contains(named, ex.Message, StringComparison.Ordinal);
+            ContentException ex = Assert.Throws<ContentException>(() => AdsConfig.Load(path));
+            Assert.Equal($"{ContentFiles.NameOf(path)}: {expected}", ex.Message);
         }
         finally
         {

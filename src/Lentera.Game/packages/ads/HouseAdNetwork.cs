@@ -1,3 +1,4 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 
 namespace Lentera.Game.Packages.Ads;
@@ -55,11 +56,11 @@ public sealed class HouseAdNetwork : IAdNetwork
         {
             try
             {
-                config = AdsConfig.Load(Path.Combine(root, "ads.json"));
+                config = AdsConfig.Load(Path.Combine(root, AdsConfig.FileName));
             }
-            catch (InvalidDataException ex)
+            catch (ContentException ex)
             {
-                runtime.Log.Warning($"adverts: {ex.Message}; using the default advert settings.");
+                runtime.Log.Warning($"adverts: {ex.Message} (the default advert settings are used instead)");
             }
         }
 

@@ -8,13 +8,13 @@ using Lentera.Engine.Mathematics;
 namespace Lentera.Engine.Content;
 
 /// <summary>
-/// How a JSON value becomes a value of one C# type (a field's or a setting's type). Shapes are made once per
+/// How a JSON value becomes a value of one C# type (a field's or a setting's type). Readers are made once per
 /// type and shared. Reading a wrong value records an error at the loader's current path and returns
 /// <see cref="ContentFileLoader.Invalid"/>, so that the caller leaves the field alone and reading goes on.
 /// </summary>
-internal abstract class ValueShape
+internal abstract class ValueReader
 {
-    private static readonly ConcurrentDictionary<Type, ValueShape> Cache = new();
+    private static readonly ConcurrentDictionary<Type, ValueReader> Cache = new();
 
     /// <summary>What the file must hold, for messages ("a number", "an array of 3 numbers [x, y, z]").</summary>
     public abstract string Expected { get; }
@@ -26,7 +26,7 @@ internal abstract class ValueShape
 
     public virtual object? ReadInto(JsonElement e, object? current, ContentFileLoader ctx) => Read(e, ctx);
 
-    public static ValueShape For(Type type) => Cache.GetOrAdd(type, Create);
+    public static ValueReader For(Type type) => Cache.GetOrAdd(type, Create);
 
     /// <summary>A short readable type name for messages: "List&lt;Transform&gt;", "float".</summary>
     public static string TypeName(Type t)
@@ -55,83 +55,83 @@ internal abstract class ValueShape
         return t.Name;
     }
 
-    private static ValueShape Create(Type t)
+    private static ValueReader Create(Type t)
     {
         if (Nullable.GetUnderlyingType(t) is { } inner)
         {
-            return new NullableShape(For(inner));
+            return new NullableValueReader(For(inner));
         }
 
         if (t == typeof(bool))
         {
-            return new BoolShape();
+            return new BoolValueReader();
         }
 
         if (t == typeof(string))
         {
-            return new StringShape();
+            return new StringValueReader();
         }
 
         if (t == typeof(char))
         {
-            return new CharShape();
+            return new CharValueReader();
         }
 
         if (t == typeof(float) || t == typeof(double) || t == typeof(decimal))
         {
-            return new FloatShape(t);
+            return new FloatValueReader(t);
         }
 
         if (t.IsPrimitive && t != typeof(IntPtr) && t != typeof(UIntPtr))
         {
-            return new IntegerShape(t);
+            return new IntegerValueReader(t);
         }
 
         if (t.IsEnum)
         {
-            return new EnumShape(t);
+            return new EnumValueReader(t);
         }
 
         if (t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion)
             || t == typeof(Color) || t == typeof(Rect))
         {
-            return new VectorShape(t);
+            return new VectorValueReader(t);
         }
 
         if (t.IsArray)
         {
             return t.GetArrayRank() == 1
-                ? new ListShape(t, t.GetElementType()!)
-                : new UnsupportedShape(t);
+                ? new ListValueReader(t, t.GetElementType()!)
+                : new UnsupportedValueReader(t);
         }
 
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
-            return new ListShape(t, t.GetGenericArguments()[0]);
+            return new ListValueReader(t, t.GetGenericArguments()[0]);
         }
 
         if (typeof(IAsset).IsAssignableFrom(t))
         {
-            return new AssetShape(t);
+            return new AssetValueReader(t);
         }
 
         if (t != typeof(object) && (t.IsAssignableFrom(typeof(SceneObject)) || typeof(Component).IsAssignableFrom(t)))
         {
-            return new ReferenceShape(t, acceptsAsset: false);
+            return new ReferenceValueReader(t, acceptsAsset: false);
         }
 
         if (t.IsInterface)
         {
-            return new ReferenceShape(t, acceptsAsset: true);
+            return new ReferenceValueReader(t, acceptsAsset: true);
         }
 
         bool system = t.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal));
         if (!system && !typeof(Delegate).IsAssignableFrom(t) && !t.IsPointer && !t.ContainsGenericParameters
             && (t.IsValueType || (!t.IsAbstract && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null)))
         {
-            return new RecordShape(t);
+            return new RecordValueReader(t);
         }
 
-        return new UnsupportedShape(t);
+        return new UnsupportedValueReader(t);
     }
 }

@@ -10,14 +10,14 @@ using Lentera.Engine.Mathematics;
 namespace Lentera.Engine.Content;
 
 /// <summary>Vectors, quaternions, colours and rectangles, written as arrays of numbers.</summary>
-internal sealed class VectorShape : ValueShape
+internal sealed class VectorValueReader : ValueReader
 {
     private readonly Type _type;
     private readonly int _min;
     private readonly int _max;
     private readonly string _expected;
 
-    public VectorShape(Type t)
+    public VectorValueReader(Type t)
     {
         _type = t;
         (_min, _max, _expected) = t == typeof(Vector2) ? (2, 2, "an array of 2 numbers [x, y]")
@@ -55,7 +55,7 @@ internal sealed class VectorShape : ValueShape
             else
             {
                 ctx.Path.Push(i);
-                ctx.Fail(c.ValueKind == JsonValueKind.Number ? $"{c.GetRawText()} is out of range for a float" : $"expected a number, found {ContentFileLoader.Describe(c)}");
+                ctx.Fail(c.ValueKind == JsonValueKind.Number ? $"{c.GetRawText()} is out of range for a float" : $"expected a number, found {ContentJson.Describe(c)}");
                 ctx.Path.Pop();
                 ok = false;
             }
@@ -109,14 +109,14 @@ internal sealed class VectorShape : ValueShape
     }
 }
 
-/// <summary>List&lt;T&gt; and T[] fields, written as JSON arrays of the element's shape.</summary>
-internal sealed class ListShape : ValueShape
+/// <summary>List&lt;T&gt; and T[] fields, written as JSON arrays of the element type's values.</summary>
+internal sealed class ListValueReader : ValueReader
 {
     private readonly Type _type;
     private readonly Type _elementType;
-    private ValueShape? _element;
+    private ValueReader? _element;
 
-    public ListShape(Type type, Type elementType)
+    public ListValueReader(Type type, Type elementType)
     {
         _type = type;
         _elementType = elementType;
@@ -124,7 +124,7 @@ internal sealed class ListShape : ValueShape
 
     public override string Expected => $"an array (of {Element.Expected})";
 
-    private ValueShape Element => _element ??= For(_elementType);
+    private ValueReader Element => _element ??= For(_elementType);
 
     private Func<int, IList>? _newList;
 
@@ -149,12 +149,12 @@ internal sealed class ListShape : ValueShape
 
         if (e.ValueKind != JsonValueKind.Array)
         {
-            return ctx.Fail($"expected an array, found {ContentFileLoader.Describe(e)}");
+            return ctx.Fail($"expected an array, found {ContentJson.Describe(e)}");
         }
 
         int n = e.GetArrayLength();
         IList list = _type.IsArray ? Array.CreateInstance(_elementType, n) : (_newList ??= MakeListFactory(_type))(n);
-        ValueShape element = Element;
+        ValueReader element = Element;
         bool ok = true;
         int i = 0;
         foreach (JsonElement item in e.EnumerateArray())
@@ -194,11 +194,11 @@ internal sealed class ListShape : ValueShape
 /// Reading starts from the field's current value, so fields the file leaves out keep the defaults the
 /// owning class gave them.
 /// </summary>
-internal sealed class RecordShape : ValueShape
+internal sealed class RecordValueReader : ValueReader
 {
     private readonly Type _type;
 
-    public RecordShape(Type t)
+    public RecordValueReader(Type t)
     {
         _type = t;
     }
@@ -241,12 +241,12 @@ internal sealed class RecordShape : ValueShape
 /// {"ref": "id"} to an object of the same file, {"template": "Name"} to a template's root, with an optional
 /// "component": "ClassName" choosing among several components. An interface field also takes an asset.
 /// </summary>
-internal sealed class ReferenceShape : ValueShape
+internal sealed class ReferenceValueReader : ValueReader
 {
     private readonly Type _type;
     private readonly bool _acceptsAsset;
 
-    public ReferenceShape(Type t, bool acceptsAsset)
+    public ReferenceValueReader(Type t, bool acceptsAsset)
     {
         _type = t;
         _acceptsAsset = acceptsAsset;
@@ -338,11 +338,11 @@ internal sealed class ReferenceShape : ValueShape
 }
 
 /// <summary>Asset fields: {"material": "Name"}, {"clip": ...}, {"sound": ...}, any kind with a registered loader.</summary>
-internal sealed class AssetShape : ValueShape
+internal sealed class AssetValueReader : ValueReader
 {
     private readonly Type _type;
 
-    public AssetShape(Type t)
+    public AssetValueReader(Type t)
     {
         _type = t;
     }
@@ -383,7 +383,7 @@ internal sealed class AssetShape : ValueShape
         ctx.Path.Push(kind);
         object? result = only.Value.ValueKind == JsonValueKind.String
             ? ctx.ResolveAsset(kind, only.Value.GetString()!, _type)
-            : ctx.Fail($"expected the asset's name as a string, found {ContentFileLoader.Describe(only.Value)}");
+            : ctx.Fail($"expected the asset's name as a string, found {ContentJson.Describe(only.Value)}");
         ctx.Path.Pop();
         return result;
     }

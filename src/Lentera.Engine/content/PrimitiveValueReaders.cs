@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Lentera.Engine.Content;
 
-internal sealed class BoolShape : ValueShape
+internal sealed class BoolValueReader : ValueReader
 {
     private static readonly object True = true;
     private static readonly object False = false;
@@ -18,7 +18,7 @@ internal sealed class BoolShape : ValueShape
     };
 }
 
-internal sealed class StringShape : ValueShape
+internal sealed class StringValueReader : ValueReader
 {
     public override string Expected => "a string";
 
@@ -30,7 +30,7 @@ internal sealed class StringShape : ValueShape
     };
 }
 
-internal sealed class CharShape : ValueShape
+internal sealed class CharValueReader : ValueReader
 {
     public override string Expected => "a string of one character";
 
@@ -39,11 +39,11 @@ internal sealed class CharShape : ValueShape
 }
 
 /// <summary>float, double and decimal fields.</summary>
-internal sealed class FloatShape : ValueShape
+internal sealed class FloatValueReader : ValueReader
 {
     private readonly TypeCode _code;
 
-    public FloatShape(Type t)
+    public FloatValueReader(Type t)
     {
         _code = Type.GetTypeCode(t);
     }
@@ -87,12 +87,12 @@ internal sealed class FloatShape : ValueShape
 }
 
 /// <summary>Whole-number fields of every width and sign.</summary>
-internal sealed class IntegerShape : ValueShape
+internal sealed class IntegerValueReader : ValueReader
 {
     private readonly Type _type;
     private readonly TypeCode _code;
 
-    public IntegerShape(Type t)
+    public IntegerValueReader(Type t)
     {
         _type = t;
         _code = Type.GetTypeCode(t);
@@ -144,18 +144,18 @@ internal sealed class IntegerShape : ValueShape
             }
         }
 
-        return ctx.Fail(string.Create(CultureInfo.InvariantCulture, $"{e.GetRawText()} is out of range for {ValueShape.TypeName(_type)} ({min} to {max})"));
+        return ctx.Fail(string.Create(CultureInfo.InvariantCulture, $"{e.GetRawText()} is out of range for {ValueReader.TypeName(_type)} ({min} to {max})"));
     }
 }
 
 /// <summary>Enumerations: by member name (exact), or by the stored number.</summary>
-internal sealed class EnumShape : ValueShape
+internal sealed class EnumValueReader : ValueReader
 {
     private readonly Type _type;
     private readonly Dictionary<string, object> _byName = new(StringComparer.Ordinal);
     private readonly bool _flags;
 
-    public EnumShape(Type t)
+    public EnumValueReader(Type t)
     {
         _type = t;
         _flags = t.IsDefined(typeof(FlagsAttribute), false);
@@ -202,9 +202,8 @@ internal sealed class EnumShape : ValueShape
                 return combined;
             }
 
-            return ctx.Fail($"'{s}' is not a member of {_type.Name}" + (NameSuggester.Nearest(s, _byName.Keys) is { } near
-                ? $"; did you mean '{near}'?"
-                : $" ({NameSuggester.List(_byName.Keys)})"));
+            string? near = NameSuggester.Nearest(s, _byName.Keys);
+            return ctx.Fail($"'{s}' is not a member of {_type.Name}" + (near is null ? $" ({NameSuggester.List(_byName.Keys)})" : string.Empty), near);
         }
 
         if (e.ValueKind == JsonValueKind.Number)
@@ -227,11 +226,11 @@ internal sealed class EnumShape : ValueShape
     }
 }
 
-internal sealed class NullableShape : ValueShape
+internal sealed class NullableValueReader : ValueReader
 {
-    private readonly ValueShape _inner;
+    private readonly ValueReader _inner;
 
-    public NullableShape(ValueShape inner)
+    public NullableValueReader(ValueReader inner)
     {
         _inner = inner;
     }
@@ -243,11 +242,11 @@ internal sealed class NullableShape : ValueShape
 }
 
 /// <summary>A field type that content files cannot express (delegates, dictionaries, System types...).</summary>
-internal sealed class UnsupportedShape : ValueShape
+internal sealed class UnsupportedValueReader : ValueReader
 {
     private readonly Type _type;
 
-    public UnsupportedShape(Type t)
+    public UnsupportedValueReader(Type t)
     {
         _type = t;
     }

@@ -1,0 +1,68 @@
+namespace Lentera.Engine.Content;
+
+/// <summary>
+/// How content files are named: in messages (<see cref="NameOf"/>) and by the content itself
+/// (<see cref="IsPlainName"/>: a scene, template or asset name is a file name, never a path).
+/// </summary>
+public static class ContentFiles
+{
+    /// <summary>
+    /// The file as every content message names it: relative to the working folder when the file lies inside
+    /// it ("content/scenes/Classroom.scene.json" in a checkout), else (and when the working folder is the file
+    /// system's root) its full path, so that the name always leads to the file whichever content folder is in
+    /// use. Separators are written as '/'.
+    /// </summary>
+    public static string NameOf(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (path.Length == 0)
+        {
+            return path;
+        }
+
+        string full = Path.GetFullPath(path);
+        string workingFolder = Directory.GetCurrentDirectory();
+        string relative = Path.GetRelativePath(workingFolder, full);
+        bool inside = !Path.IsPathRooted(relative) && relative != ".." && !relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                      && Path.GetPathRoot(workingFolder) != workingFolder;
+        return (inside ? relative : full).Replace(Path.DirectorySeparatorChar, '/');
+    }
+
+    /// <summary>
+    /// True for a name that is a plain file name: not empty, no folders, no "..", no character a file name
+    /// cannot hold. Content names scenes, templates and assets this way, so no name can lead outside the folder.
+    /// </summary>
+    public static bool IsPlainName(string? name)
+        => !string.IsNullOrWhiteSpace(name) && name != "." && !name.Contains("..", StringComparison.Ordinal)
+           && name.IndexOfAny(['/', '\\', ':', '\0']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
+           && !Path.IsPathRooted(name);
+
+    /// <summary>The text of a content file; null with the fault recorded in <paramref name="issues"/> when it is missing or unreadable.</summary>
+    public static string? ReadText(string path, string file, ICollection<ContentError> issues)
+    {
+        ArgumentNullException.ThrowIfNull(issues);
+        return Read(path, File.ReadAllText, message => issues.Add(new ContentError(file, string.Empty, message)));
+    }
+
+    /// <summary>
+    /// Reads a content file with <paramref name="read"/>; a missing file gives <paramref name="missing"/> as its
+    /// fault, an unreadable one the system's reason, and null is returned. Every content reader opens files so.
+    /// </summary>
+    internal static T? Read<T>(string path, Func<string, T> read, Action<string> fail, string missing = "the file does not exist") where T : class
+    {
+        try
+        {
+            return read(path);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            fail(missing);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            fail($"the file could not be read: {ex.Message}");
+        }
+
+        return null;
+    }
+}
