@@ -96,7 +96,7 @@ public sealed partial class CharacterController
     private readonly List<ControllerHit> _deliveries = [];
     private HashSet<Collider> _touchedBefore = new(ReferenceEqualityComparer.Instance);
     private HashSet<Collider> _touchedNow = new(ReferenceEqualityComparer.Instance);
-    private readonly List<IDynamicTreeProxy> _near = [];
+    private readonly List<IDynamicTreeProxy> _near = new(16);
     private DynamicTree.SweepCastFilterPre? _sweepPre;
     private DynamicTree.SweepCastFilterPost? _sweepPost;
     private float _r;

@@ -19,9 +19,9 @@ public sealed partial class CharacterController
     /// <summary>Room in the reach, past the sweeps' overshoot, for a shallow push out of an overlap at the start.</summary>
     private const float ReachSlack = 0.05f;
 
-    private readonly List<NearShape> _reachShapes = [];
-    private readonly List<NearShape> _overlapShapes = [];
-    private readonly List<IDynamicTreeProxy> _reachVolumes = [];
+    private readonly List<NearShape> _reachShapes = new(16);
+    private readonly List<NearShape> _overlapShapes = new(16);
+    private readonly List<IDynamicTreeProxy> _reachVolumes = new(8);
     private JBoundingBox _reach;
     private bool _hasReach;
     private bool _volumesKnown;
