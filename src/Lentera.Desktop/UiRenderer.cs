@@ -39,7 +39,7 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
         for (int i = 0; i < labels.Count; i++)
         {
             GuiLabel label = labels[i];
-            DrawText(label.Text, label.Rect, label.Style.fontSize, label.Style.color, label.Style.alignment, wrap: false, lineSpacing: 1.15f, shadow: false);
+            DrawText(label.Text, label.Rect, label.Style.fontSize, label.Style.color, label.Style.alignment, wrap: false, lineSpacing: 1.15f, shadow: label.Style.shadow);
         }
     }
 
