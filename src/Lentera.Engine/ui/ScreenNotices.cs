@@ -55,7 +55,15 @@ public sealed class ScreenNotices
     internal void AddTo(GuiPass gui)
     {
         double now = _clock.UnscaledTime;
-        _shown.RemoveAll(n => n.Until <= now);
+        // Every frame: a loop rather than RemoveAll with a lambda, which would allocate its closure each time.
+        for (int i = _shown.Count - 1; i >= 0; i--)
+        {
+            if (_shown[i].Until <= now)
+            {
+                _shown.RemoveAt(i);
+            }
+        }
+
         for (int i = 0; i < _shown.Count; i++)
         {
             gui.Label(new Rect(0f, (gui.ScreenSize.Y * 0.2f) + (i * 28f), gui.ScreenSize.X, 28f), _shown[i].Text, Style);
