@@ -96,6 +96,15 @@ internal sealed class ComponentCatalog
     }
 
     /// <summary>
+    /// The name a file writes in "class" for <paramref name="type"/>: its short name, or its namespace-qualified
+    /// name where another class of the catalog shares the short name.
+    /// </summary>
+    public string ContentName(Type type)
+        => _byShortName.TryGetValue(type.Name, out List<Type>? list) && list.Count > 1 && list.Contains(type)
+            ? (type.FullName ?? type.Name).Replace('+', '.')
+            : type.Name;
+
+    /// <summary>
     /// A new instance of the component class <paramref name="type"/>: made by the runtime's activator for the
     /// first <see cref="FieldSlot.CompileAfter"/> of a class (no code is compiled for a class a scene uses a few
     /// times, which keeps the start short), by a compiled constructor call after that. Either way a constructor

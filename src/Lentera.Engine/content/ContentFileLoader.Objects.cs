@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Lentera.Engine.Core;
-using Lentera.Engine.Rendering;
 
 namespace Lentera.Engine.Content;
 
@@ -11,7 +10,7 @@ namespace Lentera.Engine.Content;
 internal sealed partial class ContentFileLoader
 {
     private static readonly string[] SceneKeys = ["name", "environment", "objects"];
-    private static readonly string[] ObjectKeys = ["id", "name", "tag", "layer", "active", "transform", "components", "children"];
+    private static readonly string[] ObjectKeys = ["id", "template", "name", "tag", "layer", "active", "transform", "components", "children"];
     private static readonly string[] TransformKeys = ["position", "rotation", "scale"];
 
     private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
@@ -122,7 +121,7 @@ internal sealed partial class ContentFileLoader
             return null;
         }
 
-        SceneObject o = Runtime.CreateDetached(defaultName);
+        SceneObject o = CreateFromTemplate(e) ?? Runtime.CreateDetached(defaultName);
         if (ReferenceEquals(node, ObjectNode.FileRoot))
         {
             TemplateRoot = o;
@@ -141,6 +140,7 @@ internal sealed partial class ContentFileLoader
                 if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s)
                 {
                     id = s;
+                    o.ContentId = s;
                     if (!_ids.TryAdd(s, o))
                     {
                         Fail($"duplicate id '{s}': it is already the id of the object at {FindIdPath(s)}; ids must be unique in a file");
@@ -152,6 +152,10 @@ internal sealed partial class ContentFileLoader
                 }
 
                 Path.Pop();
+            }
+            else if (p.NameEquals("template"u8))
+            {
+                // Read by CreateFromTemplate before the other keys.
             }
             else if (p.NameEquals("name"u8))
             {
@@ -215,7 +219,7 @@ internal sealed partial class ContentFileLoader
             else
             {
                 Path.Push(p.Name);
-                Fail($"unknown key '{p.Name}' on an object: an object has id, name, tag, layer, active, transform, components, children; fields belong inside a component",
+                Fail($"unknown key '{p.Name}' on an object: an object has id, template, name, tag, layer, active, transform, components, children; fields belong inside a component",
                     NameSuggester.Nearest(p.Name, ObjectKeys));
                 Path.Pop();
             }
@@ -276,6 +280,34 @@ internal sealed partial class ContentFileLoader
         }
 
         return o;
+    }
+
+    /// <summary>
+    /// {"template": "Name", ...}: the object starts as a copy of the template's tree (references inside it point
+    /// into the copy); the entry's own keys then set its id, name, tag, layer, active flag and transform, and its
+    /// components and children are added to the copy's. Null when the entry names no template; a template that
+    /// cannot be had is a fault, and an empty object stands in so that references to the entry still resolve.
+    /// </summary>
+    private SceneObject? CreateFromTemplate(JsonElement e)
+    {
+        if (!e.TryGetProperty("template"u8, out JsonElement v))
+        {
+            return null;
+        }
+
+        Path.Push("template");
+        SceneObject? template = null;
+        if (v.ValueKind != JsonValueKind.String || v.GetString() is not { Length: > 0 } name)
+        {
+            Fail($"expected the template's name as a string, found {ContentJson.Describe(v)}");
+        }
+        else
+        {
+            template = FindTemplate(name);
+        }
+
+        Path.Pop();
+        return template is null ? Runtime.CreateDetached("Object") : ObjectCopier.Copy(Runtime, template);
     }
 
     private void CreateComponent(JsonElement e, SceneObject owner, ObjectNode node, int index)
@@ -453,8 +485,12 @@ internal sealed partial class ContentFileLoader
         t.SetLocalRaw(position, rotation, scale);
     }
 
-    /// <summary>Writes the scene's "environment" keys onto the settable properties of the environment, by name, ignoring case.</summary>
-    private void ReadEnvironment(JsonElement e, SceneEnvironment environment)
+    /// <summary>
+    /// Writes the scene's "environment" keys onto the settable properties of the environment, by name, ignoring
+    /// case. The environment is whatever <see cref="SceneBuild.Environment"/> holds: its settings belong to the
+    /// renderer, and this reader needs to know none of them.
+    /// </summary>
+    private void ReadEnvironment(JsonElement e, object environment)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -492,12 +528,14 @@ internal sealed partial class ContentFileLoader
         }
     }
 
-    private static readonly Lazy<Dictionary<string, PropertyInfo>> EnvironmentSettings = new(() =>
-        typeof(SceneEnvironment).GetProperties(BindingFlags.Instance | BindingFlags.Public)
+    /// <summary>The settable properties of the environment that a scene's "environment" keys name (ignoring case).</summary>
+    internal static readonly Lazy<Dictionary<string, PropertyInfo>> EnvironmentSettings = new(() =>
+        typeof(SceneBuild).GetProperty(nameof(SceneBuild.Environment))!.PropertyType.GetProperties(BindingFlags.Instance | BindingFlags.Public)
             .Where(p => p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
             .ToDictionary(p => p.Name, StringComparer.OrdinalIgnoreCase));
 
-    private static string CamelCase(string name) => name.Length == 0 ? name : char.ToLowerInvariant(name[0]) + name[1..];
+    /// <summary>A property's name as a file writes it: "fogDensity" for FogDensity.</summary>
+    internal static string CamelCase(string name) => name.Length == 0 ? name : char.ToLowerInvariant(name[0]) + name[1..];
 
     private string? ReadString(JsonElement v, string key)
     {

@@ -54,8 +54,8 @@ public sealed class ScreenNotices
     // One 28-pixel line each, from a fifth of the way down.
     internal void AddTo(GuiPass gui)
     {
+        // A loop, not RemoveAll with a lambda: the lambda's closure over "now" would be allocated every frame.
         double now = _clock.UnscaledTime;
-        // Every frame: a loop rather than RemoveAll with a lambda, which would allocate its closure each time.
         for (int i = _shown.Count - 1; i >= 0; i--)
         {
             if (_shown[i].Until <= now)
