@@ -14,6 +14,12 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
     private readonly List<Canvas> _canvases = [];
     private readonly List<string> _lines = [];
 
+    /// <summary>Lines already broken, by text, size and width: a wrapped or multi-line label is cut once, not every frame.</summary>
+    private readonly Dictionary<LineKey, string[]> _lineCache = [];
+
+    /// <summary>Most texts the line cache keeps before it starts afresh (texts that change every frame, such as a typewriter's, pass through it).</summary>
+    private const int LineCacheSize = 512;
+
     /// <summary>Draws every active canvas, lowest sort order first.</summary>
     public void DrawCanvases(GameRuntime runtime, Vector2 screen)
     {
@@ -147,9 +153,9 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
 
         Font font = fonts.Get(pixels);
         float spacing = fonts.HasTrueType ? 0f : pixels / 10f;
-        BreakLines(font, text, pixels, spacing, wrap ? r.Width : float.PositiveInfinity);
+        string[] lines = LinesOf(font, text, pixels, spacing, wrap ? r.Width : float.PositiveInfinity);
         float lineHeight = pixels * (lineSpacing > 0f ? lineSpacing : 1.2f);
-        float total = (_lines.Count - 1) * lineHeight + pixels;
+        float total = (lines.Length - 1) * lineHeight + pixels;
         int col = (int)align % 3, row = (int)align / 3;
         float y = row switch
         {
@@ -159,7 +165,7 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
         };
         Raylib_cs.Color c = SceneRenderer.ToRaylib(color);
         Raylib_cs.Color sc = new((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.6f));
-        foreach (string line in _lines)
+        foreach (string line in lines)
         {
             float w = Raylib.MeasureTextEx(font, line, pixels, spacing).X;
             float x = col switch
@@ -177,6 +183,25 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
             Raylib.DrawTextEx(font, line, pos, pixels, spacing, c);
             y += lineHeight;
         }
+    }
+
+    private string[] LinesOf(Font font, string text, float pixels, float spacing, float width)
+    {
+        var key = new LineKey(text, pixels, spacing, width);
+        if (_lineCache.TryGetValue(key, out string[]? lines))
+        {
+            return lines;
+        }
+
+        if (_lineCache.Count >= LineCacheSize)
+        {
+            _lineCache.Clear();
+        }
+
+        BreakLines(font, text, pixels, spacing, width);
+        lines = [.. _lines];
+        _lineCache[key] = lines;
+        return lines;
     }
 
     private void BreakLines(Font font, string text, float pixels, float spacing, float width)
@@ -223,4 +248,6 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
 
         _lines.Add(current);
     }
+
+    private readonly record struct LineKey(string Text, float Pixels, float Spacing, float Width);
 }
