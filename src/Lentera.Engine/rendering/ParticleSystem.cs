@@ -66,6 +66,9 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Seed of the system's own random source; 0 derives one from the object's name. Default 0.</summary>
     public int seed;
 
+    /// <summary>Most particles a system makes room for at once; a larger maximum grows the list as it fills.</summary>
+    private const int MostReserved = 4096;
+
     private readonly List<Particle> _particles = [];
     private Random? _random;
     private float _emitDebt;
@@ -107,7 +110,15 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Emits <paramref name="count"/> particles at once, even while stopped.</summary>
     public void Emit(int count)
     {
-        for (int i = 0; i < count && _particles.Count < Math.Max(0, maxParticles); i++)
+        // Room for every particle the system may have, made once: a list that grew as the count climbed would
+        // allocate again, seconds into play, each time it first passed a new size.
+        int most = Math.Max(0, maxParticles);
+        if (count > 0 && _particles.Capacity < Math.Min(most, MostReserved))
+        {
+            _particles.Capacity = Math.Min(most, MostReserved);
+        }
+
+        for (int i = 0; i < count && _particles.Count < most; i++)
         {
             _particles.Add(Spawn());
         }
