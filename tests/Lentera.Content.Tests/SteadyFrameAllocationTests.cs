@@ -1,5 +1,6 @@
 using Lentera.Content.Tests.Rendering;
 using Lentera.Desktop;
+using Lentera.Engine.Core;
 using Lentera.Game;
 using Lentera.Tests;
 
@@ -8,13 +9,17 @@ namespace Lentera.Content.Tests;
 /// <summary>
 /// A steady frame of every shipped scene allocates nothing, headless and in the window, so the collector never
 /// interrupts play. The runtime's allocation counter is exact for the thread, so this is a unit test and not a
-/// benchmark: after a warm-up every frame is measured on its own and the worst one is named.
+/// benchmark: after a warm-up every frame is measured on its own and the worst one is named. A scene that moves
+/// on by itself (the splash, the loading screen) is measured where it has led: a frame that loads a scene, and
+/// the second after it, are not steady and are left out.
 /// </summary>
 [Collection(RenderCollection.Name)]
 public class SteadyFrameAllocationTests
 {
     private const int WarmUpFrames = 300;
     private const int MeasuredFrames = 120;
+    private const int SettleFrames = 60;
+    private const int MostFrames = WarmUpFrames + MeasuredFrames + (3 * SettleFrames) + 60;
 
     /// <summary>
     /// Scenes known to allocate, each with the place that does it, while the fix is made where that code lives.
@@ -39,17 +44,15 @@ public class SteadyFrameAllocationTests
     public void ASteadyHeadlessFrameAllocatesNothing(string scene)
     {
         using TestWorld world = Load(scene);
-        world.Step(WarmUpFrames);
-
-        var frames = new long[MeasuredFrames];
-        for (int i = 0; i < MeasuredFrames; i++)
+        var meter = new FrameMeter(world.Runtime);
+        for (int frame = 1; frame <= MostFrames && !meter.Done; frame++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Step();
-            frames[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            meter.Frame(frame, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        AssertNoneAllocated(scene, "headless", frames);
+        meter.AssertNoneAllocated(scene, "headless");
         Assert.Empty(world.Errors);
     }
 
@@ -58,9 +61,9 @@ public class SteadyFrameAllocationTests
     public void ASteadyWindowFrameAllocatesNothing(string scene)
     {
         using TestWorld world = Load(scene);
-        long[] frames = RunInWindow(world);
+        FrameMeter meter = RunInWindow(world);
 
-        AssertNoneAllocated(scene, "window", frames);
+        meter.AssertNoneAllocated(scene, "window");
         Assert.Empty(world.Errors);
     }
 
@@ -83,10 +86,10 @@ public class SteadyFrameAllocationTests
         return world;
     }
 
-    /// <summary>Runs the loaded scene in the desktop host; the bytes each measured frame allocated, drawing included.</summary>
-    private static long[] RunInWindow(TestWorld world)
+    /// <summary>Runs the loaded scene in the desktop host and measures its frames, drawing included.</summary>
+    private static FrameMeter RunInWindow(TestWorld world)
     {
-        var frames = new long[MeasuredFrames];
+        var meter = new FrameMeter(world.Runtime);
         long last = 0;
         var host = new DesktopHost();
         int code = host.Run(world.Runtime, new DesktopHostOptions
@@ -94,7 +97,7 @@ public class SteadyFrameAllocationTests
             Width = RenderLabRun.Width,
             Height = RenderLabRun.Height,
             Title = "Lentera allocation test",
-            MaxFrames = WarmUpFrames + MeasuredFrames,
+            MaxFrames = MostFrames,
             FixedFrameTime = 1f / 60f,
             TargetFps = 0,
             VSync = false,
@@ -102,24 +105,47 @@ public class SteadyFrameAllocationTests
             AfterFrame = frame =>
             {
                 long now = GC.GetAllocatedBytesForCurrentThread();
-                if (frame >= WarmUpFrames && frame < WarmUpFrames + MeasuredFrames)
-                {
-                    frames[frame - WarmUpFrames] = now - last;
-                }
-
+                meter.Frame(frame, now - last);
                 last = now;
             },
         });
         Assert.Equal(0, code);
-        Assert.Equal(WarmUpFrames + MeasuredFrames, host.FramesRun);
-        return frames;
+        return meter;
     }
 
-    private static void AssertNoneAllocated(string scene, string mode, long[] frames)
+    /// <summary>The steady frames of a run: after the warm-up, and at least <see cref="SettleFrames"/> after the last scene load.</summary>
+    private sealed class FrameMeter(GameRuntime runtime)
     {
-        int worst = Array.IndexOf(frames, frames.Max());
-        Assert.True(frames[worst] == 0,
-            $"scene '{scene}' allocates in steady {mode} frames: {frames[worst]} B in frame {WarmUpFrames + worst} "
-            + $"({frames.Count(f => f > 0)} of {frames.Length} measured frames allocate)");
+        private readonly List<(long Bytes, int Frame, string Scene)> _measured = new(MeasuredFrames);
+        private int _loads = runtime.Scenes.LoadCount;
+        private int _sinceLoad;
+
+        public bool Done => _measured.Count >= MeasuredFrames;
+
+        /// <summary>Called after every frame with the bytes it allocated.</summary>
+        public void Frame(int frame, long bytes)
+        {
+            if (runtime.Scenes.LoadCount != _loads)
+            {
+                _loads = runtime.Scenes.LoadCount;
+                _sinceLoad = 0;
+                return;
+            }
+
+            if (++_sinceLoad > SettleFrames && frame > WarmUpFrames && !Done)
+            {
+                _measured.Add((bytes, frame, runtime.Scenes.ActiveName));
+            }
+        }
+
+        public void AssertNoneAllocated(string scene, string mode)
+        {
+            Assert.True(Done, $"scene '{scene}' never settled: only {_measured.Count} of {MeasuredFrames} {mode} frames came a second after a scene load");
+            (long bytes, int frame, string active) = _measured.MaxBy(m => m.Bytes);
+            string where = active == scene ? string.Empty : $" (by then in '{active}')";
+            Assert.True(bytes == 0,
+                $"scene '{scene}' allocates in steady {mode} frames: {bytes} B in frame {frame}{where} "
+                + $"({_measured.Count(m => m.Bytes > 0)} of {_measured.Count} measured frames allocate)");
+        }
     }
 }
