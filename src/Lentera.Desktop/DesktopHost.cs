@@ -96,7 +96,7 @@ public sealed class DesktopHost
         var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
-            float elapsed = 0f;
+            double elapsed = 0d;
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
                 if (LimitReached(options, FramesRun, elapsed))
@@ -123,10 +123,10 @@ public sealed class DesktopHost
                 }
 
                 runtime.Gui.ScreenSize = RaylibPresenter.ScreenSize;
-                float dt = options.FixedFrameTime ?? Raylib.GetFrameTime();
-                if (!(dt > 0f) || !float.IsFinite(dt))
+                double dt = options.FixedFrameTime ?? Raylib.GetFrameTime();
+                if (!(dt > 0d) || !double.IsFinite(dt))
                 {
-                    dt = 1f / 60f;
+                    dt = 1d / 60d;
                 }
 
                 bool last = LimitReached(options, FramesRun + 1, elapsed + dt);
@@ -171,7 +171,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>True once <paramref name="frames"/> frames or <paramref name="seconds"/> seconds meet a limit of <paramref name="options"/>.</summary>
-    private static bool LimitReached(DesktopHostOptions options, int frames, float seconds)
+    private static bool LimitReached(DesktopHostOptions options, int frames, double seconds)
         => (options.MaxFrames is { } maxFrames && frames >= maxFrames) || (options.MaxSeconds is { } maxSeconds && seconds >= maxSeconds - 1e-5f);
 
     private static unsafe bool WriteScreenshot(GameRuntime runtime, FrameImage? frame, string path)

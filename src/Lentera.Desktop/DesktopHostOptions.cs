@@ -31,7 +31,7 @@ public sealed class DesktopHostOptions
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Seconds each frame stands for, for repeatable runs; null uses the real frame time. Default null.</summary>
-    public float? FixedFrameTime { get; init; }
+    public double? FixedFrameTime { get; init; }
 
     /// <summary>Open the window hidden (render tests, benchmarks). Default false.</summary>
     public bool Hidden { get; init; }

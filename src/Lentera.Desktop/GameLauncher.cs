@@ -44,7 +44,7 @@ internal static class GameLauncher
         GameRuntime runtime = setup.Runtime!;
         var host = new HeadlessHost(runtime);
         int frames = options.Frames
-            ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / host.FrameTime - 1e-4f)
+            ?? (options.Seconds is { } s ? host.FramesFor(s)
                 : setup.Replay is { } replay ? (int)replay.LastFrame : LaunchOptions.DefaultHeadlessFrames);
         if (options.ScreenshotFile is not null)
         {

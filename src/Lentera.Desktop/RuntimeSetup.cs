@@ -63,8 +63,15 @@ internal sealed class RuntimeSetup : IDisposable
             return setup;
         }
 
-        runtimeOptions.Settings = SqliteSettingsStore.Open(options.SettingsPath ?? SqliteSettingsStore.DefaultPath(), w => error.WriteLine($"warning: {w}"));
-        setup.Runtime = new GameRuntime(runtimeOptions);
+        // The store opens before the runtime and its log exist: what it reports meanwhile (a damaged file kept
+        // aside) is held and written to the log once there is one, so that it reaches --log like any warning.
+        GameRuntime? runtime = null;
+        var early = new List<string>();
+        runtimeOptions.Settings = SqliteSettingsStore.Open(
+            options.SettingsPath ?? SqliteSettingsStore.DefaultPath(),
+            w => { if (runtime is null) early.Add(w); else runtime.Log.Warning(w); });
+        setup.Runtime = runtime = new GameRuntime(runtimeOptions);
+        early.ForEach(runtime.Log.Warning);
         try
         {
             GameContent.Attach(setup.Runtime);

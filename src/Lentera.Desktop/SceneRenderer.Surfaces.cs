@@ -52,7 +52,7 @@ internal sealed unsafe partial class SceneRenderer
         _lights.Clear();
         foreach (Light l in registry.Lights)
         {
-            if (l.type != LightType.Directional && l.IsActiveAndEnabled && l.EffectiveIntensity > 0f && l.EffectiveRange > 0f
+            if (l.type != LightType.Directional && l.IsLive && l.EffectiveIntensity > 0f && l.EffectiveRange > 0f
                 && frustum.Intersects(l.Transform.Position, l.EffectiveRange))
             {
                 _lights.Add(l);
@@ -96,8 +96,8 @@ internal sealed unsafe partial class SceneRenderer
 
     private void ApplyMaterial(EngineMaterial m, bool receiveShadows)
     {
-        _litMaterial.Maps[0].Color = ToRaylib(m.Color);
-        _litMaterial.Maps[0].Texture = m.Texture is null ? _gpu.White : _gpu.Texture(m.Texture);
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is null ? _gpu.White : _gpu.Texture(m.Texture);
         _litMaterial.Maps[NoiseSlot].Texture = m.NoiseTexture is null ? _gpu.White : _gpu.Texture(m.NoiseTexture);
         EngineColor e = m.Emission;
         Raylib.SetShaderValue(_lit, _loc.Emission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
@@ -167,7 +167,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DisableDepthMask();
         foreach (ParticleSystem ps in registry.ParticleSystems)
         {
-            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0)
+            if (!ps.IsLive || ps.ParticleCount == 0)
             {
                 continue;
             }
@@ -198,7 +198,7 @@ internal sealed unsafe partial class SceneRenderer
         foreach (TrailRenderer t in registry.Trails)
         {
             IReadOnlyList<TrailPoint> pts = t.Points;
-            if (!t.IsActiveAndEnabled || pts.Count < 2)
+            if (!t.IsLive || pts.Count < 2)
             {
                 continue;
             }

@@ -19,8 +19,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int ShadowSize = 2048;
     private const float ShadowDistance = 60f;
-    private const int NoiseSlot = 1;
-    private const int ShadowSlot = 2;
+    // Raylib binds material map i to the sampler at shader location MapAlbedo + i: noise and shadow ride in two spare slots.
+    private const int NoiseSlot = (int)MaterialMapIndex.Metalness;
+    private const int ShadowSlot = (int)MaterialMapIndex.Normal;
 
     private readonly GpuCache _gpu;
     private readonly Shader _lit;
@@ -42,8 +43,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _gpu = gpu;
         _lit = Shaders.LoadInstanced(Shaders.LitVertex, Shaders.LitFragment);
-        _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_lit, "noiseMap");
-        _lit.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(_lit, "shadowMap");
+        _lit.Locs[(int)ShaderLocationIndex.MapAlbedo + NoiseSlot] = Raylib.GetShaderLocation(_lit, "noiseMap");
+        _lit.Locs[(int)ShaderLocationIndex.MapAlbedo + ShadowSlot] = Raylib.GetShaderLocation(_lit, "shadowMap");
         _depth = Shaders.LoadInstanced(Shaders.DepthVertex, Shaders.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _litMaterial = Raylib.LoadMaterialDefault();
@@ -200,7 +201,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (!r.IsActiveAndEnabled || r.IsDestroyed)
+            if (!r.IsLive || r.IsDestroyed)
             {
                 continue;
             }

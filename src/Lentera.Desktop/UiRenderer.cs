@@ -19,7 +19,7 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
     {
         _canvases.Clear();
         runtime.FindAll(_canvases);
-        _canvases.RemoveAll(static c => !c.IsActiveAndEnabled);
+        _canvases.RemoveAll(static c => !c.IsLive);
         _canvases.Sort(static (a, b) => a.sortOrder.CompareTo(b.sortOrder));
         foreach (Canvas canvas in _canvases)
         {
@@ -43,14 +43,14 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
     {
         SceneObject o = item.Object;
         Rect r = item.ScreenRect;
-        if (o.Get<UiImage>() is { IsActiveAndEnabled: true } image)
+        if (o.Get<UiImage>() is { IsLive: true } image)
         {
             EngineColor tint = image.color;
-            if (o.Get<UiButton>() is { IsActiveAndEnabled: true } button)
+            if (o.Get<UiButton>() is { IsLive: true } button)
             {
                 tint *= button.Tint;
             }
-            else if (o.Get<OnScreenButton>() is { IsActiveAndEnabled: true, Held: true })
+            else if (o.Get<OnScreenButton>() is { IsLive: true, Held: true })
             {
                 tint *= new EngineColor(0.7f, 0.72f, 0.78f);
             }
@@ -58,12 +58,12 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
             DrawImage(image, r, tint);
         }
 
-        if (o.Get<OnScreenStick>() is { IsActiveAndEnabled: true } stick)
+        if (o.Get<OnScreenStick>() is { IsLive: true } stick)
         {
             DrawStick(stick, r, item.Scale);
         }
 
-        if (o.Get<UiText>() is { IsActiveAndEnabled: true } text && !string.IsNullOrEmpty(text.text))
+        if (o.Get<UiText>() is { IsLive: true } text && !string.IsNullOrEmpty(text.text))
         {
             DrawText(text.text, r, text.fontSize * item.Scale, text.color, text.alignment, text.wrap, text.lineSpacing, text.shadow);
         }

@@ -13,7 +13,7 @@ internal static class WindowRunner
             MaxFrames = options.Frames ?? (setup.Replay is { } replay ? (int)replay.LastFrame : null),
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.ScreenshotFile,
-            FixedFrameTime = exact ? 1f / 60f : null,
+            FixedFrameTime = exact ? 1d / 60d : null,
             AfterFrame = _ => setup.AfterFrame(),
         });
     }

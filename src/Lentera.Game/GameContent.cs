@@ -17,14 +17,18 @@ public static class GameContent
     public static IReadOnlyList<Assembly> BehaviourAssemblies { get; } =
         [typeof(GameRuntime).Assembly, KitAssembly.Assembly, typeof(GameContent).Assembly];
 
+    /// <summary>Registers the asset loaders of every subsystem on <paramref name="runtime"/> (needs its content root).</summary>
+    public static void RegisterAssets(GameRuntime runtime) => EngineAssets.Register(runtime);
+
     /// <summary>
-    /// Installs the content library of <paramref name="runtime"/>'s content root;
+    /// Registers the asset loaders and installs the content library of <paramref name="runtime"/>'s content root;
     /// throws <see cref="ContentException"/> when the build list cannot be read.
     /// </summary>
     public static ContentLibrary Attach(GameRuntime runtime)
     {
         Ensure.NotNull(runtime);
         string root = runtime.ContentRoot ?? throw new InvalidOperationException("the runtime has no content folder.");
+        RegisterAssets(runtime);
         var library = new ContentLibrary(root, BehaviourAssemblies);
         library.Install(runtime);
         return library;
@@ -39,6 +43,7 @@ public static class GameContent
     {
         Ensure.NotNull(runtime);
         string root = runtime.ContentRoot ?? throw new InvalidOperationException("the runtime has no content folder.");
+        RegisterAssets(runtime);
         var issues = new List<ContentError>(new ContentLibrary(root, BehaviourAssemblies).Check(runtime));
         issues.AddRange(AdsConfig.Check(Path.Combine(root, AdsConfig.FileName)));
         return issues;

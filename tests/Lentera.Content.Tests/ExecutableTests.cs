@@ -66,6 +66,20 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void ADamagedSettingsFileIsReportedInTheLogFileAndTheRunGoesOn()
+    {
+        File.WriteAllText(Path.Combine(_folder, "settings.db"), "this is not a settings database, just text long enough to be read");
+        string log = Path.Combine(_folder, "run.log");
+        (int code, string output, string error) = Run("--headless", "--frames", "5", "--log", log);
+        Assert.True(code == 0, error);
+        Assert.Contains("ran 5 frames headless", output, StringComparison.Ordinal);
+        string line = Assert.Single(File.ReadAllLines(log), l => l.Contains("is damaged", StringComparison.Ordinal));
+        Assert.Contains("warning", line, StringComparison.Ordinal);
+        Assert.Contains("settings.db", line, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(_folder, "settings.db.corrupt-*"));
+    }
+
+    [Fact]
     public void CheckReportsNoErrorsForTheShippedContent()
     {
         (int code, string output, string error) = Check(ContentPaths.Root);

@@ -1,4 +1,5 @@
 using Lentera.Engine.Core;
+using Lentera.Engine.Content;
 using Lentera.Engine.Hosting;
 using Lentera.Engine.Input;
 using Lentera.Engine.Settings;
@@ -12,12 +13,13 @@ namespace Lentera.Tests;
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(int seed = 1, float frameTime = 1f / 60f, ISettingsStore? settings = null, IInputSource? input = null, string? contentRoot = null)
+    public TestWorld(int seed = 1, double frameTime = 1d / 60d, ISettingsStore? settings = null, IInputSource? input = null, string? contentRoot = null)
     {
         LogSink = new MemoryLogSink();
         var options = new RuntimeOptions { Seed = seed, Settings = settings, InputSource = input, ContentRoot = contentRoot };
         options.LogSinks.Add(LogSink);
         Runtime = new GameRuntime(options);
+        EngineAssets.Register(Runtime);
         Host = new HeadlessHost(Runtime, frameTime);
     }
 
@@ -57,7 +59,7 @@ public sealed class TestWorld : IDisposable
     public void Step(int frames = 1) => Host.RunFrames(frames);
 
     /// <summary>Runs frames covering <paramref name="seconds"/> of real time.</summary>
-    public void StepSeconds(float seconds) => Host.RunSeconds(seconds);
+    public void StepSeconds(double seconds) => Host.RunSeconds(seconds);
 
     public void Dispose() => Runtime.Dispose();
 }

@@ -50,7 +50,7 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
-        if (!IsActiveAndEnabled)
+        if (!IsLive)
         {
             return;
         }
@@ -76,7 +76,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOnce(SoundClip once, float volumeScale = 1f)
     {
         Ensure.NotNull(once);
-        if (!IsActiveAndEnabled)
+        if (!IsLive)
         {
             return;
         }

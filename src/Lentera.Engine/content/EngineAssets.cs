@@ -7,7 +7,7 @@ namespace Lentera.Engine.Content;
 
 /// <summary>
 /// The one place where the engine's asset kinds are listed: clips, controllers, materials, sprites, meshes and
-/// sounds. <see cref="Register"/> gives a runtime the loader of each (the runtime calls it when it is made), and
+/// sounds. <see cref="Register"/> gives a runtime the loader of each (called once by whoever builds a runtime for content), and
 /// <see cref="ContentLibrary.Check"/> reads every file of each kind. A new asset kind is added here.
 /// </summary>
 public static class EngineAssets
@@ -37,7 +37,7 @@ public static class EngineAssets
         return null;
     }
 
-    /// <summary>Registers the loader of every engine asset kind on <paramref name="runtime"/>'s asset registry. Called when the runtime is made.</summary>
+    /// <summary>Registers the loader of every engine asset kind on <paramref name="runtime"/>'s asset registry. Whoever builds a runtime for content (the game, the checker, the tests) calls it once, before scenes load: the runtime itself knows no asset kind.</summary>
     public static void Register(GameRuntime runtime)
     {
         Ensure.NotNull(runtime);

@@ -43,7 +43,7 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>True when the behaviour is enabled and its object is active in a scene.</summary>
-    public bool IsActiveAndEnabled => EnabledHooked;
+    public bool IsLive => EnabledHooked;
 
     /// <summary>Called once, the first time the object is active in a scene (spawn, scene load or activation).</summary>
     public virtual void OnCreated() { }

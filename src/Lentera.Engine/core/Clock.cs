@@ -11,6 +11,8 @@ public sealed class Clock
     private float _physicsStep = 0.02f;
     private float _maxDeltaTime = 1f / 3f;
     private int _maxPhysicsSteps = 8;
+    private double _time;
+    private double _unscaledTime;
 
     /// <summary>Scaled seconds since the last frame (the physics step inside physics hooks).</summary>
     public float DeltaTime => InPhysicsStep ? _physicsStep : FrameDelta;
@@ -22,10 +24,10 @@ public sealed class Clock
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Scaled game time in seconds since the runtime started; stops at time scale 0.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)_time;
 
     /// <summary>Real seconds since the runtime started.</summary>
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)_unscaledTime;
 
     /// <summary>Scaled time of the physics steps run so far.</summary>
     public float PhysicsTime { get; private set; }
@@ -75,19 +77,32 @@ public sealed class Clock
 
     internal float PhysicsAccumulator { get; set; }
 
-    internal void BeginFrame(float realDelta)
+    // Timers (sequence waits, delayed calls, timed destruction) measure against the two clocks summed in double
+    // precision: summed in single precision, sixty frames of 1/60 s come to less than a second and a one-second
+    // wait ends a frame late. What rounding is left (frame lengths such as 1/144 s and durations such as 0.1 s have
+    // no exact binary form) stays below a microsecond, and no frame is that short, so a timer within a
+    // microsecond of its end has ended.
+    internal const double TimerSlack = 1e-6;
+
+    /// <summary>The time on the scaled or the real clock at which a timer of <paramref name="seconds"/> started now ends.</summary>
+    internal double EndOf(float seconds, bool scaled) => (scaled ? _time : _unscaledTime) + seconds;
+
+    /// <summary>True once the scaled or the real clock has reached <paramref name="end"/>.</summary>
+    internal bool HasReached(double end, bool scaled) => (scaled ? _time : _unscaledTime) >= end - TimerSlack;
+
+    internal void BeginFrame(double realDelta)
     {
-        if (!float.IsFinite(realDelta) || realDelta < 0f)
+        if (!double.IsFinite(realDelta) || realDelta < 0d)
         {
-            realDelta = 0f;
+            realDelta = 0d;
         }
 
-        realDelta = MathF.Min(realDelta, MaxDeltaTime);
+        realDelta = Math.Min(realDelta, MaxDeltaTime);
         FrameCount++;
-        UnscaledDeltaTime = realDelta;
-        UnscaledTime += realDelta;
-        FrameDelta = realDelta * _timeScale;
-        Time += FrameDelta;
+        UnscaledDeltaTime = (float)realDelta;
+        _unscaledTime += realDelta;
+        FrameDelta = UnscaledDeltaTime * _timeScale;
+        _time += realDelta * _timeScale;
         PhysicsAccumulator += FrameDelta;
     }
 

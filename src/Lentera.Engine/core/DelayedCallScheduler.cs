@@ -29,7 +29,7 @@ public sealed class DelayedCallScheduler
         }
 
         float delay = float.IsFinite(seconds) ? MathF.Max(0f, seconds) : float.PositiveInfinity;
-        _calls.Add(new Call(owner, operation, _runtime.Clock.Time + delay));
+        _calls.Add(new Call(owner, operation, _runtime.Clock.EndOf(delay, scaled: true)));
     }
 
     // Plain loops: behaviours may poll these every frame, and a capturing lambda would allocate each time.
@@ -59,7 +59,6 @@ public sealed class DelayedCallScheduler
 
     internal void RunDue()
     {
-        float now = _runtime.Clock.Time;
         _due.Clear();
         for (int i = 0; i < _calls.Count; i++)
         {
@@ -68,7 +67,7 @@ public sealed class DelayedCallScheduler
             {
                 _calls.RemoveAt(i--);
             }
-            else if (c.DueAt <= now)
+            else if (_runtime.Clock.HasReached(c.DueAt, scaled: true))
             {
                 _due.Add(c);
                 _calls.RemoveAt(i--);
@@ -95,5 +94,5 @@ public sealed class DelayedCallScheduler
         _due.Clear();
     }
 
-    private readonly record struct Call(Behaviour Owner, string Operation, float DueAt);
+    private readonly record struct Call(Behaviour Owner, string Operation, double DueAt);
 }

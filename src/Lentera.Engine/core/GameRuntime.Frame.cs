@@ -12,7 +12,7 @@ public sealed partial class GameRuntime
     /// Runs one frame of <paramref name="realDeltaSeconds"/> real time: input, starts, physics steps, frame
     /// hooks, sequences and delayed calls, after-frame hooks, drawing and GUI, then destruction and scene loads.
     /// </summary>
-    public void RunFrame(float realDeltaSeconds)
+    public void RunFrame(double realDeltaSeconds)
     {
         if (Phase != FramePhase.Idle)
         {
@@ -155,9 +155,10 @@ public sealed partial class GameRuntime
 
     // One loop per hook kind with the guard outside the hot loop: a throwing hook is reported and the walk
     // resumes with the next behaviour, while the common case runs as a plain loop of virtual calls. Only
-    // started behaviours are in the lists (see RefreshBehaviour and FlushStarts). The backing array is read
-    // afresh for every entry: a hook that enables a behaviour may grow the list into a new array, and a
-    // behaviour disabled after that must be skipped in the new one, not called from a stale copy.
+    // started behaviours are in the lists (see RefreshBehaviour and FlushStarts). The walk reads the backing
+    // array taken once at its start and the count taken then: a behaviour added mid-walk waits for the next
+    // frame, and one removed mid-walk is skipped because HookList.Remove also clears its slot in the walked
+    // array, even after a hook has grown the list into a new one.
     private void Dispatch(HookList list)
     {
         int n = list.Count;
@@ -239,35 +240,4 @@ public sealed partial class GameRuntime
 
         CompactRegistry();
     }
-}
-
-/// <summary>The phases of a frame, in order.</summary>
-public enum FramePhase
-{
-    /// <summary>Between frames.</summary>
-    Idle,
-
-    /// <summary>1: input sampling.</summary>
-    Input,
-
-    /// <summary>2: start hooks.</summary>
-    Start,
-
-    /// <summary>3: physics steps with their hooks, physics sequences and volume/contact events.</summary>
-    Physics,
-
-    /// <summary>4: frame hooks.</summary>
-    Frame,
-
-    /// <summary>5: due sequences and delayed calls.</summary>
-    Sequences,
-
-    /// <summary>6: after-frame hooks.</summary>
-    AfterFrame,
-
-    /// <summary>7: drawing and the GUI pass.</summary>
-    Draw,
-
-    /// <summary>8: destruction and scene loading.</summary>
-    EndOfFrame,
 }

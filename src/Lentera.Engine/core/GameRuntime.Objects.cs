@@ -9,7 +9,7 @@ public sealed partial class GameRuntime
     private readonly Dictionary<SceneObject, int> _objectIndex = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineObject> _destroyQueue = [];
     private readonly HashSet<EngineObject> _destroyMarked = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(EngineObject Target, float DueAt)> _timedDestroys = [];
+    private readonly List<(EngineObject Target, double DueAt)> _timedDestroys = [];
     private int _objectHoles;
 
     /// <summary>Every object attached to a scene (active or not), in creation order.</summary>
@@ -235,7 +235,7 @@ public sealed partial class GameRuntime
             return;
         }
 
-        _timedDestroys.Add((target, Clock.Time + seconds));
+        _timedDestroys.Add((target, Clock.EndOf(seconds, scaled: true)));
     }
 
     /// <summary>True when the target is marked for destruction at the end of this frame.</summary>
@@ -314,7 +314,7 @@ public sealed partial class GameRuntime
     {
         for (int i = 0; i < _timedDestroys.Count; i++)
         {
-            if (_timedDestroys[i].DueAt <= Clock.Time)
+            if (Clock.HasReached(_timedDestroys[i].DueAt, scaled: true))
             {
                 Destroy(_timedDestroys[i].Target);
                 _timedDestroys.RemoveAt(i--);

@@ -1,4 +1,3 @@
-using Lentera.Engine.Hosting;
 using Lentera.Engine.Input;
 using Lentera.Engine.Physics;
 using Lentera.Engine.Settings;
@@ -50,7 +49,6 @@ public sealed partial class GameRuntime : IDisposable
             Input.LoadContentBindings(ContentRoot, Log);
         }
 
-        Content.EngineAssets.Register(this);
         for (int i = 0; i < _hooks.Length; i++)
         {
             _hooks[i] = new HookList((HookKind)i);
@@ -93,7 +91,7 @@ public sealed partial class GameRuntime : IDisposable
     /// <summary>The immediate-mode GUI pass of the current frame (its commands stay readable until the next pass).</summary>
     public GuiPass Gui { get; }
 
-    /// <summary>Runtime-wide services that subsystems and packages register by type (rendering state, audio, adverts).</summary>
+    /// <summary>Runtime-wide services that subsystems and packages register by type (render registry, audio mixer, navigation grid, adverts).</summary>
     public ServiceRegistry Services { get; }
 
     /// <summary>Assets (clips, sounds, materials, sprites, meshes) by kind and name.</summary>

@@ -17,9 +17,6 @@ internal sealed class HookList(HookKind kind)
 
     public Behaviour? this[int index] => _items[index];
 
-    /// <summary>The backing array; entries past <see cref="Count"/> and holes are null.</summary>
-    public Behaviour?[] Items => _items;
-
     public void Add(Behaviour b)
     {
         if (Count == _items.Length)

@@ -76,7 +76,7 @@ public sealed class SequenceScheduler
             bool due = e.Wait switch
             {
                 null or Wait.NextFrameWait => frame > e.WaitFrame,
-                Wait.SecondsWait s => frame > e.WaitFrame && (s.Scaled ? _runtime.Clock.Time : _runtime.Clock.UnscaledTime) >= e.WaitUntil,
+                Wait.SecondsWait s => frame > e.WaitFrame && _runtime.Clock.HasReached(e.WaitUntil, s.Scaled),
                 Wait.ConditionWait c => frame > e.WaitFrame && Check(e, c),
                 _ => true,
             };
@@ -171,7 +171,7 @@ public sealed class SequenceScheduler
         switch (wait)
         {
             case Wait.SecondsWait s:
-                e.WaitUntil = (s.Scaled ? _runtime.Clock.Time : _runtime.Clock.UnscaledTime) + s.Duration;
+                e.WaitUntil = _runtime.Clock.EndOf(s.Duration, s.Scaled);
                 break;
             case Wait.PhysicsWait p:
                 e.StepsLeft = p.Steps;
@@ -197,7 +197,7 @@ public sealed class SequenceScheduler
 
         public long WaitFrame { get; set; }
 
-        public float WaitUntil { get; set; }
+        public double WaitUntil { get; set; }
 
         public int StepsLeft { get; set; }
     }

@@ -1,8 +1,10 @@
 namespace Lentera.Engine.Core;
 
 /// <summary>
-/// Per-runtime services looked up by type: how subsystems that the core does not know by name (render state,
-/// audio mixer, the advertising service) keep one instance per runtime instead of a static.
+/// Per-runtime services looked up by type: how subsystems that the runtime does not own by name keep one
+/// instance per runtime instead of a static. Today these are the render registry, the audio mixer, the
+/// navigation grid and the game's advertising service; each creates itself on first use through
+/// <see cref="GetOrAdd{T}"/>, and the runtime disposes those that are disposable when it is disposed.
 /// </summary>
 public sealed class ServiceRegistry : IDisposable
 {

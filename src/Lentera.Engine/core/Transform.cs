@@ -143,7 +143,7 @@ public sealed class Transform : Component
     /// without skew; a parent's mirroring shows as a negative component). Under a rotated child of a
     /// non-uniformly scaled parent it is not the product of the local scales.
     /// </summary>
-    public Vector3 LossyScale
+    public Vector3 WorldScale
     {
         get
         {
@@ -236,7 +236,7 @@ public sealed class Transform : Component
 
         Vector3 worldPos = Position;
         Quaternion worldRot = Rotation;
-        Vector3 worldScale = LossyScale;
+        Vector3 worldScale = WorldScale;
 
         Transform? oldParent = _parent;
         _parent?._children.Remove(this);
@@ -250,7 +250,7 @@ public sealed class Transform : Component
             Rotation = worldRot;
             if (parent is not null)
             {
-                Vector3 ps = parent.LossyScale;
+                Vector3 ps = parent.WorldScale;
                 _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
             }
             else

@@ -44,8 +44,4 @@ public sealed record RecordedFrame(long Frame, float Time, IReadOnlyList<string>
 
     /// <inheritdoc />
     public override int GetHashCode() => HashCode.Combine(Frame, Time, Held.Count, Analog.Count);
-
-    /// <summary>True when both frames hold the same controls and analogue values, whatever their frame numbers and times.</summary>
-    public bool SameInputAs(RecordedFrame other) =>
-        other is not null && Held.SequenceEqual(other.Held) && Analog.SequenceEqual(other.Analog);
 }

@@ -206,7 +206,7 @@ public sealed class NavigationAgent : Behaviour
             budget = 0f;
         }
 
-        if (SceneObject.Get<CharacterController>() is { IsActiveAndEnabled: true } cc)
+        if (SceneObject.Get<CharacterController>() is { IsLive: true } cc)
         {
             Vector3 flat = Flat(pos - start);
             float press = MathF.Max(float.IsFinite(cc.stepOffset) ? cc.stepOffset : 0.3f, flat.Length());

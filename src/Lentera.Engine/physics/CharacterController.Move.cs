@@ -17,7 +17,80 @@ namespace Lentera.Engine.Physics;
 /// </summary>
 public sealed partial class CharacterController
 {
+    // The tolerances of a move, each with its own job. Lengths are in metres, "Sq" ones are squared lengths,
+    // the slope slack is a cosine.
+
+    /// <summary>Slides along walls and creases per pass before the rest of the move is dropped.</summary>
     private const int MaxSlides = 5;
+
+    /// <summary>Cosine slack: ground exactly at the slope limit still counts as walkable despite rounding.</summary>
+    private const float SlopeSlack = 1e-4f;
+
+    /// <summary>A move whose horizontal part is shorter than this (squared) has none: no step lift, probe or push.</summary>
+    private const float HorizontalMoveSq = 1e-12f;
+
+    /// <summary>A move climbing more than this is a rise of its own (a jump), and gets no step lift.</summary>
+    private const float LeastRise = 1e-6f;
+
+    /// <summary>The least travel for the up and down passes to sweep at all.</summary>
+    private const float LeastPassTravel = 1e-7f;
+
+    /// <summary>The least horizontal travel (squared) for the across pass to sweep at all.</summary>
+    private const float LeastLateralPassSq = 1e-14f;
+
+    /// <summary>A slide stops once less than this is left of it.</summary>
+    private const float LeastSlide = 1e-6f;
+
+    /// <summary>A hit normal whose height part is within this of level touched a side, else the ground or the ceiling.</summary>
+    private const float SideNormalY = 0.1f;
+
+    /// <summary>A wall normal or crease direction shorter than this (squared) has no direction, and the slide stops.</summary>
+    private const float NoDirectionSq = 1e-10f;
+
+    /// <summary>How far a slide may turn back into the first wall it met before it follows the crease of the two.</summary>
+    private const float CreaseSlack = 1e-6f;
+
+    /// <summary>A sweep hit with a normal shorter than this (squared) at no travel is an overlap at the start, not a hit.</summary>
+    private const float NoNormalSq = 1e-12f;
+
+    /// <summary>A sweep normal shorter than this is replaced by the reverse of the sweep direction.</summary>
+    private const float LeastNormalLength = 1e-8f;
+
+    /// <summary>A move shorter than this reports no direction to the hit hooks.</summary>
+    private const float LeastMoveLength = 1e-8f;
+
+    /// <summary>The support-normal probe starts this far ahead of the hit point, along the move.</summary>
+    private const float ProbeAhead = 0.01f;
+
+    /// <summary>The support-normal probe starts this high above the hit point, so that a step edge reads as its top.</summary>
+    private const float ProbeHeight = 0.05f;
+
+    /// <summary>The length of the support-normal probe, downwards.</summary>
+    private const float ProbeLength = 0.1f;
+
+    /// <summary>Rounds of pushing the capsule out of overlapping geometry.</summary>
+    private const int DepenetrationPasses = 4;
+
+    /// <summary>The accuracy asked of the narrow phase when measuring an overlap.</summary>
+    private const float MprEpsilon = 0.02f;
+
+    /// <summary>An overlap shallower than this is left alone.</summary>
+    private const float LeastDepth = 1e-6f;
+
+    /// <summary>An overlap is pushed out this much further than its depth, so that the next sweep starts clear.</summary>
+    private const float PushClearance = 1e-4f;
+
+    /// <summary>The thinnest skin the capsule keeps.</summary>
+    private const float LeastSkin = 0.001f;
+
+    /// <summary>The thickest skin as a share of the radius.</summary>
+    private const float MostSkinOfRadius = 0.5f;
+
+    /// <summary>The skin width used when the configured one is not a finite number.</summary>
+    private const float FallbackSkin = 0.02f;
+
+    /// <summary>The slope limit in degrees used when the configured one is not a finite number.</summary>
+    private const float FallbackSlopeLimit = 45f;
     private readonly List<HitRecord> _hits = [];
     private readonly List<HitRecord> _reported = [];
     private HashSet<Collider> _touchedBefore = new(ReferenceEqualityComparer.Instance);
@@ -77,8 +150,8 @@ public sealed partial class CharacterController
         Vector3 c = start;
         Depenetrate(world, ref c);
         Vector3 lateral = new(displacement.X, 0f, displacement.Z);
-        _probeDir = lateral.LengthSquared() > 1e-12f ? Vector3.Normalize(lateral) : Vector3.Zero;
-        float lift = IsGrounded && lateral.LengthSquared() > 1e-12f && displacement.Y <= 1e-6f
+        _probeDir = lateral.LengthSquared() > HorizontalMoveSq ? Vector3.Normalize(lateral) : Vector3.Zero;
+        float lift = IsGrounded && lateral.LengthSquared() > HorizontalMoveSq && displacement.Y <= LeastRise
             ? MathF.Max(0f, float.IsFinite(stepOffset) ? stepOffset : 0f)
             : 0f;
 
@@ -111,14 +184,14 @@ public sealed partial class CharacterController
 
     private void PrepareSweeps(PhysicsWorld world)
     {
-        (float r, float half) = Dimensions(Transform.LossyScale, warn: false);
+        (float r, float half) = Dimensions(Transform.WorldScale, warn: false);
         _r = r;
         _half = half;
-        _skin = float.IsFinite(skinWidth) ? Math.Clamp(skinWidth, 0.001f, r * 0.5f) : 0.02f;
-        float limit = float.IsFinite(slopeLimit) ? Math.Clamp(slopeLimit, 0f, 90f) : 45f;
+        _skin = float.IsFinite(skinWidth) ? Math.Clamp(skinWidth, LeastSkin, r * MostSkinOfRadius) : FallbackSkin;
+        float limit = float.IsFinite(slopeLimit) ? Math.Clamp(slopeLimit, 0f, 90f) : FallbackSlopeLimit;
         _cosLimit = MathF.Cos(limit * MathEx.Deg2Rad);
         _sweepPre ??= proxy => world.OwnerOf(proxy) is { } other && Blocks(other);
-        _sweepPost ??= static result => !(result.Lambda <= 0f && result.Normal.LengthSquared() < 1e-12f);
+        _sweepPost ??= static result => !(result.Lambda <= 0f && result.Normal.LengthSquared() < NoNormalSq);
     }
 
     /// <summary>True for the colliders that stop this capsule: solid ones outside its own object tree.</summary>
@@ -132,23 +205,23 @@ public sealed partial class CharacterController
         CollisionSides sides = CollisionSides.None;
         float up = MathF.Max(motion.Y, 0f) + lift;
         float rose = 0f;
-        if (up > 1e-7f)
+        if (up > LeastPassTravel)
         {
             rose = Slide(world, ref c, Vector3.UnitY * up, Pass.Up, ref sides, out _);
         }
 
         Vector3 lateral = new(motion.X, 0f, motion.Z);
-        if (lateral.LengthSquared() > 1e-14f)
+        if (lateral.LengthSquared() > LeastLateralPassSq)
         {
             Slide(world, ref c, lateral, Pass.Across, ref sides, out _);
         }
 
         float liftUsed = MathF.Max(0f, MathF.Min(lift, rose - MathF.Max(motion.Y, 0f)));
         float down = MathF.Max(-motion.Y, 0f) + liftUsed;
-        if (down > 1e-7f)
+        if (down > LeastPassTravel)
         {
             Slide(world, ref c, -Vector3.UnitY * down, Pass.Down, ref sides, out Vector3 ground);
-            steepLanding = ground != Vector3.Zero && ground.Y < _cosLimit - 1e-4f;
+            steepLanding = ground != Vector3.Zero && ground.Y < _cosLimit - SlopeSlack;
         }
 
         return sides;
@@ -164,7 +237,7 @@ public sealed partial class CharacterController
         for (int i = 0; i < MaxSlides; i++)
         {
             float len = remaining.Length();
-            if (len < 1e-6f)
+            if (len < LeastSlide)
             {
                 break;
             }
@@ -178,7 +251,7 @@ public sealed partial class CharacterController
 
             float travel = Math.Clamp(distance - _skin, 0f, len);
             c += dir * travel;
-            sides |= normal.Y > 0.1f ? CollisionSides.Below : normal.Y < -0.1f ? CollisionSides.Above : CollisionSides.Sides;
+            sides |= normal.Y > SideNormalY ? CollisionSides.Below : normal.Y < -SideNormalY ? CollisionSides.Above : CollisionSides.Sides;
             _hits.Add(new HitRecord(other!, point, normal, pass));
             if (pass == Pass.Up)
             {
@@ -188,7 +261,7 @@ public sealed partial class CharacterController
             if (pass == Pass.Down)
             {
                 Vector3 surface = SurfaceNormal(world, other!, point, normal);
-                if (surface.Y >= _cosLimit - 1e-4f)
+                if (surface.Y >= _cosLimit - SlopeSlack)
                 {
                     ground = surface;
                     break;
@@ -201,10 +274,10 @@ public sealed partial class CharacterController
             }
 
             Vector3 n = normal;
-            if (pass == Pass.Across && n.Y < _cosLimit - 1e-4f)
+            if (pass == Pass.Across && n.Y < _cosLimit - SlopeSlack)
             {
                 n = new Vector3(n.X, 0f, n.Z);
-                if (n.LengthSquared() < 1e-10f)
+                if (n.LengthSquared() < NoDirectionSq)
                 {
                     break;
                 }
@@ -214,10 +287,10 @@ public sealed partial class CharacterController
 
             remaining = dir * (len - travel);
             remaining -= n * Vector3.Dot(remaining, n);
-            if (i > 0 && Vector3.Dot(remaining, firstNormal) < -1e-6f)
+            if (i > 0 && Vector3.Dot(remaining, firstNormal) < -CreaseSlack)
             {
                 Vector3 crease = Vector3.Cross(firstNormal, n);
-                if (crease.LengthSquared() < 1e-10f)
+                if (crease.LengthSquared() < NoDirectionSq)
                 {
                     break;
                 }
@@ -229,7 +302,7 @@ public sealed partial class CharacterController
             if (pass == Pass.Across)
             {
                 // Sliding along a wall never carries the capsule up or down.
-                if (n.Y < _cosLimit - 1e-4f || n.Y == 0f)
+                if (n.Y < _cosLimit - SlopeSlack || n.Y == 0f)
                 {
                     remaining.Y = 0f;
                 }
@@ -267,7 +340,7 @@ public sealed partial class CharacterController
         hitDistance = lambda * distance;
         normal = -n.ToV();
         float l = normal.Length();
-        normal = l > 1e-8f ? normal / l : -dir;
+        normal = l > LeastNormalLength ? normal / l : -dir;
         // The point on the obstacle, which does not move during the sweep.
         point = pointB.ToV();
         return true;
@@ -279,16 +352,16 @@ public sealed partial class CharacterController
     /// <summary>The normal of the surface under a hit, probed by a short ray, so that step edges read as their top.</summary>
     private Vector3 SurfaceNormal(PhysicsWorld world, Collider other, Vector3 point, Vector3 sweepNormal)
     {
-        if (sweepNormal.Y >= _cosLimit - 1e-4f)
+        if (sweepNormal.Y >= _cosLimit - SlopeSlack)
         {
             return sweepNormal;
         }
 
-        Vector3 from = point + (_probeDir * 0.01f) + (Vector3.UnitY * 0.05f);
+        Vector3 from = point + (_probeDir * ProbeAhead) + (Vector3.UnitY * ProbeHeight);
         // The filter is kept in a field so that probing allocates no closure per call.
         _probeTarget = other;
         _probeFilter ??= c => c == _probeTarget;
-        bool found = world.RayCastFiltered(from, -Vector3.UnitY, out RayHit hit, 0.1f, Layers.All, TriggerHits.Ignore, _probeFilter);
+        bool found = world.RayCastFiltered(from, -Vector3.UnitY, out RayHit hit, ProbeLength, Layers.All, TriggerHits.Ignore, _probeFilter);
         _probeTarget = null;
         if (found)
         {
@@ -303,7 +376,7 @@ public sealed partial class CharacterController
     {
         var capsule = new SupportPrimitives.Capsule(_r, _half);
         JQuaternion identity = JQuaternion.Identity;
-        for (int iteration = 0; iteration < 4; iteration++)
+        for (int iteration = 0; iteration < DepenetrationPasses; iteration++)
         {
             float ext = _r + _skin;
             Vector3 e = new(ext, _half + ext, ext);
@@ -323,9 +396,9 @@ public sealed partial class CharacterController
                 JVector p = body.Position;
                 JVector cc = c.ToJ();
                 if (NarrowPhase.MprEpa(shape, capsule, o, identity, p, cc, out JVector _, out JVector _, out JVector n,
-                        out float depth, 0.02f) && depth > 1e-6f && float.IsFinite(depth))
+                        out float depth, MprEpsilon) && depth > LeastDepth && float.IsFinite(depth))
                 {
-                    Vector3 push = n.ToV() * (depth + 1e-4f);
+                    Vector3 push = n.ToV() * (depth + PushClearance);
                     if (JitterConvert.IsFinite(push))
                     {
                         c += push;
@@ -370,12 +443,12 @@ public sealed partial class CharacterController
 
         _hits.Clear();
         float length = displacement.Length();
-        Vector3 direction = length > 1e-8f ? displacement / length : Vector3.Zero;
+        Vector3 direction = length > LeastMoveLength ? displacement / length : Vector3.Zero;
         _touchedNow.Clear();
         foreach (HitRecord h in _reported)
         {
             _touchedNow.Add(h.Collider);
-            if (h.Collider.Body is { IsDynamic: true, JBody: { } body } && lateral.LengthSquared() > 1e-12f)
+            if (h.Collider.Body is { IsDynamic: true, JBody: { } body } && lateral.LengthSquared() > HorizontalMoveSq)
             {
                 float dt = Clock.DeltaTime;
                 float speed = dt > 0f ? lateral.Length() / dt : 0f;

@@ -59,7 +59,7 @@ public sealed partial class CharacterController : Collider
     public Vector3 CapsuleCentre()
     {
         // A broken scale (zero, NaN) must not make the whole capsule non-finite: the offset then counts as none.
-        Vector3 offset = SafeCenter() * Transform.LossyScale;
+        Vector3 offset = SafeCenter() * Transform.WorldScale;
         return Transform.Position + (JitterConvert.IsFinite(offset) ? offset : Vector3.Zero);
     }
 

@@ -59,8 +59,6 @@ public abstract class Collider : Behaviour
         }
     }
 
-    internal bool IsController => this is CharacterController;
-
     /// <summary>A trigger volume as last applied to the world (a character controller never is one).</summary>
     internal bool IsTriggerVolume => AppliedTrigger && this is not CharacterController;
 

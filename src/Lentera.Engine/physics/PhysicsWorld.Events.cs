@@ -303,7 +303,7 @@ public sealed partial class PhysicsWorld
         for (int i = start; i < end; i++)
         {
             Behaviour b = _receivers[i];
-            if (!b.IsActiveAndEnabled || b.IsDestroyed)
+            if (!b.IsLive || b.IsDestroyed)
             {
                 continue;
             }

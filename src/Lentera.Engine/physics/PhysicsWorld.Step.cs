@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 using Lentera.Engine.Core;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Lentera.Engine.Physics;
 
@@ -114,7 +113,7 @@ public sealed partial class PhysicsWorld
             }
 
             c.SeenVersion = version;
-            if (c.Transform.LossyScale != c.BuiltScale)
+            if (c.Transform.WorldScale != c.BuiltScale)
             {
                 Build(c);
             }
@@ -247,6 +246,4 @@ public sealed partial class PhysicsWorld
             rb.LastGoodRotation = rot;
         }
     }
-
-    internal static JBody? BodyOf(Collider c) => c.Body?.JBody ?? c.OwnBody;
 }

@@ -208,7 +208,7 @@ public sealed partial class PhysicsWorld : IDisposable
             rb = found;
         }
 
-        Vector3 scale = c.Transform.LossyScale;
+        Vector3 scale = c.Transform.WorldScale;
         _scratchShapes.Clear();
         try
         {
@@ -265,7 +265,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Brings one collider up to date at once (a controller about to move).</summary>
     internal void SyncOne(Collider c)
     {
-        if (c.ShapeFieldsChanged() || c.Transform.LossyScale != c.BuiltScale)
+        if (c.ShapeFieldsChanged() || c.Transform.WorldScale != c.BuiltScale)
         {
             Build(c);
             return;

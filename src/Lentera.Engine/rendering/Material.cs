@@ -104,7 +104,7 @@ public sealed class Material : IAsset
     public void SetTextureOffset(string property, Vector2 offset) => _offsets[Ensure.NotEmpty(property)] = offset;
 
     /// <summary>A copy of this material named "<c>Name (Instance)</c>" that remembers what it was made from.</summary>
-    public Material Instantiate()
+    public Material CreateInstance()
     {
         var m = new Material(Name.EndsWith(" (Instance)", StringComparison.Ordinal) ? Name : Name + " (Instance)")
         {

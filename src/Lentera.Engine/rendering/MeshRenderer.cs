@@ -176,7 +176,7 @@ public sealed class MeshRenderer : Behaviour, IColorPropertyTarget
             return m;
         }
 
-        Material inst = m.Instantiate();
+        Material inst = m.CreateInstance();
         materials[slot] = inst;
         // Forget instances the renderer no longer draws with, so that swapping materials (a lamp switched on
         // and off all evening) does not keep every instance ever made alive.

@@ -145,7 +145,7 @@ public sealed class Canvas : Behaviour
             _captured = null;
             LetGo(c);
             // Input suspended under a held pointer (an overlay opened) cancels the press: it is no click.
-            if (c is UiButton b && live && widget == b && b.IsActiveAndEnabled)
+            if (c is UiButton b && live && widget == b && b.IsLive)
             {
                 b.State = UiButtonState.Hover;
                 b.Click();
@@ -183,7 +183,7 @@ public sealed class Canvas : Behaviour
         Runtime.FindAll(_canvases);
         foreach (Canvas other in _canvases)
         {
-            if (other != this && other.IsActiveAndEnabled && other.sortOrder > sortOrder
+            if (other != this && other.IsLive && other.sortOrder > sortOrder
                 && (other.overlay || !Input.Suspended) && other.HitTest(screen, pointer) is not null)
             {
                 return true;
@@ -229,13 +229,13 @@ public sealed class Canvas : Behaviour
 
     // The live button, stick or on-screen button on o, in that order of precedence.
     private static Behaviour? WidgetOn(SceneObject o)
-        => o.Get<UiButton>() is { IsActiveAndEnabled: true } b ? b
-           : o.Get<OnScreenStick>() is { IsActiveAndEnabled: true } s ? s
-           : o.Get<OnScreenButton>() is { IsActiveAndEnabled: true } ob ? ob
+        => o.Get<UiButton>() is { IsLive: true } b ? b
+           : o.Get<OnScreenStick>() is { IsLive: true } s ? s
+           : o.Get<OnScreenButton>() is { IsLive: true } ob ? ob
            : null;
 
     private static bool CatchesPointer(SceneObject o)
-        => o.Get<UiImage>() is { IsActiveAndEnabled: true, raycastTarget: true } || WidgetOn(o) is not null;
+        => o.Get<UiImage>() is { IsLive: true, raycastTarget: true } || WidgetOn(o) is not null;
 
     private void Visit(SceneObject obj, Rect parent, float scale, bool isRoot)
     {

@@ -1,4 +1,3 @@
-using Lentera.Engine.Core;
 using Lentera.Engine.Mathematics;
 
 namespace Lentera.Engine.Ui;
@@ -22,57 +21,4 @@ public sealed class GuiPass
     public void Label(Rect rect, string text, GuiStyle? style = null) => _labels.Add(new GuiLabel(rect, text ?? string.Empty, style ?? DefaultStyle));
 
     internal void Begin() => _labels.Clear();
-}
-
-/// <summary>One label command of the GUI pass.</summary>
-public readonly record struct GuiLabel(Rect Rect, string Text, GuiStyle Style);
-
-/// <summary>
-/// How a GUI label looks: font size, colour and alignment. Public fields, so that scene data can set a
-/// behaviour's style like any embedded record.
-/// </summary>
-public sealed class GuiStyle
-{
-    /// <summary>A fresh default style: 14 px white text, top left.</summary>
-    public static GuiStyle Default => new();
-
-    /// <summary>Font size in pixels. Default 14.</summary>
-    public int fontSize = 14;
-
-    /// <summary>Text colour. Default white.</summary>
-    public Color color = Color.White;
-
-    /// <summary>Alignment in the rectangle. Default upper left.</summary>
-    public TextAnchor alignment = TextAnchor.UpperLeft;
-}
-
-/// <summary>Where text sits in its rectangle.</summary>
-public enum TextAnchor
-{
-    /// <summary>Top left.</summary>
-    UpperLeft,
-
-    /// <summary>Top centre.</summary>
-    UpperCenter,
-
-    /// <summary>Top right.</summary>
-    UpperRight,
-
-    /// <summary>Middle left.</summary>
-    MiddleLeft,
-
-    /// <summary>Centre.</summary>
-    MiddleCenter,
-
-    /// <summary>Middle right.</summary>
-    MiddleRight,
-
-    /// <summary>Bottom left.</summary>
-    LowerLeft,
-
-    /// <summary>Bottom centre.</summary>
-    LowerCenter,
-
-    /// <summary>Bottom right.</summary>
-    LowerRight,
 }

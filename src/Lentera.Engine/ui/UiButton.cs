@@ -60,7 +60,7 @@ public sealed class UiButton : Behaviour
     /// </summary>
     public bool Click()
     {
-        if (!interactable || !IsActiveAndEnabled)
+        if (!interactable || !IsLive)
         {
             return false;
         }

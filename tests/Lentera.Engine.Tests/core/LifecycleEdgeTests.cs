@@ -84,7 +84,7 @@ public class LifecycleEdgeTests
         Assert.Equal(b.enabled, b.disabled);
         Assert.Equal(started, b.started);
         Assert.Equal(0, b.frames);
-        Assert.False(b.IsActiveAndEnabled);
+        Assert.False(b.IsLive);
 
         // Switched on again, it runs (starting once at most) and its enable and disable calls stay paired.
         if (action == SelfAction.DisableInStarted)
@@ -225,9 +225,9 @@ public class LifecycleEdgeTests
 
         Assert.True(parent.ActiveInHierarchy);
         Assert.True(child.ActiveInHierarchy);
-        Assert.True(reviver.IsActiveAndEnabled);
-        Assert.True(after.IsActiveAndEnabled);
-        Assert.True(sibling.IsActiveAndEnabled);
+        Assert.True(reviver.IsLive);
+        Assert.True(after.IsLive);
+        Assert.True(sibling.IsLive);
         world.Step(1);
         Assert.Equal(2, after.frames);
         Assert.Equal(2, sibling.frames);

@@ -130,7 +130,7 @@ public class TransformTests
         => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void LossyScaleFollowsTheChildsOwnAxesUnderARotatedScaledParent()
+    public void WorldScaleFollowsTheChildsOwnAxesUnderARotatedScaledParent()
     {
         using var world = new TestWorld();
         SceneObject parent = world.Create("Stretched");
@@ -139,12 +139,12 @@ public class TransformTests
         child.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
 
         // The child's X axis lies along the parent's unscaled Z axis and its Z axis along the stretched X axis.
-        Vector3 lossy = child.Transform.LossyScale;
-        Assert.True(Vector3.Distance(new Vector3(1f, 1f, 2f), lossy) < 1e-4f, $"lossy scale {lossy}");
-        Assert.True(MathF.Abs(child.Transform.TransformVector(Vector3.UnitZ).Length() - lossy.Z) < 1e-4f);
+        Vector3 worldScale = child.Transform.WorldScale;
+        Assert.True(Vector3.Distance(new Vector3(1f, 1f, 2f), worldScale) < 1e-4f, $"world scale {worldScale}");
+        Assert.True(MathF.Abs(child.Transform.TransformVector(Vector3.UnitZ).Length() - worldScale.Z) < 1e-4f);
 
         parent.Transform.LocalScale = new Vector3(3f, 1f, -1f);
-        Assert.True(Vector3.Distance(new Vector3(-1f, 1f, 3f), child.Transform.LossyScale) < 1e-4f, $"lossy scale {child.Transform.LossyScale}");
+        Assert.True(Vector3.Distance(new Vector3(-1f, 1f, 3f), child.Transform.WorldScale) < 1e-4f, $"world scale {child.Transform.WorldScale}");
     }
 
     [Theory]

@@ -76,7 +76,7 @@ public class MaterialInstanceTests
     {
         var m = new Material("Rays");
         m.SetTextureOffset(Material.NoiseProperty, new System.Numerics.Vector2(0.25f, 0.75f));
-        Material copy = m.Instantiate();
+        Material copy = m.CreateInstance();
 
         Assert.Equal(new System.Numerics.Vector2(0.25f, 0.75f), copy.GetTextureOffset("_Noise"));
         Assert.Equal(System.Numerics.Vector2.Zero, copy.GetTextureOffset("_MainTex"));

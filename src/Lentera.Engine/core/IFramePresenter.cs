@@ -1,10 +1,11 @@
 using Lentera.Engine.Ui;
 
-namespace Lentera.Engine.Hosting;
+namespace Lentera.Engine.Core;
 
 /// <summary>
 /// The host's drawing in frame phase 7: the scene, then the UI, then the GUI pass's commands. Headless runs
-/// have none.
+/// have none. It lives beside the frame loop that calls it, so that the hosts above depend on the core and not
+/// the other way round.
 /// </summary>
 public interface IFramePresenter
 {
