@@ -331,25 +331,25 @@ public sealed class AiEnemy : Behaviour
 
     private Wait PreWait()
     {
-        if (_preWait is null || !_preWaitSeconds.Equals(attack.preAttackDelay))
-        {
-            attack.preAttackDelay = FiniteGuard.Float(ref _guard, this, "attack.preAttackDelay", attack.preAttackDelay, 0.3f);
-            _preWaitSeconds = attack.preAttackDelay;
-            _preWait = Wait.Seconds(_preWaitSeconds);
-        }
-
-        return _preWait;
+        attack.preAttackDelay = FiniteGuard.Float(ref _guard, this, "attack.preAttackDelay", attack.preAttackDelay, 0.3f);
+        return CachedWait(ref _preWait, ref _preWaitSeconds, attack.preAttackDelay);
     }
 
     private Wait AfterWait()
     {
-        if (_afterWait is null || !_afterWaitSeconds.Equals(attack.attackDelay))
+        attack.attackDelay = FiniteGuard.Float(ref _guard, this, "attack.attackDelay", attack.attackDelay, 0.5f);
+        return CachedWait(ref _afterWait, ref _afterWaitSeconds, attack.attackDelay);
+    }
+
+    // Blows repeat every 0.8 s for as long as she stays in reach: their waits are made once per length.
+    private static Wait CachedWait(ref Wait? wait, ref float cachedSeconds, float seconds)
+    {
+        if (wait is null || !cachedSeconds.Equals(seconds))
         {
-            attack.attackDelay = FiniteGuard.Float(ref _guard, this, "attack.attackDelay", attack.attackDelay, 0.5f);
-            _afterWaitSeconds = attack.attackDelay;
-            _afterWait = Wait.Seconds(_afterWaitSeconds);
+            cachedSeconds = seconds;
+            wait = Wait.Seconds(seconds);
         }
 
-        return _afterWait;
+        return wait;
     }
 }

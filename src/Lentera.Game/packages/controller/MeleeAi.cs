@@ -87,7 +87,15 @@ public class MeleeAi : Behaviour
         _status = Get<Status>();
         _body = Get<CharacterController>();
         SceneObject.Tag = BulletStatus.EnemyTag;
-        attack.EnsureAttackPoint(this);
+        if (!attack.attackPoint.Exists())
+        {
+            // The package puts the blow just in front of the body at its middle.
+            SceneObject point = Runtime.CreateObject("AttackPoint");
+            point.Transform.SetParent(Transform, keepWorld: false);
+            point.Transform.LocalPosition = new Vector3(0f, 0f, 0.9f);
+            attack.attackPoint = point.Transform;
+        }
+
         _home = Transform.Position;
         _seenState = currentState;
         if (currentState != MeleeAiState.Chase)
