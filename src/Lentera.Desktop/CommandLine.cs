@@ -1,11 +1,16 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using Lentera.Engine.Content;
 
 namespace Lentera.Desktop;
 
 /// <summary>Parses the command line and runs the game, headless or windowed, or the content checker.</summary>
 internal static class CommandLine
 {
+    /// <summary>Exit code of a command line that cannot be run as written, and of a run that cannot start.</summary>
+    public const int UsageExitCode = 2;
+
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>Runs the command line writing to the given streams (tests pass their own).</summary>
@@ -13,21 +18,23 @@ internal static class CommandLine
     {
         var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first of the build list." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed frame time (1/60 s)." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
-        var seconds = new Option<float?>("--seconds") { Description = "Stop after this many seconds of game frames." };
-        var input = new Option<string?>("--input") { Description = "Drive the game with a scripted input timeline (JSON)." };
-        var record = new Option<string?>("--record") { Description = "Record the input and the seed to this file for an exact replay." };
-        var replay = new Option<string?>("--replay") { Description = "Replay a recording: the same seed and input, frame for frame." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file." };
-        var settings = new Option<string?>("--settings") { Description = "Use this settings file instead of the one in the user's data folder." };
-        var log = new Option<string?>("--log") { Description = "Also write the log to this file." };
-        var seed = new Option<int>("--seed") { Description = "Seed of the random source.", DefaultValueFactory = _ => 0 };
-        var content = new Option<string?>("--content") { Description = "The content folder (found next to the executable or above the working folder by default)." };
-        var trace = new Option<string?>("--trace") { Description = "Write one line per frame with a digest of the scene's state (for comparing runs)." };
+        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames.", CustomParser = r => OptionValues.Count(r, "frames") };
+        var seconds = new Option<float?>("--seconds") { Description = "Stop after this many seconds of game frames.", CustomParser = OptionValues.Seconds };
+        var input = PathOption("--input", "Drive the game with a scripted input timeline (JSON); the run steps a fixed 1/60 s per frame.");
+        var record = PathOption("--record", "Record the input and the seed to this file for an exact replay.");
+        var replay = PathOption("--replay", "Replay a recording: the same scene, seed and input, frame for frame.");
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file.", CustomParser = OptionValues.PngPath };
+        var settings = PathOption("--settings", "Use this settings file instead of the one in the user's data folder.");
+        var log = PathOption("--log", "Also write the log to this file.");
+        var seed = new Option<int?>("--seed") { Description = "Seed of the random source (default 0).", CustomParser = OptionValues.WholeNumber };
+        var content = PathOption("--content", "The content folder (found above the working folder, else beside the executable, by default).");
+        content.Recursive = true;
+        var trace = PathOption("--trace", "Write one line per frame with a digest of the scene's state (for comparing runs).");
+        var verbose = new Option<bool>("--verbose") { Description = "Also print the window and audio library's own log lines." };
 
         var root = new RootCommand("Lentera: a third-person adventure game.")
         {
-            scene, headless, frames, seconds, input, record, replay, screenshot, settings, log, seed, content, trace,
+            scene, headless, frames, seconds, input, record, replay, screenshot, settings, log, seed, content, trace, verbose,
         };
         root.SetAction(result =>
         {
@@ -46,18 +53,74 @@ internal static class CommandLine
                 Seed = result.GetValue(seed),
                 ContentRoot = result.GetValue(content),
                 TraceFile = result.GetValue(trace),
+                Verbose = result.GetValue(verbose),
             };
             return GameLauncher.Launch(options, stdout, stderr);
         });
 
-        var checkContent = new Option<string?>("--content") { Description = "The content folder to check." };
-        var check = new Command("check", "Read every file under the content folder and report every fault; exit 1 on any error.") { checkContent };
-        check.SetAction(result => ContentCheck.Run(result.GetValue(checkContent), stdout, stderr));
+        var check = new Command("check", "Read every file under the content folder and report every fault; exit 1 on any error.");
+        check.SetAction(result => ContentCheck.Run(result.GetValue(content), stdout, stderr));
         root.Subcommands.Add(check);
 
         ParseResult parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (string line in ErrorLines(parsed, root))
+            {
+                stderr.WriteLine($"error: {line}");
+            }
+
+            return UsageExitCode;
+        }
+
         return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
     }
 
     internal static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private static Option<string?> PathOption(string name, string description)
+        => new(name) { Description = description, CustomParser = OptionValues.Path };
+
+    // One line per fault: the option parsers word their own; an option without its value, one given twice and
+    // a word the parser does not know (named with the nearest option) are worded here. Words after an unknown
+    // one are most likely its values, so only the first is named.
+    private static IEnumerable<string> ErrorLines(ParseResult parsed, RootCommand root)
+    {
+        var said = new HashSet<string>(StringComparer.Ordinal);
+        bool unknownSaid = false;
+        foreach (ParseError e in parsed.Errors)
+        {
+            string? line;
+            if (parsed.UnmatchedTokens.FirstOrDefault(t => e.Message.Contains($"'{t}'", StringComparison.Ordinal)) is { } word)
+            {
+                line = unknownSaid ? null : Unknown(word, parsed.CommandResult.Command, root);
+                unknownSaid = true;
+            }
+            else if (e.SymbolResult is OptionResult { Tokens.Count: 0 } missing)
+            {
+                line = $"{missing.Option.Name}: a value is missing";
+            }
+            else if (e.SymbolResult is OptionResult { Tokens.Count: > 1 } repeated)
+            {
+                line = $"{repeated.Option.Name} is given {repeated.Tokens.Count} times; give it once";
+            }
+            else
+            {
+                line = e.Message.TrimEnd('.');
+            }
+
+            if (line is not null && said.Add(line))
+            {
+                yield return line;
+            }
+        }
+    }
+
+    private static string Unknown(string word, Command command, RootCommand root)
+    {
+        IEnumerable<string> names = command.Options.Concat(root.Options.Where(o => o.Recursive)).Select(o => o.Name)
+            .Concat(command.Subcommands.Select(c => c.Name));
+        string near = NameSuggester.Nearest(word, names) is { } n ? $" (did you mean '{n}'?)" : string.Empty;
+        return $"unknown {(word.StartsWith('-') ? "option" : "word")} '{word}'{near}; lentera --help lists the options";
+    }
 }

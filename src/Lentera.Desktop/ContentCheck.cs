@@ -14,13 +14,12 @@ internal static class ContentCheck
 {
     public static int Run(string? contentRoot, TextWriter output, TextWriter error)
     {
-        string? root = ContentLocator.Find(contentRoot);
-        if (root is null)
+        // A missing build list is one of the faults the check reports, so the folder is taken without it.
+        ContentLocation found = ContentLocator.Find(contentRoot, needBuildList: false);
+        if (found.Root is not { } root)
         {
-            error.WriteLine(contentRoot is null
-                ? "error: no content folder found; pass --content DIR."
-                : $"error: the content folder '{contentRoot}' does not exist.");
-            return 2;
+            error.WriteLine($"error: {found.Error}.");
+            return CommandLine.UsageExitCode;
         }
 
         // The check's own runtime loads assets and templates; its log repeats what the check reports, so it is kept apart.

@@ -28,10 +28,8 @@ public sealed class DesktopHost
     /// <summary>Average seconds a frame took (drawing included) in the last run.</summary>
     public double AverageFrameSeconds { get; private set; }
 
-    /// <summary>True when a window system can be reached (always on Windows and macOS; a display on Linux).</summary>
-    public static bool DisplayAvailable
-        => (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
-           || !string.IsNullOrEmpty(NativeEnvironment.Get("DISPLAY")) || !string.IsNullOrEmpty(NativeEnvironment.Get("WAYLAND_DISPLAY"));
+    /// <summary>True when a window system answers (always on Windows and macOS; an X display on Linux). Asks it each time.</summary>
+    public static bool DisplayAvailable => DisplayProbe.Problem() is null;
 
     /// <summary>
     /// Opens the window and runs <paramref name="runtime"/> until the window closes, the game quits, or a frame
@@ -44,9 +42,9 @@ public sealed class DesktopHost
         options ??= new DesktopHostOptions();
         FramesRun = 0;
         LastFrame = null;
-        if (!DisplayAvailable)
+        if (DisplayProbe.Problem() is { } problem)
         {
-            Console.Error.WriteLine("lentera: no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run.");
+            Console.Error.WriteLine($"error: no display to open the window on: {problem}; use --headless, or run under xvfb-run.");
             return NoDisplayExitCode;
         }
 
@@ -71,11 +69,14 @@ public sealed class DesktopHost
         Raylib.InitWindow(Math.Max(160, options.Width), Math.Max(120, options.Height), string.IsNullOrEmpty(options.Title) ? "Lentera" : options.Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("lentera: no display could be opened (the window system refused the window); use --headless, or run under xvfb-run.");
+            Console.Error.WriteLine("error: no display to open the window on: the window system refused the window; use --headless, or run under xvfb-run.");
             return NoDisplayExitCode;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The library's own lines (a font glyph taller than its size, a device found) are for developers: only its
+        // errors reach the player's console unless asked for.
+        TraceLogLevel libraryLog = options.LibraryLog ? TraceLogLevel.Info : TraceLogLevel.Error;
+        Raylib.SetTraceLogLevel(libraryLog);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
@@ -86,6 +87,7 @@ public sealed class DesktopHost
 
         var presenter = new RaylibPresenter(runtime);
         AudioOutput? audio = options.Audio ? AudioOutput.Open(runtime.Log) : null;
+        Raylib.SetTraceLogLevel(libraryLog);
         Lentera.Engine.Input.IInputSource? previousInput = runtime.Input.Source;
         runtime.Input.Source ??= new DeviceInput();
         runtime.Presenter = presenter;

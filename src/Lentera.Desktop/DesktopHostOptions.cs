@@ -45,6 +45,9 @@ public sealed class DesktopHostOptions
     /// <summary>Open the audio device. Default true.</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>Print the window and audio library's own log lines (Raylib's information and warnings); errors are always printed. Default false.</summary>
+    public bool LibraryLog { get; init; }
+
     /// <summary>Called after each frame with its number (tools and tests change the scene between frames).</summary>
     public Action<int>? AfterFrame { get; init; }
 }

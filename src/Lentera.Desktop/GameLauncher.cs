@@ -1,3 +1,4 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Engine.Hosting;
 
@@ -11,7 +12,7 @@ internal static class GameLauncher
         using RuntimeSetup setup = RuntimeSetup.Create(options, error, options.Headless ? null : new DeviceInput());
         if (setup.Runtime is null)
         {
-            return 2;
+            return CommandLine.UsageExitCode;
         }
 
         GameRuntime runtime = setup.Runtime;
@@ -19,8 +20,15 @@ internal static class GameLauncher
         string? first = options.Scene ?? recorded ?? (runtime.Scenes.BuildList.Count > 0 ? runtime.Scenes.BuildList[0] : null);
         if (first is null)
         {
-            error.WriteLine("error: no scene to start: content/scenes/build.json lists none and no --scene was given.");
-            return 2;
+            error.WriteLine($"error: no scene to start: {BuildListFile(runtime)} lists none.");
+            return CommandLine.UsageExitCode;
+        }
+
+        if (runtime.Scenes.IndexOf(first) < 0)
+        {
+            string near = NameSuggester.Nearest(first, runtime.Scenes.BuildList) is { } n ? $" (did you mean '{n}'?)" : string.Empty;
+            error.WriteLine($"error: scene '{first}' is not in {BuildListFile(runtime)}, so it cannot be started{near}.");
+            return CommandLine.UsageExitCode;
         }
 
         if (setup.Recorder is not null)
@@ -31,13 +39,15 @@ internal static class GameLauncher
         if (!runtime.Scenes.Load(first) || runtime.Scenes.ActiveName != first)
         {
             error.WriteLine($"error: scene '{first}' could not be started; see the log above.");
-            return 2;
+            return CommandLine.UsageExitCode;
         }
 
         int code = options.Headless ? RunHeadless(setup, options, output) : WindowRunner.Run(setup, options);
         setup.Finish();
         return code;
     }
+
+    private static string BuildListFile(GameRuntime runtime) => ContentFiles.NameOf(Path.Combine(runtime.ContentRoot!, "scenes", "build.json"));
 
     private static int RunHeadless(RuntimeSetup setup, LaunchOptions options, TextWriter output)
     {

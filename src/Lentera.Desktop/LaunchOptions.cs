@@ -23,11 +23,15 @@ internal sealed class LaunchOptions
 
     public string? LogFile { get; set; }
 
-    public int Seed { get; set; }
+    /// <summary>The seed asked for, or null when none was given (0 is used, or a replay's own).</summary>
+    public int? Seed { get; set; }
 
     public string? ContentRoot { get; set; }
 
     public string? TraceFile { get; set; }
+
+    /// <summary>Print the window and audio library's own log lines too.</summary>
+    public bool Verbose { get; set; }
 
     /// <summary>Frames a headless run takes when neither a frame count nor a duration is given.</summary>
     public const int DefaultHeadlessFrames = 600;

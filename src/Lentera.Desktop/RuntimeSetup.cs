@@ -10,12 +10,14 @@ namespace Lentera.Desktop;
 /// <summary>
 /// Everything a run of the game needs around its runtime: log sinks, the settings store, the content
 /// folder with its scenes, templates and assets, the input source (device, script or replay), recording and
-/// the per-frame trace. Disposing closes files in order.
+/// the per-frame trace. Warnings raised before the runtime exists (the settings store's) reach its log once it
+/// does. Disposing closes files in order.
 /// </summary>
 internal sealed class RuntimeSetup : IDisposable
 {
     private readonly List<IDisposable> _owned = [];
-    private StreamWriter? _trace;
+    private readonly List<string> _earlyWarnings = [];
+    private LineFileWriter? _trace;
 
     private RuntimeSetup()
     {
@@ -29,10 +31,13 @@ internal sealed class RuntimeSetup : IDisposable
     /// <summary>The recorder writing --record, or null.</summary>
     public InputRecorder? Recorder { get; private set; }
 
+    /// <summary>The scripted timeline of --input, or null.</summary>
+    public ScriptedInput? Script { get; private set; }
+
     public static RuntimeSetup Create(LaunchOptions options, TextWriter error, IInputSource? devices = null)
     {
         var setup = new RuntimeSetup();
-        var runtimeOptions = new RuntimeOptions { Seed = options.Seed };
+        var runtimeOptions = new RuntimeOptions { Seed = options.Seed ?? 0 };
         runtimeOptions.LogSinks.Add(new ConsoleLogSink());
         if (options.LogFile is not null)
         {
@@ -44,34 +49,35 @@ internal sealed class RuntimeSetup : IDisposable
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                error.WriteLine($"warning: cannot write the log file '{options.LogFile}': {ex.Message}");
+                error.WriteLine($"warning: cannot write the log file '{options.LogFile}' ({ex.Message}); the log goes to the console only");
             }
         }
 
-        string? contentRoot = ContentLocator.Find(options.ContentRoot);
-        if (contentRoot is null)
+        ContentLocation content = ContentLocator.Find(options.ContentRoot);
+        if (content.Root is null)
         {
-            error.WriteLine(options.ContentRoot is null
-                ? "error: no content folder found (looked for content/scenes/build.json above the working folder and beside the executable); pass --content DIR."
-                : $"error: the content folder '{options.ContentRoot}' does not exist.");
+            error.WriteLine($"error: {content.Error}.");
             return setup;
         }
 
-        runtimeOptions.ContentRoot = contentRoot;
+        runtimeOptions.ContentRoot = content.Root;
         if (!setup.OpenInput(options, runtimeOptions, devices, error))
         {
             return setup;
         }
 
         // The store opens before the runtime and its log exist: what it reports meanwhile (a damaged file kept
-        // aside) is held and written to the log once there is one, so that it reaches --log like any warning.
-        GameRuntime? runtime = null;
-        var early = new List<string>();
-        runtimeOptions.Settings = SqliteSettingsStore.Open(
-            options.SettingsPath ?? SqliteSettingsStore.DefaultPath(),
-            w => { if (runtime is null) early.Add(w); else runtime.Log.Warning(w); });
-        setup.Runtime = runtime = new GameRuntime(runtimeOptions);
-        early.ForEach(runtime.Log.Warning);
+        // aside, a read-only file) is held and written to the log once there is one, so that it reaches --log
+        // like any warning.
+        runtimeOptions.Settings = SqliteSettingsStore.Open(options.SettingsPath ?? SqliteSettingsStore.DefaultPath(), setup.Warn);
+        setup.Runtime = new GameRuntime(runtimeOptions);
+        setup.Runtime.Log.Info($"content folder: {ContentFiles.NameOf(content.Root)} ({content.How})");
+        foreach (string w in setup._earlyWarnings)
+        {
+            setup.Runtime.Log.Warning(w);
+        }
+
+        setup._earlyWarnings.Clear();
         try
         {
             GameContent.Attach(setup.Runtime);
@@ -84,15 +90,16 @@ internal sealed class RuntimeSetup : IDisposable
             return setup;
         }
 
-        if (options.TraceFile is not null)
+        if (options.TraceFile is { } trace)
         {
             try
             {
-                setup._trace = new StreamWriter(options.TraceFile, append: false);
+                setup._trace = new LineFileWriter(trace, reason =>
+                    setup.Warn($"the trace file '{trace}' could not be written ({reason}); the trace stops at frame {setup.Runtime?.Clock.FrameCount}, and the game goes on"));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                error.WriteLine($"warning: cannot write the trace file '{options.TraceFile}': {ex.Message}");
+                setup.Warn($"cannot write the trace file '{trace}' ({ex.Message}); the run goes on without a trace");
             }
         }
 
@@ -114,10 +121,31 @@ internal sealed class RuntimeSetup : IDisposable
     public void Dispose()
     {
         _trace?.Dispose();
-        Runtime?.Dispose();
         foreach (IDisposable d in Enumerable.Reverse(_owned))
         {
+            if (d is not FileLogSink)
+            {
+                d.Dispose();
+            }
+        }
+
+        Runtime?.Dispose();
+        foreach (IDisposable d in _owned.OfType<FileLogSink>())
+        {
             d.Dispose();
+        }
+    }
+
+    // A warning goes to the runtime's log, or waits for it when it comes before the runtime exists.
+    private void Warn(string message)
+    {
+        if (Runtime is not null)
+        {
+            Runtime.Log.Warning(message);
+        }
+        else
+        {
+            _earlyWarnings.Add(message);
         }
     }
 
@@ -128,6 +156,16 @@ internal sealed class RuntimeSetup : IDisposable
             if (options.ReplayFile is not null)
             {
                 Replay = ReplayInput.Load(options.ReplayFile);
+                if (!AgreesWithReplay(options, Replay.Recording, error))
+                {
+                    return false;
+                }
+
+                foreach (ContentError w in Replay.Recording.Warnings)
+                {
+                    Warn(w.ToString());
+                }
+
                 runtimeOptions.Seed = Replay.Seed;
                 runtimeOptions.InputSource = Replay;
                 if (options.InputFile is not null)
@@ -137,7 +175,8 @@ internal sealed class RuntimeSetup : IDisposable
             }
             else if (options.InputFile is not null)
             {
-                runtimeOptions.InputSource = ScriptedInput.Load(options.InputFile);
+                Script = ScriptedInput.Load(options.InputFile);
+                runtimeOptions.InputSource = Script;
             }
             else
             {
@@ -146,14 +185,39 @@ internal sealed class RuntimeSetup : IDisposable
 
             if (options.RecordFile is not null)
             {
-                Recorder = new InputRecorder(runtimeOptions.InputSource, runtimeOptions.Seed, options.RecordFile);
+                Recorder = new InputRecorder(runtimeOptions.InputSource, runtimeOptions.Seed, options.RecordFile, Warn);
                 _owned.Add(Recorder);
                 runtimeOptions.InputSource = Recorder;
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ContentException or FormatException)
+        catch (ContentException ex)
         {
             error.WriteLine($"error: {ex.Message}");
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"error: --record: cannot write '{options.RecordFile}' ({ex.Message})");
+            return false;
+        }
+
+        return true;
+    }
+
+    // A replay plays its recorded scene with its recorded seed; another one given as well would quietly make it
+    // a different run, so it is refused.
+    private static bool AgreesWithReplay(LaunchOptions options, InputRecording recording, TextWriter error)
+    {
+        string file = ContentFiles.NameOf(options.ReplayFile!);
+        if (options.Seed is { } seed && seed != recording.Seed)
+        {
+            error.WriteLine($"error: --seed {seed} differs from the seed {recording.Seed} recorded in {file}; a replay runs with its recorded seed, so leave --seed out.");
+            return false;
+        }
+
+        if (options.Scene is { } scene && recording.Notes.TryGetValue("scene", out string? recorded) && scene != recorded)
+        {
+            error.WriteLine($"error: --scene {scene} differs from the scene '{recorded}' recorded in {file}; a replay starts in its recorded scene, so leave --scene out.");
             return false;
         }
 

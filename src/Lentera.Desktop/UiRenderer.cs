@@ -35,7 +35,7 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
     {
         foreach (GuiLabel label in gui.Labels)
         {
-            DrawText(label.Text, label.Rect, label.Style.fontSize, label.Style.color, label.Style.alignment, wrap: false, lineSpacing: 1.15f, shadow: false);
+            DrawText(label.Text, label.Rect, label.Style.fontSize, label.Style.color, label.Style.alignment, wrap: false, lineSpacing: 1.15f, shadow: label.Style.shadow);
         }
     }
 

@@ -5,8 +5,9 @@ internal static class WindowRunner
 {
     public static int Run(RuntimeSetup setup, LaunchOptions options)
     {
-        // A recorded or replayed run steps a fixed 1/60 s per frame, so the replay meets the same frames.
-        bool exact = options.RecordFile is not null || options.ReplayFile is not null;
+        // A scripted, recorded or replayed run steps a fixed 1/60 s per frame, as a headless run does, so that
+        // it plays the same every time and a replay meets the same frames.
+        bool exact = options.InputFile is not null || options.RecordFile is not null || options.ReplayFile is not null;
         var host = new DesktopHost();
         return host.Run(setup.Runtime!, new DesktopHostOptions
         {
@@ -14,6 +15,7 @@ internal static class WindowRunner
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.ScreenshotFile,
             FixedFrameTime = exact ? 1d / 60d : null,
+            LibraryLog = options.Verbose,
             AfterFrame = _ => setup.AfterFrame(),
         });
     }

@@ -57,6 +57,7 @@ public class LayerTests
         "Lentera.Engine.Settings.IFlushingSettingsStore",
         "Lentera.Engine.Settings.MemorySettingsStore",
         "Lentera.Engine.Ui.GuiPass",
+        "Lentera.Engine.Ui.ScreenNotices",
         "Lentera.Engine.Rendering.SceneEnvironment",
         "Lentera.Engine.Content.ContentException",
         "Lentera.Engine.Content.ContentFiles",

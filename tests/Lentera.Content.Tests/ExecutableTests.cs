@@ -1,5 +1,6 @@
 using Lentera.Desktop;
 using Lentera.Engine.Content;
+using Lentera.Tests;
 
 namespace Lentera.Content.Tests;
 
@@ -21,19 +22,14 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
-    public void AHeadlessRunOfTheFirstSceneEndsCleanly()
+    public void AHeadlessRunOfTheFirstSceneEndsCleanlyAndNamesItsContentFolder()
     {
-        (int code, string output, string error) = Run("--headless", "--frames", "30");
-        Assert.True(code == 0, error);
-        Assert.Contains("ran 30 frames headless", output, StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void AnUnknownSceneIsRefusedWithItsName()
-    {
-        (int code, _, string error) = Run("--headless", "--frames", "5", "--scene", "Clasroom");
-        Assert.NotEqual(0, code);
-        Assert.Contains("'Clasroom'", error, StringComparison.Ordinal);
+        LenteraProcess.Result run = Exe(["--headless", "--frames", "30", "--content", ContentPaths.Root, "--settings", Path.Combine(_folder, "settings.db")]);
+        Assert.True(run.Code == 0, run.ToString());
+        Assert.Empty(run.Err);
+        Assert.Equal(
+            [$"content folder: {ContentPaths.Root} (given with --content)", "ran 30 frames headless; scene 'RenderLab'."],
+            run.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(l => !l.StartsWith("no audio", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -55,14 +51,129 @@ public sealed class ExecutableTests : IDisposable
         Assert.NotEqual(a[^1], File.ReadAllLines(still)[^1]);
     }
 
-    [Fact]
-    public void ATraceFileThatCannotBeWrittenIsAWarningAndTheRunGoesOn()
+    // Each row: the arguments ({folder} and the other names in braces are files of the test), the exit code, and
+    // the one line that standard error must hold. The settings file and the content folder are put first unless given.
+    public static TheoryData<string, int, string> CommandLineFaults => new()
     {
-        string trace = Path.Combine(_folder, "missing-folder", "run.trace");
-        (int code, string output, string error) = Run("--headless", "--frames", "5", "--trace", trace);
-        Assert.True(code == 0, error);
-        Assert.Contains("ran 5 frames headless", output, StringComparison.Ordinal);
-        Assert.Contains("warning: cannot write the trace file", error, StringComparison.Ordinal);
+        { "--headless --frames -5", 2, "error: --frames: expected a whole number of frames, 1 or more; found '-5'" },
+        { "--headless --frames 0", 2, "error: --frames: expected a whole number of frames, 1 or more; found '0'" },
+        { "--headless --frames 2.5", 2, "error: --frames: expected a whole number of frames, 1 or more; found '2.5'" },
+        { "--headless --seconds -1", 2, "error: --seconds: expected a number of seconds above 0, such as 2.5; found '-1'" },
+        { "--headless --seconds soon", 2, "error: --seconds: expected a number of seconds above 0, such as 2.5; found 'soon'" },
+        { "--headless --seed twelve", 2, "error: --seed: expected a whole number from -2147483648 to 2147483647; found 'twelve'" },
+        { "--headless --frames", 2, "error: --frames: a value is missing" },
+        { "--headless --settings {empty}", 2, "error: --settings: the path is empty (is a shell variable unset?); give a path or leave the option out" },
+        { "--headless --log {empty}", 2, "error: --log: the path is empty (is a shell variable unset?); give a path or leave the option out" },
+        { "--headless --trace {empty}", 2, "error: --trace: the path is empty (is a shell variable unset?); give a path or leave the option out" },
+        { "--headless --record {empty}", 2, "error: --record: the path is empty (is a shell variable unset?); give a path or leave the option out" },
+        { "--headless --input {empty}", 2, "error: --input: the path is empty (is a shell variable unset?); give a path or leave the option out" },
+        { "--headless --replay {empty}", 2, "error: --replay: the path is empty (is a shell variable unset?); give a path or leave the option out" },
+        { "--headless --content {empty}", 2, "error: --content: the path is empty (is a shell variable unset?); give a path or leave the option out" },
+        { "--headless --screenshot shot.gif", 2, "error: --screenshot: the picture is written as PNG; name a .png file (found 'shot.gif')" },
+        { "--headless --frmaes 3", 2, "error: unknown option '--frmaes' (did you mean '--frames'?); lentera --help lists the options" },
+        { "--headless --input {folder}", 2, "error: {folder}: it is a folder, not a file" },
+        { "--headless --scene Clasroom --content {labs}", 2, "error: scene 'Clasroom' is not in {labs}/scenes/build.json, so it cannot be started (did you mean 'Classroom'?)." },
+        { "--headless --content /nonexistent-lentera", 2, "error: the content folder '/nonexistent-lentera' given with --content does not exist." },
+        { "check --content /nonexistent-lentera", 2, "error: the content folder '/nonexistent-lentera' given with --content does not exist." },
+        { "--headless --content {unlisted}", 2, "error: the content folder {unlisted} (given with --content) has no {unlisted}/scenes/build.json, the list of scenes the game may load, such as [\"Splash\", \"MainMenu\"]." },
+        { "--headless --replay {recording} --seed 5", 2, "error: --seed 5 differs from the seed 9 recorded in {recording}; a replay runs with its recorded seed, so leave --seed out." },
+        { "--headless --replay {recording} --scene RenderLab", 2, "error: --scene RenderLab differs from the scene 'EventLab' recorded in {recording}; a replay starts in its recorded scene, so leave --scene out." },
+        { "--headless --replay {headless-recording}", 2, "error: {headless-recording}: line 1: $: the header line is missing: the first line must be the header {\"format\": \"lentera-input-recording\", \"version\": 1, \"seed\": ...}, but this is a frame line" },
+        { "--headless --replay {cut-recording}", 0, "warning: {cut-recording}: line 4: the last line is cut off (the recording run stopped while writing it); the replay ends after frame 2, the last whole line" },
+        { "--headless --frames 1 --settings {folder}", 0, "warning: settings file '{folder}' is a folder, not a file; name a file such as '{folder}/settings.db'. Settings of this run will not be kept" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CommandLineFaults))]
+    public void ACommandLineFaultIsOneClearLineWithoutAStackTrace(string arguments, int code, string line)
+    {
+        string Fill(string text) => text
+            .Replace("{folder}", _folder, StringComparison.Ordinal)
+            .Replace("{labs}", ContentFiles.NameOf(Fixture("labs")), StringComparison.Ordinal)
+            .Replace("{unlisted}", ContentFiles.NameOf(Fixture("unlisted")), StringComparison.Ordinal)
+            .Replace("{recording}", Fixture("recording"), StringComparison.Ordinal)
+            .Replace("{headless-recording}", Fixture("headless-recording"), StringComparison.Ordinal)
+            .Replace("{cut-recording}", Fixture("cut-recording"), StringComparison.Ordinal);
+        List<string> args = [.. arguments.Split(' ').Select(a => a == "{empty}" ? string.Empty : Fill(a))];
+        if (args[0] != "check" && !args.Contains("--settings"))
+        {
+            args.InsertRange(0, ["--settings", Path.Combine(_folder, "settings.db")]);
+        }
+
+        if (args[0] != "check" && !args.Contains("--content"))
+        {
+            args.InsertRange(0, ["--content", ContentPaths.Root]);
+        }
+
+        LenteraProcess.Result run = Exe(args);
+
+        Assert.True(code == run.Code, run.ToString());
+        Assert.Equal([Fill(line)], run.ErrLines);
+        Assert.DoesNotContain("   at ", run.Out + run.Err, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", run.Out + run.Err, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(":57", null, "the X display ':57' (DISPLAY) cannot be reached")]
+    [InlineData("garbage", null, "the X display 'garbage' (DISPLAY) cannot be reached")]
+    [InlineData(null, "wayland-0", "only WAYLAND_DISPLAY is set, and the window opens through X11: set DISPLAY (XWayland provides one)")]
+    public void AWindowWithoutAReachableDisplayIsOneLineNotACrash(string? display, string? wayland, string reason)
+    {
+        LenteraProcess.Result run = Exe(["--frames", "5", "--content", ContentPaths.Root, "--settings", Path.Combine(_folder, "settings.db")],
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+
+        Assert.True(run.Code == DesktopHost.NoDisplayExitCode, run.ToString());
+        Assert.Equal([$"error: no display to open the window on: {reason}; use --headless, or run under xvfb-run."], run.ErrLines);
+    }
+
+    [DeviceFullTheory]
+    [InlineData("--trace", "the trace file '/dev/full' could not be written")]
+    [InlineData("--record", "the recording file '/dev/full' could not be written")]
+    [InlineData("--log", "the log file '/dev/full' could not be written")]
+    public void AFullDiskStopsTheTraceRecordingOrLogWithOneWarningWhileTheGameAndItsInputGoOn(string option, string warning)
+    {
+        string timeline = Path.Combine(_folder, "walk.json");
+        File.WriteAllText(timeline, """{"version":1, "timeline":[ {"hold":"W","fromFrame":1,"toFrame":90} ]}""");
+        string[] common = ["--headless", "--scene", "EventLab", "--frames", "90", "--input", timeline, "--content", ContentPaths.Root];
+        string reference = Path.Combine(_folder, "reference.trace"), trace = Path.Combine(_folder, "full.trace");
+        Assert.Equal(0, Exe([.. common, "--settings", Path.Combine(_folder, "a.db"), "--trace", reference]).Code);
+
+        string[] faulty = option == "--trace" ? [option, "/dev/full"] : [option, "/dev/full", "--trace", trace];
+        LenteraProcess.Result run = Exe([.. common, "--settings", Path.Combine(_folder, "b.db"), .. faulty]);
+
+        Assert.True(run.Code == 0, run.ToString());
+        Assert.Contains("ran 90 frames headless", run.Out, StringComparison.Ordinal);
+        Assert.Contains(warning, Assert.Single(run.ErrLines), StringComparison.Ordinal);
+        if (option != "--trace")
+        {
+            // The walk still reached the game: the run is the one without the failing file.
+            Assert.Equal(File.ReadAllLines(reference), File.ReadAllLines(trace));
+        }
+    }
+
+    [WriteProtectedFact]
+    public void AReadOnlySettingsFileIsPlayedWithAndSaidOnceNotToBeSaved()
+    {
+        string settings = Path.Combine(_folder, "settings.db");
+        using (var store = Lentera.Engine.Settings.SqliteSettingsStore.Open(settings))
+        {
+            store.WriteString("sceneName", "EventLab");
+        }
+
+        try
+        {
+            Assert.True(WriteProtection.Protect(settings));
+            LenteraProcess.Result run = Exe(["--headless", "--frames", "5", "--content", ContentPaths.Root, "--settings", settings]);
+
+            Assert.True(run.Code == 0, run.ToString());
+            Assert.Equal(
+                [$"warning: settings file '{settings}' cannot be written (the file is read-only): the saved progress is played with, but progress will not be saved this time"],
+                run.ErrLines);
+        }
+        finally
+        {
+            WriteProtection.Release(settings);
+        }
     }
 
     [Fact]
@@ -148,6 +259,95 @@ public sealed class ExecutableTests : IDisposable
                 $"checked the content in {F("")}: 0 errors, 3 warnings.",
             ],
             output.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void CheckReportsTheScenesThatStepsAndBehavioursAskForButTheBuildListLacks()
+    {
+        string root = Path.Combine(_folder, "flow");
+        Write(root, "scenes/build.json", """["Classroom", "Corridor"]""");
+        Write(root, "scenes/Corridor.scene.json", "{}");
+        Write(root, "scenes/Classroom.scene.json", """
+            { "objects": [
+              { "name": "Teacher", "components": [
+                { "class": "EventActivator" },
+                { "class": "EventSetting", "type": "ChangeScene", "stringVar": "Corridor" },
+                { "class": "EventSetting", "type": "ChangeScene", "stringVar": "Coridor" },
+                { "class": "EventSetting", "type": "ChangeScene" },
+                { "class": "EventSetting", "type": "Dialogue", "stringVar": "Bu Sari" }
+              ] },
+              { "name": "Menu", "components": [ { "class": "LoadGames", "starter": "Classroom" }, { "class": "Gameovers", "sceneNew": "Corridor" } ] }
+            ] }
+            """);
+
+        (int code, string output, string error) = Check(root);
+
+        string F(string file) => ContentFiles.NameOf(Path.Combine(root, file));
+        string refused = $"is not in {F("scenes/build.json")}, so loading it is refused at run time";
+        Assert.Equal(1, code);
+        Assert.Equal(
+            [
+                // Fields marked as scene names are checked as they are read, before the components check themselves.
+                $"error: {F("scenes/Classroom.scene.json")}: $.objects[1].components[0].loader: scene 'LoadingScreen' {refused}",
+                $"error: {F("scenes/Classroom.scene.json")}: $.objects[0].components[2].stringVar: scene 'Coridor' {refused} (did you mean 'Corridor'?)",
+                $"error: {F("scenes/Classroom.scene.json")}: $.objects[0].components[3].stringVar: names no scene to load; write one of the scenes in {F("scenes/build.json")}",
+            ],
+            error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.EndsWith(": 3 errors, 0 warnings." + Environment.NewLine, output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void CheckSaysThatAnEmptyBuildListLeavesNoSceneToStart()
+    {
+        string root = Path.Combine(_folder, "empty");
+        Write(root, "scenes/build.json", "[]");
+
+        (int code, _, string error) = Check(root);
+
+        Assert.Equal(1, code);
+        Assert.Equal(
+            $"error: {ContentFiles.NameOf(Path.Combine(root, "scenes/build.json"))}: the build list is empty, so the game has no scene to start; list the scenes it may load, such as [\"Splash\", \"MainMenu\"]" + Environment.NewLine,
+            error);
+    }
+
+    private LenteraProcess.Result Exe(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        string work = Path.Combine(_folder, "work");
+        Directory.CreateDirectory(work);
+        return LenteraProcess.Run(args, work, environment);
+    }
+
+    // The small files the table of command-line faults names.
+    private string Fixture(string name)
+    {
+        string path = Path.Combine(_folder, name);
+        if (File.Exists(path) || Directory.Exists(path))
+        {
+            return path;
+        }
+
+        const string Header = """{"format":"lentera-input-recording","version":1,"seed":9,"notes":{"scene":"EventLab"}}""";
+        switch (name)
+        {
+            case "labs":
+                Write(path, "scenes/build.json", """["Classroom"]""");
+                Write(path, "scenes/Classroom.scene.json", "{}");
+                break;
+            case "unlisted":
+                Write(path, "scenes/Classroom.scene.json", "{}");
+                break;
+            case "recording":
+                File.WriteAllText(path, Header + "\n{\"frame\":1,\"time\":0.016666668}\n");
+                break;
+            case "headless-recording":
+                File.WriteAllText(path, "{\"frame\":1,\"time\":0.016666668}\n");
+                break;
+            case "cut-recording":
+                File.WriteAllText(path, Header + "\n{\"frame\":1,\"time\":0.016666668}\n{\"frame\":2,\"time\":0.033333335}\n{\"frame\":3,\"ti");
+                break;
+        }
+
+        return path;
     }
 
     private static (int Code, string Out, string Err) Check(string contentRoot)

@@ -45,5 +45,23 @@ public sealed class ComponentCheckContext
     public void Error(string message, string? field = null, string? suggestion = null)
         => _loader.AddCheckError(PathOf(field), Ensure.NotEmpty(message), suggestion);
 
+    /// <summary>
+    /// Reports an error when <paramref name="scene"/>, which this component will load, is not in the build list
+    /// (the scene manager refuses it at run time), at the path of <paramref name="field"/>. An empty name is
+    /// reported too: the component asks for a scene, so it must name one. Fields that always name a scene are
+    /// marked <see cref="SceneNameAttribute"/> instead and checked without this.
+    /// </summary>
+    public void CheckSceneName(string? scene, string field)
+    {
+        Ensure.NotEmpty(field);
+        if (string.IsNullOrEmpty(scene))
+        {
+            Error($"names no scene to load; write one of the scenes in {_loader.BuildListFile}", field);
+            return;
+        }
+
+        _loader.CheckSceneName(scene, PathOf(field));
+    }
+
     private string PathOf(string? field) => string.IsNullOrEmpty(field) ? Path : ContentJson.Child(Path, field);
 }

@@ -351,7 +351,12 @@ internal sealed partial class ContentFileLoader
             Path.ResetTo(pc.Node);
             Path.Push("components");
             Path.Push(pc.Index);
-            ReadFields(pc.Element, pc.Component, FieldTable.For(pc.Component.GetType()), isComponent: true);
+            FieldTable table = FieldTable.For(pc.Component.GetType());
+            ReadFields(pc.Element, pc.Component, table, isComponent: true);
+            if (CheckMode)
+            {
+                CheckDefaultSceneNames(pc, table);
+            }
         }
 
         if (CheckMode)
@@ -361,6 +366,20 @@ internal sealed partial class ContentFileLoader
 
         _pending.Clear();
         Path.ResetTo(null);
+    }
+
+    /// <summary>Check mode: the scene-name fields a component's file leaves out are checked with their defaults (the written ones were checked as they were read).</summary>
+    private void CheckDefaultSceneNames(PendingComponent pc, FieldTable table)
+    {
+        foreach (FieldSlot field in table.SceneNameFields)
+        {
+            if (!pc.Element.TryGetProperty(field.Name, out _))
+            {
+                Path.Push(field.Name);
+                CheckSceneNames(field.Get(pc.Component));
+                Path.Pop();
+            }
+        }
     }
 
     /// <summary>Check mode: every component that checks its own content does so, now that the whole file is read.</summary>

@@ -43,6 +43,9 @@ internal sealed partial class ContentFileLoader
 
     public JsonPathStack Path { get; } = new();
 
+    /// <summary>The build list as messages name it.</summary>
+    public string BuildListFile => _library.BuildListFile;
+
     public int ErrorCount { get; private set; }
 
     public List<ContentError> Issues => _issues;
@@ -122,6 +125,10 @@ internal sealed partial class ContentFileLoader
                     else
                     {
                         slot.Set(target, value);
+                        if (CheckMode && slot.NamesScene)
+                        {
+                            CheckSceneNames(value);
+                        }
                     }
                 }
             }
@@ -141,6 +148,41 @@ internal sealed partial class ContentFileLoader
         return NameSuggester.Nearest(name, table.Names) is null
             ? $"unknown field '{name}' on {owner} (its fields: {NameSuggester.List(table.Names)})"
             : $"unknown field '{name}' on {owner}";
+    }
+
+    /// <summary>
+    /// Check mode: reports a scene name that is not in the build list (the scene manager would refuse it) at
+    /// <paramref name="path"/>, or the current path. An empty name means none and passes; so does every name when
+    /// the build list itself could not be read (that fault is reported on its own).
+    /// </summary>
+    public void CheckSceneName(string? name, string? path = null)
+    {
+        if (_library.BuildListForCheck is not { } build || string.IsNullOrEmpty(name) || build.Contains(name))
+        {
+            return;
+        }
+
+        AddError(path ?? Path.ToString(), $"scene '{name}' is not in {_library.BuildListFile}, so loading it is refused at run time",
+            NameSuggester.Nearest(name, build));
+    }
+
+    // A field marked [SceneName] holds one name, or a list of them.
+    private void CheckSceneNames(object? value)
+    {
+        if (value is string name)
+        {
+            CheckSceneName(name);
+        }
+        else if (value is IEnumerable<string> names)
+        {
+            int i = 0;
+            foreach (string n in names)
+            {
+                Path.Push(i++);
+                CheckSceneName(n);
+                Path.Pop();
+            }
+        }
     }
 
     /// <summary>Records an error reported by a component's own content check.</summary>

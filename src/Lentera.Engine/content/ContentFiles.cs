@@ -46,10 +46,18 @@ public static class ContentFiles
 
     /// <summary>
     /// Reads a content file with <paramref name="read"/>; a missing file gives <paramref name="missing"/> as its
-    /// fault, an unreadable one the system's reason, and null is returned. Every content reader opens files so.
+    /// fault, a folder in its place says so, an unreadable one gives the system's reason, and null is returned.
+    /// Every content reader opens files so.
     /// </summary>
     internal static T? Read<T>(string path, Func<string, T> read, Action<string> fail, string missing = "the file does not exist") where T : class
     {
+        if (Directory.Exists(path))
+        {
+            // The system calls reading a folder "access denied", which sends the author after permissions.
+            fail("it is a folder, not a file");
+            return null;
+        }
+
         try
         {
             return read(path);

@@ -120,6 +120,29 @@ public sealed class ContentLibrary
         Ensure.NotNull(runtime);
         var all = new List<ContentError>();
         List<string> build = ReadBuildList(all);
+        if (all.Count == 0 && build.Count == 0)
+        {
+            all.Add(new ContentError(BuildListFile, string.Empty, "the build list is empty, so the game has no scene to start; list the scenes it may load, such as [\"Splash\", \"MainMenu\"]"));
+        }
+
+        BuildListForCheck = all.Exists(e => !e.IsWarning) ? null : build;
+        try
+        {
+            CheckFiles(runtime, build, all);
+        }
+        finally
+        {
+            BuildListForCheck = null;
+        }
+
+        return all;
+    }
+
+    /// <summary>The build list while <see cref="Check"/> runs and it could be read, so that scene names can be checked against it; else null.</summary>
+    internal IReadOnlyList<string>? BuildListForCheck { get; private set; }
+
+    private void CheckFiles(GameRuntime runtime, List<string> build, List<ContentError> all)
+    {
         IReadOnlyList<string> scenes = SceneNames;
         for (int i = 0; i < build.Count; i++)
         {
@@ -162,8 +185,6 @@ public sealed class ContentLibrary
                 all.Add(new ContentError(SceneFile(s), string.Empty, $"the scene is not in {BuildListFile}, so the game cannot load it", isWarning: true));
             }
         }
-
-        return all;
     }
 
     /// <summary>The build list as messages name it.</summary>

@@ -33,12 +33,16 @@ internal sealed class FieldTable
         }
 
         Names = names;
+        SceneNameFields = [.. names.Select(n => _byName[n]).Where(f => f.NamesScene)];
     }
 
     public Type Type { get; }
 
     /// <summary>The field names in declaration order.</summary>
     public IReadOnlyList<string> Names { get; }
+
+    /// <summary>The fields marked <see cref="SceneNameAttribute"/>, in declaration order.</summary>
+    public IReadOnlyList<FieldSlot> SceneNameFields { get; }
 
     public static FieldTable For(Type type) => Cache.GetOrAdd(type, static t => new FieldTable(t));
 
@@ -70,9 +74,13 @@ internal sealed class FieldSlot
     public FieldSlot(FieldInfo field)
     {
         _field = field;
+        NamesScene = field.IsDefined(typeof(SceneNameAttribute), inherit: true);
     }
 
     public string Name => _field.Name;
+
+    /// <summary>True when the field is marked <see cref="SceneNameAttribute"/>: its value names a scene to load.</summary>
+    public bool NamesScene { get; }
 
     public Type FieldType => _field.FieldType;
 

@@ -120,6 +120,7 @@ public sealed partial class GameRuntime
             }
         }
 
+        Notices.AddTo(Gui);
         if (Presenter is not null)
         {
             try

@@ -41,6 +41,7 @@ public sealed partial class GameRuntime : IDisposable
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Gui = new GuiPass();
+        Notices = new ScreenNotices(Clock);
         Services = new ServiceRegistry();
         Assets = new AssetRegistry();
         ContentRoot = options.ContentRoot;
@@ -90,6 +91,9 @@ public sealed partial class GameRuntime : IDisposable
 
     /// <summary>The immediate-mode GUI pass of the current frame (its commands stay readable until the next pass).</summary>
     public GuiPass Gui { get; }
+
+    /// <summary>Short notices shown over the game for a few seconds (a refused scene load); drawn in every GUI pass.</summary>
+    public ScreenNotices Notices { get; }
 
     /// <summary>Runtime-wide services that subsystems and packages register by type (render registry, audio mixer, navigation grid, adverts).</summary>
     public ServiceRegistry Services { get; }

@@ -5,8 +5,8 @@ namespace Lentera.Engine.Core;
 /// <summary>
 /// The active scene, the build list (the set of loadable scene names, in build-index order) and scene loading.
 /// A load asked for during a frame happens at its end, so the code after the request still runs. A name
-/// outside the build list is refused with an error and nothing is loaded; a scene that fails to build leaves
-/// the current scene as it was.
+/// outside the build list is refused with an error, shown on screen for a moment too (<see cref="GameRuntime.Notices"/>),
+/// and nothing is loaded; a scene that fails to build leaves the current scene as it was.
 /// </summary>
 public sealed class SceneManager
 {
@@ -88,7 +88,8 @@ public sealed class SceneManager
 
     /// <summary>
     /// Asks for the scene <paramref name="name"/> to be loaded at the end of the frame (at once when called
-    /// between frames by a host). Returns false, with an error in the log, when the name is not in the build list.
+    /// between frames by a host). Returns false, with an error in the log and a notice on screen, when the name is
+    /// not in the build list.
     /// Several requests in one frame: the last one wins. A request made by a hook while a load is being carried
     /// out (a behaviour of the outgoing scene going away, or one of the new scene being created) stays pending
     /// and is carried out at the end of the next frame, so one load never runs inside another.
@@ -98,6 +99,7 @@ public sealed class SceneManager
         if (string.IsNullOrEmpty(name) || !_buildList.Contains(name))
         {
             _runtime.Log.Error($"scene '{name}' is not in content/scenes/build.json; nothing was loaded.");
+            _runtime.Notices.Show($"Scene '{name}' is not in the build list, so it was not loaded.");
             return false;
         }
 
@@ -116,6 +118,7 @@ public sealed class SceneManager
         if (buildIndex < 0 || buildIndex >= _buildList.Count)
         {
             _runtime.Log.Error($"scene build index {buildIndex} is outside the build list (0 to {_buildList.Count - 1}); nothing was loaded.");
+            _runtime.Notices.Show($"Scene number {buildIndex} is not in the build list, so nothing was loaded.");
             return false;
         }
 

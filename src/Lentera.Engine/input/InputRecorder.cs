@@ -1,4 +1,3 @@
-using System.Text;
 using Lentera.Engine.Core;
 
 namespace Lentera.Engine.Input;
@@ -7,12 +6,15 @@ namespace Lentera.Engine.Input;
 /// Wraps an input source and records, frame by frame, the raw state it gives (the executable's --record FILE).
 /// The recording is kept in memory (<see cref="Recording"/>, <see cref="Save"/>) and, when a file is given,
 /// also streamed to it a line per frame and flushed, so a run that crashes keeps everything up to the last frame.
-/// Install it as the runtime's input source before the first frame; dispose it when the run ends.
+/// A file that stops taking lines (a full disk) ends the streaming with one warning: the input keeps flowing to
+/// the game and the recording goes on in memory only. Install it as the runtime's input source before the first
+/// frame; dispose it when the run ends.
 /// </summary>
 public sealed class InputRecorder : IInputSource, IDisposable
 {
-    private StreamWriter? _stream;
+    private readonly LineFileWriter? _stream;
     private bool _headerWritten;
+    private long _lastFrame;
 
     /// <summary>Records what <paramref name="inner"/> gives (none: idle frames) for a run with seed <paramref name="seed"/>.</summary>
     public InputRecorder(IInputSource? inner, int seed)
@@ -23,14 +25,19 @@ public sealed class InputRecorder : IInputSource, IDisposable
 
     /// <summary>
     /// Records as above and streams the recording to <paramref name="path"/> as it grows. The header is written
-    /// at the first frame, so <see cref="InputRecording.Notes"/> set before then are included.
+    /// at the first frame, so <see cref="InputRecording.Notes"/> set before then are included. When the file
+    /// later fails, <paramref name="warning"/> (null: not reported) is told once, naming the file and the frame.
+    /// Throws an <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the file cannot be created.
     /// </summary>
-    public InputRecorder(IInputSource? inner, int seed, string path)
+    public InputRecorder(IInputSource? inner, int seed, string path, Action<string>? warning = null)
         : this(inner, seed)
     {
-        Ensure.NotEmpty(path);
-        _stream = new StreamWriter(path, append: false, new UTF8Encoding(false));
+        _stream = new LineFileWriter(path, reason =>
+            warning?.Invoke($"the recording file '{path}' could not be written ({reason}); the recording stops at frame {_lastFrame}, and the game goes on"));
     }
+
+    /// <summary>True while the recording is being streamed to its file (false without a file, and once the file failed).</summary>
+    public bool Streaming => _stream is { Failed: false };
 
     /// <summary>The source being recorded.</summary>
     public IInputSource? Inner { get; }
@@ -45,6 +52,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
         Inner?.Sample(state, frame, time);
         RecordedFrame recorded = RecordedFrame.Capture(state, frame, time);
         Recording.Add(recorded);
+        _lastFrame = frame;
         if (_stream is null)
         {
             return;
@@ -52,12 +60,10 @@ public sealed class InputRecorder : IInputSource, IDisposable
 
         if (!_headerWritten)
         {
-            _stream.WriteLine(Recording.HeaderLine());
-            _headerWritten = true;
+            _headerWritten = _stream.WriteLine(Recording.HeaderLine());
         }
 
         _stream.WriteLine(InputRecording.FrameLine(recorded));
-        _stream.Flush();
     }
 
     /// <summary>Writes the whole recording to <paramref name="path"/> (see <see cref="InputRecording.Save"/>).</summary>
@@ -73,10 +79,9 @@ public sealed class InputRecorder : IInputSource, IDisposable
 
         if (!_headerWritten)
         {
-            _stream.WriteLine(Recording.HeaderLine());
+            _headerWritten = _stream.WriteLine(Recording.HeaderLine());
         }
 
         _stream.Dispose();
-        _stream = null;
     }
 }

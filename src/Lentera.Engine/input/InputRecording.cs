@@ -40,6 +40,9 @@ public sealed class InputRecording
     /// <summary>True when the file read ended in a cut-off line (the recording run stopped mid-write); the whole lines were kept.</summary>
     public bool Truncated { get; private set; }
 
+    /// <summary>What reading the file found that a replay should mention (a cut-off last line), in the content fault format.</summary>
+    public IReadOnlyList<ContentError> Warnings { get; private set; } = [];
+
     /// <summary>Appends a frame; its number must be above the last one's.</summary>
     public void Add(RecordedFrame frame)
     {
@@ -118,6 +121,9 @@ public sealed class InputRecording
                     // The recording run stopped in the middle of writing this line: keep the whole lines before it.
                     issues.RemoveRange(before, issues.Count - before);
                     recording.Truncated = true;
+                    string upTo = recording.Frames.Count > 0 ? $"the replay ends after frame {recording.Frames[^1].Frame}" : "the replay has no frames";
+                    issues.Add(new ContentError(source, string.Empty,
+                        $"the last line is cut off (the recording run stopped while writing it); {upTo}, the last whole line", isWarning: true, line: i + 1));
                     break;
                 }
 
@@ -166,7 +172,8 @@ public sealed class InputRecording
             throw new ContentException(issues);
         }
 
-        return recording!;
+        recording!.Warnings = issues;
+        return recording;
     }
 
     internal string HeaderLine()
@@ -233,11 +240,21 @@ public sealed class InputRecording
 
     private static InputRecording ReadHeader(ContentReader reader, JsonElement root)
     {
-        reader.Keys(root, "$", "format", "version", "seed", "notes");
-        if (!root.TryGetProperty("format", out JsonElement format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
+        // The format is asked first: a file that is not a recording, or one that lost its header, is told so,
+        // rather than as the keys its first line has.
+        string expected = $"the first line must be the header {{\"format\": \"{FormatName}\", \"version\": {FormatVersion}, \"seed\": ...}}";
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("frame", out _) && !root.TryGetProperty("format", out _))
         {
-            throw reader.Error("$.format", $"not an input recording: the first line must have \"format\": \"{FormatName}\"");
+            throw reader.Error("$", $"the header line is missing: {expected}, but this is a frame line");
         }
+
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out JsonElement format)
+            || format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
+        {
+            throw reader.Error(root.ValueKind == JsonValueKind.Object && root.TryGetProperty("format", out _) ? "$.format" : "$", $"not an input recording: {expected}");
+        }
+
+        reader.Keys(root, "$", "format", "version", "seed", "notes");
 
         if (!root.TryGetProperty("version", out JsonElement version))
         {

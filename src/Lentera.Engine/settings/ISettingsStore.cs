@@ -19,7 +19,7 @@ public interface ISettingsStore
     /// <summary>Stores a string under <paramref name="key"/>, visible at once.</summary>
     void WriteString(string key, string value);
 
-    /// <summary>Makes the current contents durable at once.</summary>
+    /// <summary>Makes the current contents durable at once. A store that cannot write reports it through its own warnings; it never throws into the game for that.</summary>
     void Save();
 
     /// <summary>Removes the key; afterwards it reads as absent.</summary>

@@ -11,6 +11,12 @@ public sealed partial class SqliteSettingsStore
     private const int SchemaVersion = 1;
     private const int BusyTimeoutMilliseconds = 5000;
 
+    // Primary SQLite result codes that mean the file can be read but not written (the file, its folder or its
+    // journal files are read-only).
+    private const int SqlitePermission = 3;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteCannotOpen = 14;
+
     // Primary SQLite result codes that mean the file's content is damaged (as opposed to locked or unreachable).
     private const int SqliteCorrupt = 11;
     private const int SqliteFormat = 24;
@@ -25,9 +31,11 @@ public sealed partial class SqliteSettingsStore
 
     /// <summary>
     /// Opens (or creates, with its folder) the settings file at <paramref name="path"/>. Never fails on the
-    /// file's content or location: a damaged file is kept aside and replaced by a fresh one, and an unusable
-    /// location gives a store in memory only; each such case is reported through <paramref name="warning"/>
-    /// (null: not reported) with the file's name. Call before the runtime is built.
+    /// file's content or location: a damaged file is kept aside and replaced by a fresh one, a file that can be
+    /// read but not written (it, its folder or its journal files are read-only) is read so that the saved
+    /// progress is played with, but nothing is written back (<see cref="IsReadOnly"/>), and an unusable location
+    /// gives a store in memory only; each such case is reported in one line through <paramref name="warning"/>
+    /// (null: not reported) with the file's name and the reason. Call before the runtime is built.
     /// </summary>
     public static SqliteSettingsStore Open(string path, Action<string>? warning = null)
     {
@@ -66,9 +74,19 @@ public sealed partial class SqliteSettingsStore
     private static bool IsDamage(SqliteException ex)
         => (ex.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase or SqliteFormat;
 
-    // Opening: create the folder, open and check the file, and on damage keep it aside and start afresh.
+    private static bool IsNotWritable(SqliteException ex)
+        => (ex.SqliteErrorCode & 0xFF) is SqliteReadOnly or SqlitePermission or SqliteCannotOpen;
+
+    // Opening: create the folder, open and check the file, on damage keep it aside and start afresh, and where it
+    // can only be read, read it.
     private void Attach()
     {
+        if (Directory.Exists(FilePath))
+        {
+            Warn($"settings file '{FilePath}' is a folder, not a file; name a file such as '{Path.Combine(FilePath, "settings.db")}'. Settings of this run will not be kept");
+            return;
+        }
+
         try
         {
             string? folder = Path.GetDirectoryName(FilePath);
@@ -96,6 +114,13 @@ public sealed partial class SqliteSettingsStore
         catch (InvalidDataException ex)
         {
             damage = ex.Message;
+        }
+        catch (SqliteException ex) when (IsNotWritable(ex) && File.Exists(FilePath))
+        {
+            CloseConnection();
+            _values.Clear();
+            LoadReadOnly(ex);
+            return;
         }
         catch (SqliteException ex)
         {
@@ -158,17 +183,128 @@ public sealed partial class SqliteSettingsStore
 
         Scalar("PRAGMA journal_mode = WAL;");
         Scalar("PRAGMA synchronous = FULL;");
-        if (fresh)
+        // Another copy may have created the table since: then this creates nothing. For a file that exists this
+        // is the write that tells, at once, whether the file can be written at all (it, its folder and its journal
+        // files may be read-only), rather than at the first save.
+        using (SqliteTransaction tx = _connection.BeginTransaction())
         {
-            // Another copy may have created the table since: then this creates nothing.
-            using SqliteTransaction tx = _connection.BeginTransaction();
-            Scalar("CREATE TABLE IF NOT EXISTS settings (key TEXT NOT NULL PRIMARY KEY, value);", tx);
+            if (fresh)
+            {
+                Scalar("CREATE TABLE IF NOT EXISTS settings (key TEXT NOT NULL PRIMARY KEY, value);", tx);
+            }
+
             Scalar($"PRAGMA user_version = {SchemaVersion};", tx);
             tx.Commit();
         }
 
         ReadAll(reportUnusable: true);
         _dataVersion = DataVersion();
+    }
+
+    // The file can be read but not written: read its values (through its journal where that can be opened,
+    // else from the file alone) and keep them in memory; nothing is written back this run.
+    private void LoadReadOnly(SqliteException writeFailure)
+    {
+        string why = WhyNotWritable(writeFailure);
+        string? unread = null;
+        foreach (bool immutable in new[] { false, true })
+        {
+            try
+            {
+                OpenForReading(immutable);
+                if (immutable && new FileInfo(FilePath + "-wal") is { Exists: true, Length: > 0 })
+                {
+                    unread = $"; the newest changes, in '{FilePath}-wal', could not be read";
+                }
+
+                ReadAll(reportUnusable: true);
+                CloseConnection();
+                IsReadOnly = true;
+                Warn($"settings file '{FilePath}' cannot be written ({why}): the saved progress is played with, but progress will not be saved this time{unread}");
+                return;
+            }
+            catch (Exception ex) when (ex is SqliteException or InvalidDataException)
+            {
+                CloseConnection();
+                _values.Clear();
+                if (immutable)
+                {
+                    Warn($"settings file '{FilePath}' can be neither written ({why}) nor read ({ex.Message}); settings of this run will not be kept");
+                }
+            }
+        }
+    }
+
+    private void OpenForReading(bool immutable)
+    {
+        // Immutable: the file alone, without its journal files (which cannot be made where the folder is read-only).
+        string source = immutable ? new Uri(FilePath).AbsoluteUri + "?immutable=1" : FilePath;
+        var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        _connection = new SqliteConnection(builder.ToString());
+        _connection.Open();
+        string check = Convert.ToString(Scalar("PRAGMA quick_check;"), CultureInfo.InvariantCulture) ?? string.Empty;
+        if (check != "ok")
+        {
+            throw new InvalidDataException($"integrity check failed: {check}");
+        }
+
+        using SqliteTransaction read = _connection.BeginTransaction(deferred: true);
+        if (InspectSchema(read))
+        {
+            throw new InvalidDataException("it holds no settings table");
+        }
+    }
+
+    // Names what is read-only: the file, the folder that must hold its journal, or a journal file left behind.
+    private string WhyNotWritable(SqliteException ex)
+    {
+        if (!CanOpenForWriting(FilePath))
+        {
+            return "the file is read-only";
+        }
+
+        string folder = Path.GetDirectoryName(FilePath) ?? ".";
+        if (!CanCreateIn(folder))
+        {
+            return $"its folder '{folder}' is read-only, and the journal files of the file must be made there";
+        }
+
+        foreach (string journal in new[] { FilePath + "-wal", FilePath + "-shm" })
+        {
+            if (File.Exists(journal) && !CanOpenForWriting(journal))
+            {
+                return $"its journal file '{journal}' is read-only";
+            }
+        }
+
+        return ex.Message;
+    }
+
+    private static bool CanOpenForWriting(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static bool CanCreateIn(string folder)
+    {
+        try
+        {
+            string probe = Path.Combine(folder, $".lentera-write-test-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            using var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     // True for an empty database; throws when the database holds anything but a settings table of ours.

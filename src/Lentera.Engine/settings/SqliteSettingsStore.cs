@@ -12,7 +12,9 @@ namespace Lentera.Engine.Settings;
 /// others' short write locks, writes only the keys it changed, and takes over the keys that the others
 /// committed at an end of frame within <see cref="FlushDelay"/> (the last commit of a key wins).
 /// A file that is not a readable settings database is kept aside under a new name, with a warning, and the
-/// store starts fresh; where no file can be used at all, the store keeps this run's values in memory only.
+/// store starts fresh; a file that can be read but not written is read, with a warning, and nothing is written
+/// back; where no file can be used at all, the store keeps this run's values in memory only. A commit that
+/// fails (a full disk) is reported once and tried again; it never throws into the game.
 /// A null key is the empty key "" and a null string value is stored as "", as in
 /// <see cref="MemorySettingsStore"/>. Not thread-safe: use one store from the engine's one thread. Opened with
 /// <see cref="Open(string, Action{string})"/> before the runtime is built; the runtime flushes, saves and disposes it.
@@ -36,6 +38,9 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
     private TimeSpan _pendingSince;
     private long _dataVersion;
     private bool _writeFailing;
+    private int _failedSaves;
+    private int _unwrittenSaves;
+    private bool _changedSinceSave;
     private bool _followFailing;
     private TimeSpan _followDueAt;
     private bool _disposed;
@@ -50,8 +55,11 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
     /// <summary>The full path of the settings file (also when the store fell back to memory only).</summary>
     public string FilePath { get; }
 
-    /// <summary>False when no file could be used and this run's values live in memory only.</summary>
+    /// <summary>False when this run's values live in memory only: no file could be used, or it is read-only.</summary>
     public bool IsPersistent => _connection is not null;
+
+    /// <summary>True when the file was read but cannot be written: the saved values are there, nothing is written back.</summary>
+    public bool IsReadOnly { get; private set; }
 
     /// <summary>True while some write has not yet been committed to the file.</summary>
     public bool HasPendingWrites => _pending.Count > 0;
@@ -95,12 +103,22 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
 
     /// <summary>
     /// Commits every pending write to the file at once. When the file cannot be written (disk full, locked
-    /// beyond the busy timeout), throws an <see cref="IOException"/> naming the file; the writes stay pending
-    /// and the end of a later frame tries again. Does nothing for a store in memory only.
+    /// beyond the busy timeout), the first failure of a run of failures is reported through the warning callback
+    /// with the file's name and later ones are counted (the count is reported on closing); the writes stay
+    /// pending and the end of a later frame tries again. Never throws for the file: the game goes on. For a
+    /// read-only file the saves that had changes to write are counted and reported on closing; for a store in
+    /// memory only, nothing happens.
     /// </summary>
     public void Save()
     {
         ThrowIfDisposed();
+        if (IsReadOnly)
+        {
+            _unwrittenSaves += _changedSinceSave ? 1 : 0;
+            _changedSinceSave = false;
+            return;
+        }
+
         if (_connection is null || _pending.Count == 0)
         {
             return;
@@ -109,11 +127,12 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
         try
         {
             Commit();
+            _writeFailing = false;
         }
         catch (SqliteException ex)
         {
             _pendingSince = _clock();
-            throw new IOException(WriteFailed(ex), ex);
+            ReportWriteFailure(ex);
         }
     }
 
@@ -166,6 +185,11 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
         }
 
         _disposed = true;
+        if (_unwrittenSaves > 0)
+        {
+            Warn($"settings file '{FilePath}' is read-only: {_unwrittenSaves} save(s) of this run were not written");
+        }
+
         if (_connection is null)
         {
             return;
@@ -177,7 +201,8 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
         }
         catch (SqliteException ex)
         {
-            Warn($"settings file '{FilePath}' could not be written on closing ({ex.Message}); {_pending.Count} unsaved change(s) were lost");
+            string more = _failedSaves > 0 ? $" ({_failedSaves} more save(s) failed after the first)" : string.Empty;
+            Warn($"settings file '{FilePath}' could not be written on closing ({ex.Message}); {_pending.Count} unsaved change(s) were lost{more}");
         }
 
         CloseConnection();
@@ -191,6 +216,7 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
 
     private void MarkPending(string key, object value)
     {
+        _changedSinceSave = true;
         if (_connection is null)
         {
             return;
@@ -207,6 +233,19 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
     private void Warn(string message) => _warning?.Invoke(message);
+
+    // One warning for the first failed save of a run of failures; the later ones are counted and reported on closing.
+    private void ReportWriteFailure(SqliteException ex)
+    {
+        if (_writeFailing)
+        {
+            _failedSaves++;
+            return;
+        }
+
+        _writeFailing = true;
+        Warn(WriteFailed(ex));
+    }
 
     private string WriteFailed(SqliteException ex)
         => $"settings file '{FilePath}' could not be written ({ex.Message}); the changes stay in memory and are tried again";

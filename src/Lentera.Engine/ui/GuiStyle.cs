@@ -19,4 +19,7 @@ public sealed class GuiStyle
 
     /// <summary>Alignment in the rectangle. Default upper left.</summary>
     public TextAnchor alignment = TextAnchor.UpperLeft;
+
+    /// <summary>Draw a dark drop shadow under the text, so that it reads over a bright scene. Default false.</summary>
+    public bool shadow;
 }

@@ -1,3 +1,4 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Game.Packages.Ads;
 
@@ -7,6 +8,7 @@ namespace Lentera.Game.State;
 public sealed class Gameovers : Behaviour
 {
     /// <summary>The scene loaded when nothing was saved. Default "Event".</summary>
+    [SceneName]
     public string sceneNew = "Event";
 
     /// <summary>Loads the saved scene or <see cref="sceneNew"/> (button).</summary>

@@ -1,3 +1,4 @@
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Game.Packages.Ads;
 
@@ -7,9 +8,11 @@ namespace Lentera.Game.State;
 public sealed class LoadGames : Behaviour
 {
     /// <summary>The scene for a player who never saved. Default "Start".</summary>
+    [SceneName]
     public string starter = "Start";
 
     /// <summary>The scene loaded to carry out the load. Default "LoadingScreen".</summary>
+    [SceneName]
     public string loader = "LoadingScreen";
 
     /// <summary>Writes the scene to load under "sceneToLoad" and loads the loading screen (button).</summary>

@@ -190,10 +190,11 @@ public static class RenderLabScene
         SceneObject canvas = b.Object("Canvas");
         canvas.Add<Canvas>();
 
-        SceneObject panel = Widget(b, canvas, "TitlePanel", new(0, 1), new(0, 1), new(24, -24), new(400, 150));
+        SceneObject panel = Widget(b, canvas, "TitlePanel", new(0, 1), new(0, 1), new(24, -24), new(400, 174));
         Image(panel, new Color(0.08f, 0.09f, 0.14f, 0.78f), S("UiPanel"), UiImageType.Sliced).raycastTarget = false;
         Text(Widget(b, panel, "Title", new(0, 1), new(0, 1), new(20, -14), new(360, 40)), "Render Lab", 30, Color.White, TextAnchor.UpperLeft);
         Text(Widget(b, panel, "Subtitle", new(0, 1), new(0, 1), new(20, -52), new(360, 26)), "lights, shadows, fog, particles, trails", 16, new Color(0.8f, 0.82f, 0.9f), TextAnchor.UpperLeft);
+        Text(Widget(b, panel, "Hint", new(0, 1), new(0, 1), new(20, -134), new(360, 24)), "Press Sparks! for a burst. Close the window to quit.", 15, new Color(0.8f, 0.82f, 0.9f), TextAnchor.UpperLeft);
         Text(Widget(b, panel, "EnergyLabel", new(0, 1), new(0, 1), new(20, -92), new(100, 30)), "Energy", 16, new Color(0.95f, 0.85f, 0.7f), TextAnchor.MiddleLeft);
         SceneObject barBack = Widget(b, panel, "EnergyBack", new(0, 1), new(0, 1), new(110, -94), new(260, 26));
         Image(barBack, new Color(0f, 0f, 0f, 0.45f), S("UiPill"), UiImageType.Sliced);

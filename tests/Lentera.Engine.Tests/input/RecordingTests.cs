@@ -118,7 +118,11 @@ public sealed class RecordingTests : IDisposable
         Assert.True(read.Truncated);
         Assert.Equal(11, read.Frames.Count);
         Assert.Equal(recorder.Recording.Frames.Take(11), read.Frames);
+        ContentError warning = Assert.Single(read.Warnings);
+        Assert.True(warning.IsWarning);
+        Assert.Equal("run.jsonl: line 13: the last line is cut off (the recording run stopped while writing it); the replay ends after frame 11, the last whole line", warning.ToString());
         Assert.False(InputRecording.Parse(text).Truncated);
+        Assert.Empty(InputRecording.Parse(text).Warnings);
     }
 
     [Theory]
@@ -127,6 +131,9 @@ public sealed class RecordingTests : IDisposable
     [InlineData("""{"format":"lentera-input-recording","version":2,"seed":1}""", "line 1: $.version: version 2 is not supported")]
     [InlineData("""{"format":"lentera-input-recording","version":1}""", "run.jsonl: line 1: $: missing key 'seed'")]
     [InlineData("{\"format\":\"lentera-input-recording\",\"version\":1,\"seed\":1}\n{\"frame\":2,\"time\":0.1}\n{\"frame\":2,\"time\":0.2}\n", "line 3: $.frame: frame 2 does not follow frame 2")]
+    [InlineData("{\"format\":\"lentera-input-recording\",\"version\":1,\"seed\":1}\n{\"frame\":1,\"time\":0.1}\n{\"frame\":3,\"time\":0.3}\n{\"frame\":2,\"time\":0.2}\n", "line 4: $.frame: frame 2 does not follow frame 3")]
+    [InlineData("{\"frame\":1,\"time\":0.1}\n{\"frame\":2,\"time\":0.2}\n", "run.jsonl: line 1: $: the header line is missing: the first line must be the header {\"format\": \"lentera-input-recording\"")]
+    [InlineData("[1, 2]", "run.jsonl: line 1: $: not an input recording: the first line must be the header")]
     [InlineData("{\"format\":\"lentera-input-recording\",\"version\":1,\"seed\":1}\n{\"frame\":1}\n", "run.jsonl: line 2: $: missing key 'time'")]
     [InlineData("{\"format\":\"lentera-input-recording\",\"version\":1,\"seed\":1}\n{\"frame\":1,\"time\":0.1,\"held\":[3]}\n", "line 2: $.held[0]: expected a string")]
     [InlineData("{\"format\":\"lentera-input-recording\",\"version\":1,\"seed\":1}\nnot json\n{\"frame\":1,\"time\":0.1}\n", "run.jsonl: line 2, column 2: malformed JSON: ")]
@@ -134,6 +141,7 @@ public sealed class RecordingTests : IDisposable
     {
         var ex = Assert.Throws<ContentException>(() => InputRecording.Parse(text, "run.jsonl"));
         Assert.Contains(expected, ex.Message);
+        Assert.DoesNotContain("unknown key", ex.Message);
     }
 
     [Fact]

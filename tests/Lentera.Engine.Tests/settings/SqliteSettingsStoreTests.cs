@@ -88,19 +88,18 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         store.Save();
         Execute("DROP TABLE settings;");
 
+        // Every save and flush fails, but the game is told once; nothing is thrown into it.
         store.WriteInt("EXP", 5);
-        IOException failure = Assert.Throws<IOException>(store.Save);
-        Assert.Contains($"'{FilePath}'", failure.Message);
-        Assert.True(store.HasPendingWrites);
-
         for (int frame = 1; frame <= 3; frame++)
         {
+            store.Save();
             _now = SqliteSettingsStore.FlushDelay * frame;
             store.FlushIfDue();
         }
 
+        Assert.True(store.HasPendingWrites);
         Assert.Equal(5, store.ReadInt("EXP"));
-        Assert.Single(_warnings, w => w.Contains("could not be written", StringComparison.Ordinal));
+        Assert.Contains($"'{FilePath}'", Assert.Single(_warnings, w => w.Contains("could not be written", StringComparison.Ordinal)));
 
         Execute("CREATE TABLE settings (key TEXT NOT NULL PRIMARY KEY, value);");
         _now += SqliteSettingsStore.FlushDelay;
@@ -252,6 +251,94 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         store.FlushIfDue();
         Assert.Equal(5, store.ReadInt("EXP"));
         Assert.Empty(Directory.GetFileSystemEntries(_folder.Root, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void SavesThatKeepFailingAreOneWarningAndACountOnClosing()
+    {
+        SqliteSettingsStore store = Open();
+        store.WriteInt("EXP", 4);
+        store.Save();
+        Execute("DROP TABLE settings;");
+        for (int i = 0; i < 5; i++)
+        {
+            store.WriteInt("EXP", 5 + i);
+            store.Save();
+        }
+
+        store.Dispose();
+
+        Assert.Equal(2, _warnings.Count);
+        Assert.Contains("could not be written", _warnings[0]);
+        Assert.Contains("on closing", _warnings[1]);
+        Assert.Contains("4 more save(s) failed after the first", _warnings[1]);
+    }
+
+    [Fact]
+    public void SettingsPathNamingAFolderIsSaidToBeAFolder()
+    {
+        using SqliteSettingsStore store = SqliteSettingsStore.Open(_folder.Root, _warnings.Add);
+
+        Assert.Contains($"'{_folder.Root}' is a folder, not a file", Assert.Single(_warnings));
+        Assert.False(store.IsPersistent);
+    }
+
+    [WriteProtectedTheory]
+    [InlineData("file", "the file is read-only")]
+    [InlineData("folder", "its folder '{folder}' is read-only")]
+    [InlineData("journal", "its journal file '{file}-wal' is read-only")]
+    public void ReadOnlySettingsKeepTheSavedProgressAndSayItWillNotBeSaved(string what, string reason)
+    {
+        using (SqliteSettingsStore saved = Open())
+        {
+            saved.WriteString("sceneName", "Classroom");
+            saved.WriteInt("EXP", 42);
+        }
+
+        Assert.Empty(_warnings);
+        string[] protectedPaths = what switch
+        {
+            "file" => [FilePath],
+            "folder" => [_folder.Root],
+            _ => [FilePath + "-wal", FilePath + "-shm"],
+        };
+        if (what == "journal")
+        {
+            // Journal files left behind by an earlier run that could not write them.
+            File.WriteAllBytes(FilePath + "-wal", []);
+            File.WriteAllBytes(FilePath + "-shm", []);
+        }
+
+        try
+        {
+            Assert.All(protectedPaths, p => Assert.True(WriteProtection.Protect(p)));
+            using (SqliteSettingsStore store = Open())
+            {
+                string warning = Assert.Single(_warnings);
+                Assert.Contains($"'{FilePath}' cannot be written ({reason.Replace("{folder}", _folder.Root).Replace("{file}", FilePath)}", warning);
+                Assert.EndsWith("progress will not be saved this time", warning);
+                Assert.True(store.IsReadOnly);
+                Assert.Equal(("Classroom", 42), (store.ReadString("sceneName"), store.ReadInt("EXP")));
+
+                // Two saves with something to write; a save with nothing new is not counted.
+                store.WriteInt("EXP", 43);
+                store.Save();
+                store.Save();
+                store.WriteString("sceneName", "Event");
+                store.Save();
+                Assert.Equal(43, store.ReadInt("EXP"));
+            }
+
+            Assert.Equal(2, _warnings.Count);
+            Assert.Contains("2 save(s) of this run were not written", _warnings[1]);
+        }
+        finally
+        {
+            Array.ForEach(protectedPaths, WriteProtection.Release);
+        }
+
+        _warnings.Clear();
+        Assert.Equal(42, ReadFromFile(s => s.ReadInt("EXP")));
     }
 
     [Fact]
