@@ -239,7 +239,8 @@ internal sealed class RecordValueReader : ValueReader
 /// <summary>
 /// References to scene objects, transforms and components (or interfaces they implement):
 /// {"ref": "id"} to an object of the same file, {"template": "Name"} to a template's root, with an optional
-/// "component": "ClassName" choosing among several components. An interface field also takes an asset.
+/// "path": "Child/Grandchild" to a descendant of it and an optional "component": "ClassName" choosing among
+/// several components. An interface field also takes an asset.
 /// </summary>
 internal sealed class ReferenceValueReader : ValueReader
 {
@@ -267,7 +268,7 @@ internal sealed class ReferenceValueReader : ValueReader
             return ctx.WrongKind(this, e);
         }
 
-        string? id = null, template = null, component = null, assetKind = null, assetName = null;
+        string? id = null, template = null, path = null, component = null, assetKind = null, assetName = null;
         int count = 0;
         int errorsBefore = ctx.ErrorCount;
         foreach (JsonProperty p in e.EnumerateObject())
@@ -284,6 +285,10 @@ internal sealed class ReferenceValueReader : ValueReader
             else if (p.NameEquals("component"u8))
             {
                 component = ctx.ReadKeyString(p);
+            }
+            else if (p.NameEquals("path"u8))
+            {
+                path = ctx.ReadKeyString(p);
             }
             else
             {
@@ -305,19 +310,24 @@ internal sealed class ReferenceValueReader : ValueReader
         if ((id is not null || template is not null) && assetKind is not null)
         {
             ctx.Path.Push(assetKind);
-            ctx.Fail($"unknown key '{assetKind}' in a reference (a reference has \"ref\" or \"template\" and an optional \"component\")");
+            ctx.Fail($"unknown key '{assetKind}' in a reference (a reference has \"ref\" or \"template\" and an optional \"path\" and \"component\")");
             ctx.Path.Pop();
             return ContentFileLoader.Invalid;
         }
 
+        if (path is not null && id is null && template is null)
+        {
+            return ctx.Fail("\"path\" leads from the object of a \"ref\" or a \"template\"; give one of them");
+        }
+
         if (id is not null)
         {
-            return ctx.ResolveRef(id, component, _type);
+            return ctx.ResolveRef(id, path, component, _type);
         }
 
         if (template is not null)
         {
-            return ctx.ResolveTemplate(template, component, _type);
+            return ctx.ResolveTemplate(template, path, component, _type);
         }
 
         if (assetKind is not null && count == 1)

@@ -11,7 +11,7 @@ namespace Lentera.Engine.Content;
 internal sealed partial class ContentFileLoader
 {
     private static readonly string[] SceneKeys = ["name", "environment", "objects"];
-    private static readonly string[] ObjectKeys = ["id", "name", "tag", "layer", "active", "transform", "components", "children"];
+    private static readonly string[] ObjectKeys = ["id", "template", "name", "tag", "layer", "active", "transform", "components", "children"];
     private static readonly string[] TransformKeys = ["position", "rotation", "scale"];
 
     private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
@@ -122,7 +122,7 @@ internal sealed partial class ContentFileLoader
             return null;
         }
 
-        SceneObject o = Runtime.CreateDetached(defaultName);
+        SceneObject o = CreateFromTemplate(e) ?? Runtime.CreateDetached(defaultName);
         if (ReferenceEquals(node, ObjectNode.FileRoot))
         {
             TemplateRoot = o;
@@ -152,6 +152,10 @@ internal sealed partial class ContentFileLoader
                 }
 
                 Path.Pop();
+            }
+            else if (p.NameEquals("template"u8))
+            {
+                // Read by CreateFromTemplate before the other keys.
             }
             else if (p.NameEquals("name"u8))
             {
@@ -215,7 +219,7 @@ internal sealed partial class ContentFileLoader
             else
             {
                 Path.Push(p.Name);
-                Fail($"unknown key '{p.Name}' on an object: an object has id, name, tag, layer, active, transform, components, children; fields belong inside a component",
+                Fail($"unknown key '{p.Name}' on an object: an object has id, template, name, tag, layer, active, transform, components, children; fields belong inside a component",
                     NameSuggester.Nearest(p.Name, ObjectKeys));
                 Path.Pop();
             }
@@ -276,6 +280,34 @@ internal sealed partial class ContentFileLoader
         }
 
         return o;
+    }
+
+    /// <summary>
+    /// {"template": "Name", ...}: the object starts as a copy of the template's tree (references inside it point
+    /// into the copy); the entry's own keys then set its id, name, tag, layer, active flag and transform, and its
+    /// components and children are added to the copy's. Null when the entry names no template; a template that
+    /// cannot be had is a fault, and an empty object stands in so that references to the entry still resolve.
+    /// </summary>
+    private SceneObject? CreateFromTemplate(JsonElement e)
+    {
+        if (!e.TryGetProperty("template"u8, out JsonElement v))
+        {
+            return null;
+        }
+
+        Path.Push("template");
+        SceneObject? template = null;
+        if (v.ValueKind != JsonValueKind.String || v.GetString() is not { Length: > 0 } name)
+        {
+            Fail($"expected the template's name as a string, found {ContentJson.Describe(v)}");
+        }
+        else
+        {
+            template = FindTemplate(name);
+        }
+
+        Path.Pop();
+        return template is null ? Runtime.CreateDetached("Object") : ObjectCopier.Copy(Runtime, template);
     }
 
     private void CreateComponent(JsonElement e, SceneObject owner, ObjectNode node, int index)

@@ -5,22 +5,65 @@ namespace Lentera.Engine.Content;
 /// <summary>References to objects of the file, to templates and to assets.</summary>
 internal sealed partial class ContentFileLoader
 {
-    /// <summary>{"ref": id}: the object with that id in this file, or its transform or component as the field's type asks.</summary>
-    public object? ResolveRef(string id, string? componentName, Type fieldType)
+    /// <summary>
+    /// {"ref": id}: the object with that id in this file, or with "path" its descendant ("Model/Hips"), or its
+    /// transform or component as the field's type asks.
+    /// </summary>
+    public object? ResolveRef(string id, string? path, string? componentName, Type fieldType)
     {
         if (!_ids.TryGetValue(id, out SceneObject? target))
         {
             return Fail($"dangling reference: no object with id '{id}' in this file", NameSuggester.Nearest(id, _ids.Keys));
         }
 
-        return Select(target, $"object '{id}'", componentName, fieldType);
+        return Descend(target, $"object '{id}'", path) is { } found ? Select(found, $"object '{id}'" + (path is null ? string.Empty : $" at '{path}'"), componentName, fieldType) : Invalid;
     }
 
-    /// <summary>{"template": name}: the template's root (built on first use), or its transform or component.</summary>
-    public object? ResolveTemplate(string name, string? componentName, Type fieldType)
+    /// <summary>{"template": name}: the template's root (built on first use), or with "path" its descendant, or its transform or component.</summary>
+    public object? ResolveTemplate(string name, string? path, string? componentName, Type fieldType)
     {
         SceneObject? root = FindTemplate(name);
-        return root is null ? Invalid : Select(root, $"template '{name}'", componentName, fieldType);
+        if (root is null || Descend(root, $"template '{name}'", path) is not { } found)
+        {
+            return Invalid;
+        }
+
+        return Select(found, $"template '{name}'" + (path is null ? string.Empty : $" at '{path}'"), componentName, fieldType);
+    }
+
+    /// <summary>The descendant of <paramref name="target"/> at <paramref name="path"/> (itself when null); a fault naming the nearest child when there is none.</summary>
+    private SceneObject? Descend(SceneObject target, string what, string? path)
+    {
+        if (path is null)
+        {
+            return target;
+        }
+
+        if (target.Transform.Find(path) is { } found)
+        {
+            return found.SceneObject;
+        }
+
+        // Name the first step that is missing, and the nearest name among the children found there.
+        Transform at = target.Transform;
+        string walked = string.Empty;
+        foreach (string step in path.Split('/'))
+        {
+            if (at.Find(step) is not { } next)
+            {
+                var names = at.Children.Select(c => c.SceneObject.Name).ToList();
+                Path.Push("path");
+                Fail($"{what} has no child '{step}'" + (walked.Length == 0 ? string.Empty : $" under '{walked}'")
+                    + (names.Count == 0 ? " (it has no children)" : $" (children: {string.Join(", ", names)})"), NameSuggester.Nearest(step, names));
+                Path.Pop();
+                return null;
+            }
+
+            walked = walked.Length == 0 ? step : walked + "/" + step;
+            at = next;
+        }
+
+        return null;
     }
 
     /// <summary>{"kind": name}: the asset from the runtime's registry, which must fit the field's type.</summary>

@@ -14,11 +14,11 @@ namespace Lentera.Engine.Rendering;
 /// faulty file, gives a warning in the content fault format and a visible stand-in (magenta), never a crash;
 /// <c>lentera check</c> reports the same faults as errors. <see cref="EngineAssets"/> registers the loaders.
 /// </summary>
-public static class RenderAssets
+public static partial class RenderAssets
 {
     private static readonly string[] MaterialKeys = ["color", "emission", "colors", "texture", "textureScale", "noise", "offsets", "blend", "shading", "specular", "doubleSided"];
     private static readonly string[] SpriteKeys = ["image", "generate", "size", "color", "color2", "radius", "thickness", "cells", "seed", "border", "smooth", "repeat"];
-    private static readonly string[] MeshKeys = ["vertices", "triangles", "uvs", "flat"];
+    private static readonly string[] MeshKeys = ["vertices", "triangles", "uvs", "flat", "lathe", "extrude", "tube"];
 
     /// <summary>Loads material <paramref name="name"/>, or returns its magenta stand-in with a warning.</summary>
     public static Material LoadMaterial(GameRuntime runtime, string name)
@@ -239,9 +239,14 @@ public static class RenderAssets
         }
 
         JsonElement o = doc.RootElement;
+        if (ShapeOf(r, o) is { } shape)
+        {
+            return shape == string.Empty ? null : ReadShape(r, o, shape, name);
+        }
+
         if (!o.TryGetProperty("vertices", out JsonElement ve) || !o.TryGetProperty("triangles", out JsonElement te))
         {
-            r.Record("$", "a mesh needs 'vertices' (an array of [x, y, z]) and 'triangles' (an array of vertex indices); a magenta box is shown");
+            r.Record("$", $"a mesh needs 'vertices' (an array of [x, y, z]) and 'triangles' (an array of vertex indices), or one shape: {string.Join(", ", ShapeKinds)}; a magenta box is shown");
             return null;
         }
 

@@ -14,4 +14,19 @@ public static class StoredKeys
 
     /// <summary>Integer: the chapter level (default key of <see cref="SetLevel"/>).</summary>
     public const string Level = "Level";
+
+    /// <summary>Integer: the outfit number 0 to 5 (default key of the wardrobe's Costume and SetActivePintu).</summary>
+    public const string Outfit = "Outfit";
+
+    /// <summary>Integer: a costume unlock, 0 not obtained (default key of GetCostume).</summary>
+    public const string Outfit2 = "Outfit2";
+
+    /// <summary>Integer: the hairstyle number 0 to 2 (default key of the wardrobe's Hair).</summary>
+    public const string Hair = "Hair";
+
+    /// <summary>Integer: the dress prize flag (default key of SetPref).</summary>
+    public const string Dress = "Dress";
+
+    /// <summary>Integer: the ghost form, 1 unlocked (default key of GhostMode, GhostModePC and SetActivePref).</summary>
+    public const string Ghost = "Ghost";
 }

@@ -182,6 +182,33 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void ATemplatePlacedInASceneIsACopyThatTheEntryRenamesMovesAndExtends()
+    {
+        using var folder = new ContentFolder().BuildList("Yard").Template("Bullet", Bullet).Scene("Yard", """
+            { "objects": [
+              { "id": "shot", "template": "Bullet", "name": "Shot", "transform": { "position": [1, 2, 3] },
+                "components": [ { "class": "Marker", "order": 5 } ], "children": [ { "name": "Trail" } ] },
+              { "name": "Aim", "components": [ { "class": "Probe", "target": { "ref": "shot", "path": "Tip" }, "other": { "ref": "shot" } } ] }
+            ] }
+            """);
+        using var world = new TestWorld();
+        folder.Library().Install(world.Runtime);
+        Assert.True(world.Runtime.Scenes.Load("Yard"));
+        Assert.Empty(world.Errors);
+
+        SceneObject shot = world.Runtime.FindByName("Shot")!;
+        Assert.False(shot.IsTemplate);
+        Assert.NotSame(world.Runtime.Templates.Get("Bullet"), shot);
+        Assert.Equal(new Vector3(1, 2, 3), shot.Transform.Position);
+        Assert.Same(shot, shot.Get<Probe>()!.other); // the template's reference to itself now points at the copy
+        Assert.Equal([typeof(Transform), typeof(Probe), typeof(Marker)], shot.Components.Select(c => c.GetType()));
+        Assert.Equal(["Tip", "Trail"], shot.Transform.Children.Select(c => c.SceneObject.Name));
+        Probe aim = world.Runtime.FindByName("Aim")!.Get<Probe>()!;
+        Assert.Same(shot.Transform.Find("Tip"), aim.target);
+        Assert.Same(shot, aim.other);
+    }
+
+    [Fact]
     public void ComponentsKeepTheOrderOfTheFile()
     {
         (TestWorld world, ContentFolder folder) = Loaded();

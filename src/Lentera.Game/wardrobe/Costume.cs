@@ -1,0 +1,76 @@
+using Lentera.Engine.Core;
+using Lentera.Game.State;
+
+namespace Lentera.Game.Wardrobe;
+
+/// <summary>The heroine's outfit: shows the one of six outfit objects that is stored, and its buttons change and store it.</summary>
+public sealed class Costume : Behaviour
+{
+    /// <summary>Outfit 0, the school uniform. Required.</summary>
+    public SceneObject? seragam;
+
+    /// <summary>Outfit 1, casual. Required.</summary>
+    public SceneObject? casual;
+
+    /// <summary>Outfit 3, the maid dress. Required.</summary>
+    public SceneObject? maid;
+
+    /// <summary>Outfit 2, the swimsuit. Required.</summary>
+    public SceneObject? swimsuit;
+
+    /// <summary>Outfit 4, the bikini. Required.</summary>
+    public SceneObject? bikini;
+
+    /// <summary>Outfit 5, underwear. Required.</summary>
+    public SceneObject? underwear;
+
+    /// <summary>Key of the stored outfit number. Default "Outfit".</summary>
+    public string prefs = StoredKeys.Outfit;
+
+    /// <summary>Applies the stored outfit; a number outside 0 to 5 leaves the outfits as the scene placed them.</summary>
+    public override void OnStarted()
+    {
+        for (int n = 0; n <= 5; n++)
+        {
+            if (Settings.ReadInt(prefs) == n)
+            {
+                Apply(n);
+            }
+        }
+    }
+
+    /// <summary>Wears and stores the school uniform (button).</summary>
+    public void SetSeragam() => Choose(0);
+
+    /// <summary>Wears and stores the casual outfit (button).</summary>
+    public void SetCasual() => Choose(1);
+
+    /// <summary>Wears and stores the swimsuit (button).</summary>
+    public void SetSwimsuit() => Choose(2);
+
+    /// <summary>Wears and stores the maid dress (button).</summary>
+    public void SetMaid() => Choose(3);
+
+    /// <summary>Wears and stores the bikini (button).</summary>
+    public void SetBikini() => Choose(4);
+
+    /// <summary>Wears and stores the underwear (button).</summary>
+    public void SetUnderwear() => Choose(5);
+
+    private void Choose(int outfit)
+    {
+        Apply(outfit);
+        Settings.WriteInt(prefs, outfit);
+    }
+
+    // Always in this order; an empty reference stops the switch there, the objects before it already switched.
+    private void Apply(int outfit)
+    {
+        underwear.Required(nameof(underwear)).SetActive(outfit == 5);
+        swimsuit.Required(nameof(swimsuit)).SetActive(outfit == 2);
+        casual.Required(nameof(casual)).SetActive(outfit == 1);
+        seragam.Required(nameof(seragam)).SetActive(outfit == 0);
+        bikini.Required(nameof(bikini)).SetActive(outfit == 4);
+        maid.Required(nameof(maid)).SetActive(outfit == 3);
+    }
+}
