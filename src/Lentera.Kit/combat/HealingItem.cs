@@ -9,6 +9,9 @@ public sealed class HealingItem : Behaviour
     /// <summary>Health restored, up to the maximum. Default 20.</summary>
     public int amount = 20;
 
+    /// <summary>Spawned where the pickup was when it is taken (a chime and a glow); empty: nothing.</summary>
+    public SceneObject? pickupEffect;
+
     private bool _taken;
 
     /// <inheritdoc />
@@ -28,6 +31,11 @@ public sealed class HealingItem : Behaviour
         // Consumed also at full health; taken once even if she touches it twice before it is gone.
         _taken = true;
         status.Healing(amount);
+        if (pickupEffect.Exists())
+        {
+            Spawn(pickupEffect, Transform.Position, Transform.Rotation);
+        }
+
         Destroy(SceneObject);
     }
 }
