@@ -31,11 +31,24 @@ internal static class CommandLine
         content.Recursive = true;
         var trace = PathOption("--trace", "Write one line per frame with a digest of the scene's state (for comparing runs).");
         var verbose = new Option<bool>("--verbose") { Description = "Also print the window and audio library's own log lines." };
+        var dump = PathOption("--dump", "Write the state of the scene (objects, components and their fields, clock, sequences, settings, errors) to this JSON file at the end of the run.");
+        var dumpAt = new Option<long[]?>("--dump-at") { Description = "Also dump the state after these frames (FRAME[,FRAME...]).", CustomParser = OptionValues.FrameList };
+        var dumpFilter = PathOption("--dump-filter", "List only this object (by its path, such as Canvas/DialogText) and those below it in each dumped frame.");
 
         var root = new RootCommand("Lentera: a third-person adventure game.")
         {
-            scene, headless, frames, seconds, input, record, replay, screenshot, settings, log, seed, content, trace, verbose,
+            scene, headless, frames, seconds, input, record, replay, screenshot, settings, log, seed, content, trace, verbose, dump, dumpAt, dumpFilter,
         };
+        root.Validators.Add(result =>
+        {
+            foreach (Option needsFile in new Option[] { dumpAt, dumpFilter })
+            {
+                if (result.GetResult(needsFile) is not null && result.GetResult(dump) is null)
+                {
+                    result.AddError($"{needsFile.Name} needs --dump FILE, the file the dump is written to");
+                }
+            }
+        });
         root.SetAction(result =>
         {
             var options = new LaunchOptions
@@ -53,6 +66,9 @@ internal static class CommandLine
                 Seed = result.GetValue(seed),
                 ContentRoot = result.GetValue(content),
                 TraceFile = result.GetValue(trace),
+                DumpFile = result.GetValue(dump),
+                DumpAt = result.GetValue(dumpAt),
+                DumpFilter = result.GetValue(dumpFilter),
                 Verbose = result.GetValue(verbose),
             };
             return GameLauncher.Launch(options, stdout, stderr);
@@ -61,6 +77,8 @@ internal static class CommandLine
         var check = new Command("check", "Read every file under the content folder and report every fault; exit 1 on any error.");
         check.SetAction(result => ContentCheck.Run(result.GetValue(content), stdout, stderr));
         root.Subcommands.Add(check);
+        root.Subcommands.Add(DumpCommands.InspectCommand(stdout, stderr));
+        root.Subcommands.Add(DumpCommands.DiffCommand(stdout, stderr));
 
         ParseResult parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -104,6 +122,11 @@ internal static class CommandLine
             {
                 line = $"{repeated.Option.Name} is given {repeated.Tokens.Count} times; give it once";
             }
+            else if (MissingArgument(e.SymbolResult, parsed) is { } command)
+            {
+                // Said the same way for each argument left out, so the line comes once.
+                line = $"{command.Name}: {(command.Arguments.Count == 1 ? "the argument is" : "an argument is")} missing; write lentera {command.Name} {string.Join(' ', command.Arguments.Select(a => a.Name))}";
+            }
             else
             {
                 line = e.Message.TrimEnd('.');
@@ -115,6 +138,14 @@ internal static class CommandLine
             }
         }
     }
+
+    // A subcommand's argument left out: the error sits on the argument, or on the command when none was given.
+    private static Command? MissingArgument(SymbolResult? result, ParseResult parsed) => result switch
+    {
+        ArgumentResult { Tokens.Count: 0, Parent: CommandResult c } => c.Command,
+        CommandResult c when c.Command.Arguments.Any(a => parsed.GetResult(a) is null or { Tokens.Count: 0 }) => c.Command,
+        _ => null,
+    };
 
     private static string Unknown(string word, Command command, RootCommand root)
     {

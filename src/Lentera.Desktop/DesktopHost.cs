@@ -86,8 +86,7 @@ public sealed class DesktopHost
         }
 
         var presenter = new RaylibPresenter(runtime);
-        AudioOutput? audio = options.Audio ? AudioOutput.Open(runtime.Log) : null;
-        Raylib.SetTraceLogLevel(libraryLog);
+        AudioOutput? audio = null;
         Lentera.Engine.Input.IInputSource? previousInput = runtime.Input.Source;
         runtime.Input.Source ??= new DeviceInput();
         runtime.Presenter = presenter;
@@ -98,6 +97,9 @@ public sealed class DesktopHost
         var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
+            // Opened inside the try, so the finally below closes the device whatever happens next.
+            audio = options.Audio ? AudioOutput.Open(runtime.Log) : null;
+            Raylib.SetTraceLogLevel(libraryLog);
             double elapsed = 0d;
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {

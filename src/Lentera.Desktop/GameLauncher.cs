@@ -43,6 +43,11 @@ internal static class GameLauncher
         }
 
         int code = options.Headless ? RunHeadless(setup, options, output) : WindowRunner.Run(setup, options);
+        if (code == 0)
+        {
+            setup.EndOfRun();
+        }
+
         setup.Finish();
         return code;
     }

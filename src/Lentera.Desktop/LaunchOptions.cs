@@ -30,6 +30,15 @@ internal sealed class LaunchOptions
 
     public string? TraceFile { get; set; }
 
+    /// <summary>The state dump file of --dump, or null.</summary>
+    public string? DumpFile { get; set; }
+
+    /// <summary>The frames of --dump-at, sorted, or null.</summary>
+    public IReadOnlyList<long>? DumpAt { get; set; }
+
+    /// <summary>The subtree of --dump-filter, or null for the whole scene.</summary>
+    public string? DumpFilter { get; set; }
+
     /// <summary>Print the window and audio library's own log lines too.</summary>
     public bool Verbose { get; set; }
 

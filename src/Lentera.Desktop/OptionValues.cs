@@ -22,6 +22,29 @@ internal static class OptionValues
     public static int? WholeNumber(ArgumentResult result) => Number<int>(result, $"a whole number from {int.MinValue} to {int.MaxValue}",
         text => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : (int?)null);
 
+    /// <summary>Frame numbers of 1 or more, separated by commas ("30,60,90"), sorted and each once.</summary>
+    public static long[]? FrameList(ArgumentResult result)
+    {
+        if (Token(result) is not { } text)
+        {
+            return null;
+        }
+
+        var frames = new SortedSet<long>();
+        foreach (string part in text.Split(','))
+        {
+            if (!long.TryParse(part.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
+            {
+                result.AddError($"{OptionName(result)}: expected frame numbers of 1 or more, separated by commas, such as 30,60; found '{text}'");
+                return null;
+            }
+
+            frames.Add(frame);
+        }
+
+        return [.. frames];
+    }
+
     /// <summary>A file or folder path that is not empty.</summary>
     public static string? Path(ArgumentResult result)
     {

@@ -10,7 +10,7 @@ namespace Lentera.Desktop;
 /// <summary>
 /// Everything a run of the game needs around its runtime: log sinks, the settings store, the content
 /// folder with its scenes, templates and assets, the input source (device, script or replay), recording and
-/// the per-frame trace. Warnings raised before the runtime exists (the settings store's) reach its log once it
+/// the per-frame trace and the state dump. Warnings raised before the runtime exists (the settings store's) reach its log once it
 /// does. Disposing closes files in order.
 /// </summary>
 internal sealed class RuntimeSetup : IDisposable
@@ -18,6 +18,7 @@ internal sealed class RuntimeSetup : IDisposable
     private readonly List<IDisposable> _owned = [];
     private readonly List<string> _earlyWarnings = [];
     private LineFileWriter? _trace;
+    private StateDumpFile? _dump;
 
     private RuntimeSetup()
     {
@@ -37,6 +38,20 @@ internal sealed class RuntimeSetup : IDisposable
     public static RuntimeSetup Create(LaunchOptions options, TextWriter error, IInputSource? devices = null)
     {
         var setup = new RuntimeSetup();
+        try
+        {
+            return Fill(setup, options, error, devices);
+        }
+        catch
+        {
+            // What was opened before the fault (the log file, the recording, the settings) is closed again.
+            setup.Dispose();
+            throw;
+        }
+    }
+
+    private static RuntimeSetup Fill(RuntimeSetup setup, LaunchOptions options, TextWriter error, IInputSource? devices)
+    {
         var runtimeOptions = new RuntimeOptions { Seed = options.Seed ?? 0 };
         runtimeOptions.LogSinks.Add(new ConsoleLogSink());
         if (options.LogFile is not null)
@@ -103,17 +118,27 @@ internal sealed class RuntimeSetup : IDisposable
             }
         }
 
+        if (options.DumpFile is { } dump)
+        {
+            setup._dump = new StateDumpFile(setup.Runtime, dump, options.DumpAt, options.DumpFilter, setup.Warn);
+        }
+
         return setup;
     }
 
-    /// <summary>Called after every frame: writes the trace line.</summary>
+    /// <summary>Called after every frame: writes the trace line, and the dump when this frame was asked for.</summary>
     public void AfterFrame()
     {
         if (_trace is not null && Runtime is not null)
         {
             _trace.WriteLine($"{Runtime.Clock.FrameCount} {StateDigest.Of(Runtime)}");
         }
+
+        _dump?.AfterFrame();
     }
+
+    /// <summary>Called once when the frames of a run have all run: dumps the state at the end.</summary>
+    public void EndOfRun() => _dump?.EndOfRun();
 
     /// <summary>Called once the run ends normally: the game quits (flushing the settings) and recordings are written.</summary>
     public void Finish() => Runtime?.Quit();
@@ -121,6 +146,7 @@ internal sealed class RuntimeSetup : IDisposable
     public void Dispose()
     {
         _trace?.Dispose();
+        _dump?.Dispose();
         foreach (IDisposable d in Enumerable.Reverse(_owned))
         {
             if (d is not FileLogSink)

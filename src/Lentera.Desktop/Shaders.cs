@@ -22,12 +22,16 @@ internal static class Shaders
         return shader;
     }
 
+    // The per-instance model matrix sits at locations 10 to 13 in every instanced shader, clear of the mesh
+    // attributes (0 to 5). Left to the linker it lands on the first free locations, which differ between the
+    // depth shader (position only) and the lit one: the shadow pass then turned each mesh's texture coordinates
+    // and normals into per-instance attributes, and every lit surface drawn after it shaded flat by one normal.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -162,7 +166,7 @@ internal static class Shaders
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;

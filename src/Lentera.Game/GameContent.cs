@@ -1,6 +1,7 @@
 using System.Reflection;
 using Lentera.Engine.Content;
 using Lentera.Engine.Core;
+using Lentera.Engine.Hosting;
 using Lentera.Game.Packages.Ads;
 using Lentera.Kit;
 
@@ -9,7 +10,7 @@ namespace Lentera.Game;
 /// <summary>
 /// Connects a runtime to the game's content folder: the scenes, templates and build list, with behaviour
 /// classes looked up in the engine, the kit and the game; and checks every file of the folder, the game's own
-/// files (the advert settings) included. The runtime registers the engine's asset loaders itself.
+/// files (the advert settings) included. The runtime knows no asset kind: <see cref="RegisterAssets"/> gives it the engine's.
 /// </summary>
 public static class GameContent
 {
@@ -36,7 +37,7 @@ public static class GameContent
 
     /// <summary>
     /// Every fault and warning of every content file under <paramref name="runtime"/>'s content folder: those
-    /// the engine reads (<see cref="ContentLibrary.Check"/>) and the advert settings. Give it a runtime made for
+    /// the engine reads (<see cref="EngineContent.Check"/>) and the advert settings. Give it a runtime made for
     /// the check; its templates are filled.
     /// </summary>
     public static IReadOnlyList<ContentError> Check(GameRuntime runtime)
@@ -44,7 +45,7 @@ public static class GameContent
         Ensure.NotNull(runtime);
         string root = runtime.ContentRoot ?? throw new InvalidOperationException("the runtime has no content folder.");
         RegisterAssets(runtime);
-        var issues = new List<ContentError>(new ContentLibrary(root, BehaviourAssemblies).Check(runtime));
+        var issues = new List<ContentError>(EngineContent.Check(new ContentLibrary(root, BehaviourAssemblies), runtime));
         issues.AddRange(AdsConfig.Check(Path.Combine(root, AdsConfig.FileName)));
         return issues;
     }

@@ -23,7 +23,11 @@ public class LayerTests
 
     private static readonly Lazy<Model> Types = new(() => new ArchLoader().LoadAssemblies(GameAssemblies).Build());
 
-    /// <summary>The engine folders (by namespace) each folder may use besides itself; hosting sits on top and may use all.</summary>
+    /// <summary>
+    /// The engine folders (by namespace) each folder may use besides itself; hosting sits on top and may use all.
+    /// Content is the layer the subsystems' readers stand on: it uses only the core and the maths, and what names
+    /// every subsystem (the asset kinds, the check of every file) lives in hosting.
+    /// </summary>
     private static readonly Dictionary<string, string[]> FolderEdges = new(StringComparer.Ordinal)
     {
         ["Mathematics"] = [],
@@ -34,16 +38,17 @@ public class LayerTests
         ["Navigation"] = ["Core", "Mathematics", "Physics"],
         ["Rendering"] = ["Core", "Mathematics", "Content"],
         ["Ui"] = ["Core", "Mathematics", "Input", "Rendering"],
-        ["Audio"] = ["Core", "Rendering", "Content"],
+        ["Audio"] = ["Core", "Content"],
         ["Animation"] = ["Core", "Mathematics", "Rendering", "Content"],
-        ["Content"] = ["Core", "Mathematics", "Rendering", "Input", "Audio", "Animation"],
+        ["Content"] = ["Core", "Mathematics"],
         ["Hosting"] = ["Core", "Mathematics", "Settings", "Input", "Physics", "Navigation", "Rendering", "Ui", "Audio", "Animation", "Content"],
     };
 
     /// <summary>
     /// The core is the bottom layer but for the runtime it composes and the hooks it calls: these are the only
     /// types of other folders it may name (the services a component reaches, the hook arguments, the scene's
-    /// environment).
+    /// environment). It names nothing of content: a scene source reports faulty data as a FormatException,
+    /// which the content's exception is.
     /// </summary>
     private static readonly HashSet<string> CoreReachesUp = new(StringComparer.Ordinal)
     {
@@ -59,8 +64,6 @@ public class LayerTests
         "Lentera.Engine.Ui.GuiPass",
         "Lentera.Engine.Ui.ScreenNotices",
         "Lentera.Engine.Rendering.SceneEnvironment",
-        "Lentera.Engine.Content.ContentException",
-        "Lentera.Engine.Content.ContentFiles",
     };
 
     [Theory]

@@ -14,9 +14,9 @@ public sealed class ExecutableTests : IDisposable
 
     private (int Code, string Out, string Err) Run(params string[] args)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        string[] all = [.. args, "--content", ContentPaths.Root, "--settings", Path.Combine(_folder, "settings.db")];
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        string[] all = args[0] is "inspect" or "diff" ? args : [.. args, "--content", ContentPaths.Root, "--settings", Path.Combine(_folder, "settings.db")];
         int code = CommandLine.Run(all, output, error);
         return (code, output.ToString(), error.ToString());
     }
@@ -51,6 +51,29 @@ public sealed class ExecutableTests : IDisposable
         Assert.NotEqual(a[^1], File.ReadAllLines(still)[^1]);
     }
 
+    [Fact]
+    public void InspectPrintsOneObjectOfADumpAndDiffFindsTwoSeededRunsTheSame()
+    {
+        string timeline = Path.Combine(_folder, "talk.json");
+        File.WriteAllText(timeline, """{"version":1, "timeline":[ {"press":"E","frame":30} ]}""");
+        string a = Path.Combine(_folder, "a.dump.json"), b = Path.Combine(_folder, "b.dump.json");
+        // Each run in a process of its own, as a player starts them: the game's process-wide event flags start clear.
+        string[] run = ["--headless", "--scene", "EventLab", "--frames", "60", "--seed", "3", "--input", timeline, "--dump-at", "40",
+            "--content", ContentPaths.Root, "--settings", Path.Combine(_folder, "settings.db")];
+        Assert.Equal(0, Exe([.. run, "--dump", a]).Code);
+        Assert.Equal(0, Exe([.. run, "--dump", b]).Code);
+
+        (int same, string sameOut, _) = Run("diff", a, b);
+        Assert.Equal((0, "no differences"), (same, sameOut.Trim()));
+
+        (int found, string entry, string error) = Run("inspect", a, "dialogText", "--frame", "40");
+        Assert.True(found == 0, error);
+        string[] lines = entry.Split('\n');
+        Assert.Equal($"Canvas/DialogText at frame 40 ({ContentFiles.NameOf(a)})", lines[0]);
+        Assert.Contains("\"class\": \"UiText\"", entry, StringComparison.Ordinal);
+        Assert.Contains("\"wordComplete\": \"Welcome to the event lab.", entry, StringComparison.Ordinal);
+    }
+
     // Each row: the arguments ({folder} and the other names in braces are files of the test), the exit code, and
     // the one line that standard error must hold. The settings file and the content folder are put first unless given.
     public static TheoryData<string, int, string> CommandLineFaults => new()
@@ -81,6 +104,20 @@ public sealed class ExecutableTests : IDisposable
         { "--headless --replay {headless-recording}", 2, "error: {headless-recording}: line 1: $: the header line is missing: the first line must be the header {\"format\": \"lentera-input-recording\", \"version\": 1, \"seed\": ...}, but this is a frame line" },
         { "--headless --replay {cut-recording}", 0, "warning: {cut-recording}: line 4: the last line is cut off (the recording run stopped while writing it); the replay ends after frame 2, the last whole line" },
         { "--headless --frames 1 --settings {folder}", 0, "warning: settings file '{folder}' is a folder, not a file; name a file such as '{folder}/settings.db'. Settings of this run will not be kept" },
+        { "--headless --frames 5 --dump {folder}", 0, "warning: cannot write the dump file '{folder}' (it is a folder; name a file such as '{folder}/run.dump.json'); the run goes on without a dump" },
+        { "--headless --frames 5 --dump {folder}/gone/run.dump.json", 0, "warning: cannot write the dump file '{folder}/gone/run.dump.json' (the folder it would go in does not exist); the run goes on without a dump" },
+        { "--headless --frames 5 --dump {folder}/run.dump.json --dump-at 3,9,12", 0, "warning: --dump-at 9, 12: the run ended at frame 5, so no dump was written for those frames" },
+        { "--headless --frames 5 --scene EventLab --dump {folder}/run.dump.json --dump-filter Canvs", 0, "warning: --dump-filter 'Canvs' names no object of scene 'EventLab' at frame 5 (did you mean 'Canvas'?); the dump of that frame lists no objects" },
+        { "--headless --dump-at 5", 2, "error: --dump-at needs --dump FILE, the file the dump is written to" },
+        { "--headless --dump-filter Canvas", 2, "error: --dump-filter needs --dump FILE, the file the dump is written to" },
+        { "--headless --dump {folder}/run.dump.json --dump-at 0", 2, "error: --dump-at: expected frame numbers of 1 or more, separated by commas, such as 30,60; found '0'" },
+        { "--headless --dump {folder}/run.dump.json --dump-at 30,soon", 2, "error: --dump-at: expected frame numbers of 1 or more, separated by commas, such as 30,60; found '30,soon'" },
+        { "--headless --dump {empty}", 2, "error: --dump: the path is empty (is a shell variable unset?); give a path or leave the option out" },
+        { "inspect {dump} Canvs", 1, "error: {dump}: frame 5 has no object 'Canvs' (by path or id) (did you mean 'Canvas'?)" },
+        { "inspect {dump} Canvas --frame 7", 2, "error: --frame 7: {dump} holds no such frame; its frames: 5" },
+        { "inspect {dump}", 2, "error: inspect: an argument is missing; write lentera inspect FILE PATH" },
+        { "inspect {folder}/none.dump.json Canvas", 2, "error: {folder}/none.dump.json: the file does not exist" },
+        { "diff {dump} {not-a-dump}", 2, "error: {not-a-dump}: $: this is not a state dump: a dump is an object with \"format\": \"lentera-state-dump\" (written by lentera --dump FILE)" },
     };
 
     [Theory]
@@ -93,14 +130,17 @@ public sealed class ExecutableTests : IDisposable
             .Replace("{unlisted}", ContentFiles.NameOf(Fixture("unlisted")), StringComparison.Ordinal)
             .Replace("{recording}", Fixture("recording"), StringComparison.Ordinal)
             .Replace("{headless-recording}", Fixture("headless-recording"), StringComparison.Ordinal)
-            .Replace("{cut-recording}", Fixture("cut-recording"), StringComparison.Ordinal);
+            .Replace("{cut-recording}", Fixture("cut-recording"), StringComparison.Ordinal)
+            .Replace("{dump}", Fixture("dump"), StringComparison.Ordinal)
+            .Replace("{not-a-dump}", Fixture("not-a-dump"), StringComparison.Ordinal);
         List<string> args = [.. arguments.Split(' ').Select(a => a == "{empty}" ? string.Empty : Fill(a))];
-        if (args[0] != "check" && !args.Contains("--settings"))
+        bool tool = args[0] is "check" or "inspect" or "diff";
+        if (!tool && !args.Contains("--settings"))
         {
             args.InsertRange(0, ["--settings", Path.Combine(_folder, "settings.db")]);
         }
 
-        if (args[0] != "check" && !args.Contains("--content"))
+        if (!tool && !args.Contains("--content"))
         {
             args.InsertRange(0, ["--content", ContentPaths.Root]);
         }
@@ -130,6 +170,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--trace", "the trace file '/dev/full' could not be written")]
     [InlineData("--record", "the recording file '/dev/full' could not be written")]
     [InlineData("--log", "the log file '/dev/full' could not be written")]
+    [InlineData("--dump", "the dump file '/dev/full' could not be written")]
     public void AFullDiskStopsTheTraceRecordingOrLogWithOneWarningWhileTheGameAndItsInputGoOn(string option, string warning)
     {
         string timeline = Path.Combine(_folder, "walk.json");
@@ -342,6 +383,12 @@ public sealed class ExecutableTests : IDisposable
             case "headless-recording":
                 File.WriteAllText(path, "{\"frame\":1,\"time\":0.016666668}\n");
                 break;
+            case "dump":
+                File.WriteAllText(path, """{"format": "lentera-state-dump", "version": 1, "frames": [ {"clock": {"frame": 5}, "objects": {"Canvas": {"name": "Canvas"}}} ]}""");
+                break;
+            case "not-a-dump":
+                File.WriteAllText(path, """{"version": 1, "timeline": []}""");
+                break;
             case "cut-recording":
                 File.WriteAllText(path, Header + "\n{\"frame\":1,\"time\":0.016666668}\n{\"frame\":2,\"time\":0.033333335}\n{\"frame\":3,\"ti");
                 break;
@@ -352,8 +399,8 @@ public sealed class ExecutableTests : IDisposable
 
     private static (int Code, string Out, string Err) Check(string contentRoot)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
+        using var output = new StringWriter();
+        using var error = new StringWriter();
         int code = CommandLine.Run(["check", "--content", contentRoot], output, error);
         return (code, output.ToString(), error.ToString());
     }

@@ -6,7 +6,7 @@ namespace Lentera.Engine.Animation;
 /// <summary>
 /// The asset kinds "clip" (content/clips/&lt;Name&gt;.clip.json) and "animator"
 /// (content/animators/&lt;Name&gt;.animator.json): loading by name for a runtime's asset registry, and reading one
-/// file for <c>lentera check</c>. <see cref="EngineAssets"/> registers the loaders with every runtime.
+/// file for <c>lentera check</c>. <see cref="Hosting.EngineAssets"/> registers the loaders with every runtime.
 /// </summary>
 public static class AnimationAssets
 {

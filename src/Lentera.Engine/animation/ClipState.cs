@@ -115,5 +115,5 @@ public sealed class ClipState
     internal void SetTimeRaw(float time) => _time = time;
 
     /// <inheritdoc />
-    public override string ToString() => $"clip state '{Name}' (layer {Layer}, time {Time:0.###})";
+    public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"clip state '{Name}' (layer {Layer}, time {Time:0.###})");
 }

@@ -8,7 +8,7 @@ namespace Lentera.Engine.Audio;
 /// The asset kind "sound": <c>content/sounds/NAME.sound.json</c> is synthesised into a clip when first used. A
 /// missing definition gives a warning and a silent clip; a faulty value gives a warning in the content fault
 /// format and falls back to its default; never a crash. <c>lentera check</c> reports the same faults as
-/// errors. <see cref="EngineAssets"/> registers the loader.
+/// errors. <see cref="Hosting.EngineAssets"/> registers the loader.
 /// </summary>
 public static class AudioAssets
 {

@@ -38,5 +38,5 @@ public sealed class SoundClip : IAsset
     public static SoundClip Silence(string name) => new(string.IsNullOrEmpty(name) ? "Missing" : name, []) { IsStandIn = true };
 
     /// <inheritdoc />
-    public override string ToString() => $"SoundClip '{Name}' ({Length:0.###} s)";
+    public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"SoundClip '{Name}' ({Length:0.###} s)");
 }

@@ -5,7 +5,7 @@ namespace Lentera.Engine.Content;
 /// <summary>
 /// One kind of asset kept as files under the content folder: its name in the asset registry ("material"), its
 /// folder ("materials"), its file endings (the first is the definition that is read), how the runtime loads an
-/// asset of it by name, and how <c>lentera check</c> reads one of its files. <see cref="EngineAssets"/> lists
+/// asset of it by name, and how <c>lentera check</c> reads one of its files. <see cref="Hosting.EngineAssets"/> lists
 /// the engine's kinds; registering them all there is what keeps the loaders and the checker in step.
 /// </summary>
 public sealed class AssetFileKind

@@ -94,6 +94,15 @@ internal sealed class ComponentCatalog
         return false;
     }
 
+    /// <summary>
+    /// The name a file writes in "class" for <paramref name="type"/>: its short name, or its namespace-qualified
+    /// name where another class of the catalog shares the short name.
+    /// </summary>
+    public string ContentName(Type type)
+        => _byShortName.TryGetValue(type.Name, out List<Type>? list) && list.Count > 1 && list.Contains(type)
+            ? (type.FullName ?? type.Name).Replace('+', '.')
+            : type.Name;
+
     /// <summary>A new instance of the component class <paramref name="type"/>.</summary>
     public Component Create(Type type)
     {

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Lentera.Engine.Core;
 using Lentera.Engine.Mathematics;
 
@@ -107,6 +108,18 @@ internal sealed class VectorValueReader : ValueReader
 
         return new Rect(v[0], v[1], v[2], v[3]);
     }
+
+    /// <summary>The array a file writes; a rotation as its 3 Euler degrees, a colour always with its alpha.</summary>
+    public override JsonNode? Write(object? value, ContentValueWriter writer) => value switch
+    {
+        Vector2 v => ContentValueWriter.Vector(v.X, v.Y),
+        Vector3 v => ContentValueWriter.Vector(v.X, v.Y, v.Z),
+        Vector4 v => ContentValueWriter.Vector(v.X, v.Y, v.Z, v.W),
+        Quaternion q => ContentValueWriter.Rotation(q),
+        Color c => ContentValueWriter.Vector(c.R, c.G, c.B, c.A),
+        Rect r => ContentValueWriter.Vector(r.X, r.Y, r.Width, r.Height),
+        _ => base.Write(value, writer),
+    };
 }
 
 /// <summary>List&lt;T&gt; and T[] fields, written as JSON arrays of the element type's values.</summary>
@@ -187,6 +200,22 @@ internal sealed class ListValueReader : ValueReader
 
         return ok ? list : ContentFileLoader.Invalid;
     }
+
+    public override JsonNode? Write(object? value, ContentValueWriter writer)
+    {
+        if (value is not IList list)
+        {
+            return base.Write(value, writer);
+        }
+
+        var a = new JsonArray();
+        foreach (object? item in list)
+        {
+            a.Add(writer.Value(item, _elementType));
+        }
+
+        return a;
+    }
 }
 
 /// <summary>
@@ -234,6 +263,8 @@ internal sealed class RecordValueReader : ValueReader
         ctx.ReadFields(e, instance, FieldTable.For(_type), isComponent: false);
         return instance;
     }
+
+    public override JsonNode? Write(object? value, ContentValueWriter writer) => value is null ? null : writer.Record(value);
 }
 
 /// <summary>
@@ -345,6 +376,13 @@ internal sealed class ReferenceValueReader : ValueReader
 
         return ctx.Fail($"expected {Expected}");
     }
+
+    public override JsonNode? Write(object? value, ContentValueWriter writer) => value switch
+    {
+        EngineObject target => writer.Reference(target, _type),
+        IAsset asset when _acceptsAsset => writer.Asset(asset),
+        _ => base.Write(value, writer),
+    };
 }
 
 /// <summary>Asset fields: {"material": "Name"}, {"clip": ...}, {"sound": ...}, any kind with a registered loader.</summary>
@@ -397,4 +435,6 @@ internal sealed class AssetValueReader : ValueReader
         ctx.Path.Pop();
         return result;
     }
+
+    public override JsonNode? Write(object? value, ContentValueWriter writer) => value is IAsset asset ? writer.Asset(asset) : base.Write(value, writer);
 }

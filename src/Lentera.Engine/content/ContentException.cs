@@ -4,9 +4,11 @@ namespace Lentera.Engine.Content;
 
 /// <summary>
 /// Thrown when a content file cannot be used: it carries every fault found in it as <see cref="ContentError"/>s,
-/// and its message is their lines (one as its line; several as "N errors:" and one indented line each).
+/// and its message is their lines (one as its line; several as "N errors:" and one indented line each). It is
+/// a <see cref="FormatException"/>, the type the core's scene-source contract names for faulty scene data, so
+/// that the core catches it without knowing this folder.
 /// </summary>
-public sealed class ContentException : Exception
+public sealed class ContentException : FormatException
 {
     /// <summary>Creates the exception from the faults of a file; warnings among them are left out. There must be at least one error.</summary>
     public ContentException(IEnumerable<ContentError> errors)

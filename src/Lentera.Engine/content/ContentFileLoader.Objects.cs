@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Lentera.Engine.Core;
-using Lentera.Engine.Rendering;
 
 namespace Lentera.Engine.Content;
 
@@ -141,6 +140,7 @@ internal sealed partial class ContentFileLoader
                 if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s)
                 {
                     id = s;
+                    o.ContentId = s;
                     if (!_ids.TryAdd(s, o))
                     {
                         Fail($"duplicate id '{s}': it is already the id of the object at {FindIdPath(s)}; ids must be unique in a file");
@@ -485,8 +485,12 @@ internal sealed partial class ContentFileLoader
         t.SetLocalRaw(position, rotation, scale);
     }
 
-    /// <summary>Writes the scene's "environment" keys onto the settable properties of the environment, by name, ignoring case.</summary>
-    private void ReadEnvironment(JsonElement e, SceneEnvironment environment)
+    /// <summary>
+    /// Writes the scene's "environment" keys onto the settable properties of the environment, by name, ignoring
+    /// case. The environment is whatever <see cref="SceneBuild.Environment"/> holds: its settings belong to the
+    /// renderer, and this reader needs to know none of them.
+    /// </summary>
+    private void ReadEnvironment(JsonElement e, object environment)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -524,12 +528,14 @@ internal sealed partial class ContentFileLoader
         }
     }
 
-    private static readonly Lazy<Dictionary<string, PropertyInfo>> EnvironmentSettings = new(() =>
-        typeof(SceneEnvironment).GetProperties(BindingFlags.Instance | BindingFlags.Public)
+    /// <summary>The settable properties of the environment that a scene's "environment" keys name (ignoring case).</summary>
+    internal static readonly Lazy<Dictionary<string, PropertyInfo>> EnvironmentSettings = new(() =>
+        typeof(SceneBuild).GetProperty(nameof(SceneBuild.Environment))!.PropertyType.GetProperties(BindingFlags.Instance | BindingFlags.Public)
             .Where(p => p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
             .ToDictionary(p => p.Name, StringComparer.OrdinalIgnoreCase));
 
-    private static string CamelCase(string name) => name.Length == 0 ? name : char.ToLowerInvariant(name[0]) + name[1..];
+    /// <summary>A property's name as a file writes it: "fogDensity" for FogDensity.</summary>
+    internal static string CamelCase(string name) => name.Length == 0 ? name : char.ToLowerInvariant(name[0]) + name[1..];
 
     private string? ReadString(JsonElement v, string key)
     {

@@ -71,9 +71,9 @@ internal sealed partial class ContentFileLoader
     {
         // A check names the missing file of an engine asset kind here, where the field's path is known; a load
         // for play leaves that to the kind's loader, which logs it and hands out a stand-in.
-        if (CheckMode && Runtime.Assets.HasKind(kind) && EngineAssets.Find(kind) is { } files && !files.Exists(Runtime.ContentRoot, name))
+        if (CheckMode && Runtime.Assets.Exists(kind, name) == false)
         {
-            Warn($"no {kind} named '{name}'; a stand-in is shown", "missing asset", NameSuggester.Nearest(name, files.KnownNames(Runtime.ContentRoot)));
+            Warn($"no {kind} named '{name}'; a stand-in is shown", "missing asset", NameSuggester.Nearest(name, Runtime.Assets.KnownNames(kind)));
             return null;
         }
 

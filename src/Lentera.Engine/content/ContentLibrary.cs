@@ -8,7 +8,7 @@ namespace Lentera.Engine.Content;
 /// The game's content folder as the runtime sees it: the build list (content/scenes/build.json), the scene
 /// files (content/scenes/&lt;Name&gt;.scene.json) and the template files (content/templates/&lt;Name&gt;.template.json),
 /// read into detached object trees whose component classes are found by name in the given assemblies.
-/// <see cref="Install"/> wires it into a runtime; <see cref="Check"/> reports every fault of every file.
+/// <see cref="Install"/> wires it into a runtime; <see cref="Check"/> reports every fault of these files.
 /// A file with any error loads nothing: the caller gets a <see cref="ContentException"/> naming file and JSON
 /// path of every fault, and a scene load that fails leaves the previous scene in place.
 /// </summary>
@@ -54,8 +54,9 @@ public sealed class ContentLibrary
     /// <summary>
     /// Wires the library into <paramref name="runtime"/>: sets the build list from build.json, adds the scene
     /// files as a scene source and makes the template library build templates from their files on first
-    /// request. Throws <see cref="ContentException"/> when build.json is missing or faulty. Call once, before
-    /// the first scene load.
+    /// request; the library is also the runtime's service of its type, which tools (the state dump) ask for the
+    /// class names content uses. Throws <see cref="ContentException"/> when build.json is missing or faulty. Call
+    /// once, before the first scene load.
     /// </summary>
     public void Install(GameRuntime runtime)
     {
@@ -63,6 +64,7 @@ public sealed class ContentLibrary
         runtime.Scenes.SetBuildList(ReadBuildList());
         runtime.Scenes.AddSource(new SceneFileSource(this));
         runtime.Templates.Source = BuildTemplateForLibrary;
+        runtime.Services.Set(this);
     }
 
     /// <summary>The scene names of build.json in build-index order; throws <see cref="ContentException"/> on a fault.</summary>
@@ -108,16 +110,16 @@ public sealed class ContentLibrary
     }
 
     /// <summary>
-    /// Reads every content file the engine knows and returns all faults (and warnings, marked as such) in a
-    /// stable order: the build list, the input bindings, the asset files of every kind of
-    /// <see cref="EngineAssets.Kinds"/> (clips, controllers, materials, sprites, meshes, sounds), the templates,
-    /// then the scenes. Components of the templates and scenes that implement
-    /// <see cref="IComponentContentCheck"/> check themselves too. Templates that load are registered in
-    /// <paramref name="runtime"/>, so give it a runtime made for the check (it has the engine's asset loaders).
+    /// Reads the content folder's own files and returns all faults (and warnings, marked as such) in a stable
+    /// order: the build list (<see cref="CheckBuildList"/>), then the templates and the scenes
+    /// (<see cref="CheckTemplatesAndScenes"/>). The files of the subsystems (input bindings, asset files) are
+    /// theirs to read; <c>EngineContent.Check</c> in hosting/ runs every check of a content folder.
     /// </summary>
-    public IReadOnlyList<ContentError> Check(GameRuntime runtime)
+    public IReadOnlyList<ContentError> Check(GameRuntime runtime) => [.. CheckBuildList(), .. CheckTemplatesAndScenes(runtime)];
+
+    /// <summary>The faults of build.json (an empty list is one), and of every scene it lists that has no file.</summary>
+    public IReadOnlyList<ContentError> CheckBuildList()
     {
-        Ensure.NotNull(runtime);
         var all = new List<ContentError>();
         List<string> build = ReadBuildList(all);
         if (all.Count == 0 && build.Count == 0)
@@ -125,24 +127,6 @@ public sealed class ContentLibrary
             all.Add(new ContentError(BuildListFile, string.Empty, "the build list is empty, so the game has no scene to start; list the scenes it may load, such as [\"Splash\", \"MainMenu\"]"));
         }
 
-        BuildListForCheck = all.Exists(e => !e.IsWarning) ? null : build;
-        try
-        {
-            CheckFiles(runtime, build, all);
-        }
-        finally
-        {
-            BuildListForCheck = null;
-        }
-
-        return all;
-    }
-
-    /// <summary>The build list while <see cref="Check"/> runs and it could be read, so that scene names can be checked against it; else null.</summary>
-    internal IReadOnlyList<string>? BuildListForCheck { get; private set; }
-
-    private void CheckFiles(GameRuntime runtime, List<string> build, List<ContentError> all)
-    {
         IReadOnlyList<string> scenes = SceneNames;
         for (int i = 0; i < build.Count; i++)
         {
@@ -153,15 +137,40 @@ public sealed class ContentLibrary
             }
         }
 
-        all.AddRange(Input.InputBindings.Check(Root));
-        foreach (AssetFileKind kind in EngineAssets.Kinds)
-        {
-            foreach (string name in kind.FileNames(Root))
-            {
-                all.AddRange(kind.Check(runtime, name));
-            }
-        }
+        return all;
+    }
 
+    /// <summary>
+    /// Reads every template and then every scene file and returns their faults and warnings (a scene left out
+    /// of the build list is a warning). Components that implement <see cref="IComponentContentCheck"/> check
+    /// themselves too. Templates that load are registered in <paramref name="runtime"/>, so give it a runtime
+    /// made for the check, with the asset loaders of the engine's kinds registered.
+    /// </summary>
+    public IReadOnlyList<ContentError> CheckTemplatesAndScenes(GameRuntime runtime)
+    {
+        Ensure.NotNull(runtime);
+
+        // The build list's own faults are CheckBuildList's to report; here it only says which scenes it names,
+        // for the files and for the scene names their fields ask for.
+        var buildIssues = new List<ContentError>();
+        List<string> build = ReadBuildList(buildIssues);
+        BuildListForCheck = buildIssues.Exists(e => !e.IsWarning) || build.Count == 0 ? null : build;
+        try
+        {
+            return ReadTemplatesAndScenes(runtime, build);
+        }
+        finally
+        {
+            BuildListForCheck = null;
+        }
+    }
+
+    /// <summary>The build list while the templates and scenes are checked and it could be read, so that scene names can be checked against it; else null.</summary>
+    internal IReadOnlyList<string>? BuildListForCheck { get; private set; }
+
+    private List<ContentError> ReadTemplatesAndScenes(GameRuntime runtime, List<string> build)
+    {
+        var all = new List<ContentError>();
         foreach (string t in TemplateNames)
         {
             if (runtime.Templates.Contains(t))
@@ -177,7 +186,7 @@ public sealed class ContentLibrary
             }
         }
 
-        foreach (string s in scenes)
+        foreach (string s in SceneNames)
         {
             all.AddRange(ReadSceneFile(s, runtime, checkMode: true).Issues);
             if (build.Count > 0 && !build.Contains(s))
@@ -185,6 +194,8 @@ public sealed class ContentLibrary
                 all.Add(new ContentError(SceneFile(s), string.Empty, $"the scene is not in {BuildListFile}, so the game cannot load it", isWarning: true));
             }
         }
+
+        return all;
     }
 
     /// <summary>The build list as messages name it.</summary>

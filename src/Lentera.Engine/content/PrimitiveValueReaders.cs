@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Lentera.Engine.Content;
 
@@ -16,6 +17,8 @@ internal sealed class BoolValueReader : ValueReader
         JsonValueKind.False => False,
         _ => ctx.WrongKind(this, e),
     };
+
+    public override JsonNode? Write(object? value, ContentValueWriter writer) => value is bool b ? JsonValue.Create(b) : base.Write(value, writer);
 }
 
 internal sealed class StringValueReader : ValueReader
@@ -28,6 +31,8 @@ internal sealed class StringValueReader : ValueReader
         JsonValueKind.Null => null,
         _ => ctx.WrongKind(this, e),
     };
+
+    public override JsonNode? Write(object? value, ContentValueWriter writer) => value is string s ? ContentValueWriter.Text(s) : base.Write(value, writer);
 }
 
 internal sealed class CharValueReader : ValueReader
@@ -36,6 +41,8 @@ internal sealed class CharValueReader : ValueReader
 
     public override object? Read(JsonElement e, ContentFileLoader ctx)
         => e.ValueKind == JsonValueKind.String && e.GetString() is { Length: 1 } s ? s[0] : ctx.WrongKind(this, e);
+
+    public override JsonNode? Write(object? value, ContentValueWriter writer) => value is char c ? ContentValueWriter.Text(c.ToString()) : base.Write(value, writer);
 }
 
 /// <summary>float, double and decimal fields.</summary>
@@ -84,6 +91,14 @@ internal sealed class FloatValueReader : ValueReader
 
         return ctx.Fail($"{e.GetRawText()} is out of range for a {(_code == TypeCode.Single ? "float" : _code.ToString().ToLowerInvariant())}");
     }
+
+    public override JsonNode? Write(object? value, ContentValueWriter writer) => value switch
+    {
+        float f => ContentValueWriter.Number(f),
+        double d => ContentValueWriter.Number(d),
+        decimal m => JsonValue.Create(m),
+        _ => base.Write(value, writer),
+    };
 }
 
 /// <summary>Whole-number fields of every width and sign.</summary>
@@ -146,6 +161,13 @@ internal sealed class IntegerValueReader : ValueReader
 
         return ctx.Fail(string.Create(CultureInfo.InvariantCulture, $"{e.GetRawText()} is out of range for {ValueReader.TypeName(_type)} ({min} to {max})"));
     }
+
+    public override JsonNode? Write(object? value, ContentValueWriter writer) => value switch
+    {
+        ulong ul => JsonValue.Create(ul),
+        int or long or short or byte or sbyte or ushort or uint => JsonValue.Create(Convert.ToInt64(value, CultureInfo.InvariantCulture)),
+        _ => base.Write(value, writer),
+    };
 }
 
 /// <summary>Enumerations: by member name (exact), or by the stored number.</summary>
@@ -224,6 +246,25 @@ internal sealed class EnumValueReader : ValueReader
 
         return ctx.WrongKind(this, e);
     }
+
+    /// <summary>The member's name ("A, B" for a combination of flags, as the reader takes it); a value no name covers is its number.</summary>
+    public override JsonNode? Write(object? value, ContentValueWriter writer)
+    {
+        if (value is null || value.GetType() != _type)
+        {
+            return base.Write(value, writer);
+        }
+
+        string name = value.ToString()!;
+        if (name.Length > 0 && (char.IsAsciiDigit(name[0]) || name[0] == '-'))
+        {
+            return _underlying == TypeCode.UInt64
+                ? JsonValue.Create(Convert.ToUInt64(value, CultureInfo.InvariantCulture))
+                : JsonValue.Create(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+        }
+
+        return JsonValue.Create(name);
+    }
 }
 
 internal sealed class NullableValueReader : ValueReader
@@ -239,9 +280,11 @@ internal sealed class NullableValueReader : ValueReader
 
     public override object? Read(JsonElement e, ContentFileLoader ctx)
         => e.ValueKind == JsonValueKind.Null ? null : _inner.Read(e, ctx);
+
+    public override JsonNode? Write(object? value, ContentValueWriter writer) => value is null ? null : _inner.Write(value, writer);
 }
 
-/// <summary>A field type that content files cannot express (delegates, dictionaries, System types...).</summary>
+/// <summary>A field type that content files cannot express (delegates, dictionaries, System types...); a dump writes its value's type name.</summary>
 internal sealed class UnsupportedValueReader : ValueReader
 {
     private readonly Type _type;

@@ -15,4 +15,6 @@ internal sealed class SceneFileSource : ISceneSource
     public bool CanBuild(string name) => _library.HasScene(name);
 
     public SceneBuild Build(string name, GameRuntime runtime) => _library.LoadScene(name, runtime);
+
+    public string? PlaceOf(string name) => ContentFiles.IsPlainName(name) ? _library.SceneFile(name) : null;
 }

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Lentera.Engine.Core;
 using Lentera.Engine.Mathematics;
 
@@ -25,6 +26,13 @@ internal abstract class ValueReader
     public abstract object? Read(JsonElement e, ContentFileLoader ctx);
 
     public virtual object? ReadInto(JsonElement e, object? current, ContentFileLoader ctx) => Read(e, ctx);
+
+    /// <summary>
+    /// How a live value of this type is written back in the same words a file uses (the state dump). A type
+    /// content cannot express is written as the value's type name; this is the default.
+    /// </summary>
+    public virtual JsonNode? Write(object? value, ContentValueWriter writer)
+        => value is null ? null : ContentValueWriter.TypeName(value.GetType());
 
     public static ValueReader For(Type type) => Cache.GetOrAdd(type, Create);
 

@@ -1,5 +1,3 @@
-using Lentera.Engine.Rendering;
-
 namespace Lentera.Engine.Core;
 
 /// <summary>
@@ -12,16 +10,13 @@ public interface ISceneSource
     /// <summary>True when this source knows the scene <paramref name="name"/>.</summary>
     bool CanBuild(string name);
 
-    /// <summary>Builds the scene's objects detached from any scene, or throws with a message naming the fault.</summary>
+    /// <summary>
+    /// Builds the scene's objects detached from any scene, or throws with a message naming the fault: a
+    /// <see cref="FormatException"/> for faulty scene data (the content files' fault is one), or an
+    /// <see cref="IOException"/> when its file cannot be read.
+    /// </summary>
     SceneBuild Build(string name, GameRuntime runtime);
-}
 
-/// <summary>The result of building a scene: its root objects (detached) and its environment.</summary>
-public sealed class SceneBuild
-{
-    /// <summary>The root objects in order, not yet in any scene.</summary>
-    public List<SceneObject> Roots { get; } = [];
-
-    /// <summary>The scene's fog, sky and ambient light.</summary>
-    public SceneEnvironment Environment { get; set; } = new();
+    /// <summary>Where this source would keep the scene <paramref name="name"/> (its file, as messages name it), for the error when no source has it; null by default.</summary>
+    string? PlaceOf(string name) => null;
 }

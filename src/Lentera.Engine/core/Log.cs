@@ -27,6 +27,15 @@ public sealed class Log
     /// <summary>Writes an error line.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Writes an information line, its numbers formatted in the invariant culture.</summary>
+    public void Info(LogMessage message) => Write(LogLevel.Information, message.ToStringAndClear());
+
+    /// <summary>Writes a warning line, its numbers formatted in the invariant culture.</summary>
+    public void Warning(LogMessage message) => Write(LogLevel.Warning, message.ToStringAndClear());
+
+    /// <summary>Writes an error line, its numbers formatted in the invariant culture.</summary>
+    public void Error(LogMessage message) => Write(LogLevel.Error, message.ToStringAndClear());
+
     /// <summary>Writes a line at <paramref name="level"/>.</summary>
     public void Write(LogLevel level, string message)
     {

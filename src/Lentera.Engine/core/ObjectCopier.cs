@@ -39,6 +39,7 @@ internal static class ObjectCopier
     {
         SceneObject copy = runtime.CreateDetached(original.Name);
         copy.Tag = original.Tag;
+        copy.ContentId = original.ContentId;
         copy.Layer = original.Layer;
         copy.SetActiveRaw(original.ActiveSelf);
         copy.Transform.SetLocalRaw(original.Transform.LocalPosition, original.Transform.LocalRotation, original.Transform.LocalScale);

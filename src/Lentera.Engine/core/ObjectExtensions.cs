@@ -12,6 +12,7 @@ public static class ObjectExtensions
     /// <see cref="EmptyReferenceException"/> naming the field when it is empty or its object was destroyed. Thrown
     /// inside a hook, the engine's guard logs it as one error line with the behaviour and its object.
     /// </summary>
+    [System.Diagnostics.StackTraceHidden]
     public static T Required<T>([System.Diagnostics.CodeAnalysis.NotNull] this T? obj, string field) where T : EngineObject
         => obj is not null && !obj.IsDestroyed ? obj : throw new EmptyReferenceException(field, obj is not null);
 }

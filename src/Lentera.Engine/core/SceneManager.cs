@@ -1,5 +1,3 @@
-using Lentera.Engine.Content;
-
 namespace Lentera.Engine.Core;
 
 /// <summary>
@@ -155,8 +153,10 @@ public sealed class SceneManager
         ISceneSource? source = _sources.FirstOrDefault(s => s.CanBuild(name));
         if (source is null)
         {
-            string file = _runtime.ContentRoot is { } root ? ContentFiles.NameOf(Path.Combine(root, "scenes", name + ".scene.json")) : $"content/scenes/{name}.scene.json";
-            _runtime.Log.Error($"scene '{name}' is in the build list but no {file} was found; nothing was loaded.");
+            string? place = PlaceOf(name);
+            _runtime.Log.Error(place is null
+                ? $"scene '{name}' is in the build list but no scene source has it; nothing was loaded."
+                : $"scene '{name}' is in the build list but no {place} was found; nothing was loaded.");
             return;
         }
 
@@ -165,13 +165,26 @@ public sealed class SceneManager
         {
             build = source.Build(name, _runtime);
         }
-        catch (Exception ex) when (ex is ContentException or IOException or InvalidOperationException or ArgumentException or FormatException)
+        catch (Exception ex) when (ex is FormatException or IOException or InvalidOperationException or ArgumentException)
         {
             _runtime.Log.Error($"scene '{name}' could not be loaded: {ex.Message}");
             return;
         }
 
         Swap(name, build);
+    }
+
+    private string? PlaceOf(string name)
+    {
+        foreach (ISceneSource source in _sources)
+        {
+            if (source.PlaceOf(name) is { } place)
+            {
+                return place;
+            }
+        }
+
+        return null;
     }
 
     private void Swap(string name, SceneBuild build)

@@ -36,6 +36,12 @@ public sealed class SceneObject : EngineObject
         set => _name = Ensure.NotNull(value);
     }
 
+    /// <summary>
+    /// The id the object has in the content file it was read from (copies of it keep it), or null for an object
+    /// made in code. Ids are unique only within one file; the state dump shows them beside the path.
+    /// </summary>
+    public string? ContentId { get; internal set; }
+
     /// <summary>The object's single tag; "Untagged" by default.</summary>
     public string Tag { get; set; } = "Untagged";
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 
 namespace Lentera.Engine.Core;
 
@@ -20,6 +21,24 @@ public sealed class SequenceScheduler
 
     /// <summary>Number of sequences still running.</summary>
     public int Count => _entries.Count(e => !e.Handle.IsFinished);
+
+    /// <summary>The sequences still running, in the order they started. For tools: it allocates.</summary>
+    internal List<SequenceState> Running()
+    {
+        var running = new List<SequenceState>();
+        foreach (Entry e in _entries)
+        {
+            if (e.Handle.IsFinished)
+            {
+                continue;
+            }
+
+            string routine = string.Join(" > ", e.Stack.Reverse().Select(RoutineName));
+            running.Add(new SequenceState(e.Handle.Owner, routine, Describe(e)));
+        }
+
+        return running;
+    }
 
     internal SequenceHandle Start(Behaviour owner, IEnumerator routine)
     {
@@ -178,6 +197,23 @@ public sealed class SequenceScheduler
                 break;
         }
     }
+
+    // An iterator method compiles to a class named "<Method>d__N"; the method's name is what its author knows.
+    private static string RoutineName(IEnumerator routine)
+    {
+        string name = routine.GetType().Name;
+        int end = name.IndexOf('>', StringComparison.Ordinal);
+        return name.StartsWith('<') && end > 1 ? name[1..end] : name;
+    }
+
+    private string Describe(Entry e) => e.Wait switch
+    {
+        Wait.SecondsWait s => string.Create(CultureInfo.InvariantCulture,
+            $"{s.Duration:0.###} s of {(s.Scaled ? "game" : "real")} time, until {(s.Scaled ? "game" : "real")} time {e.WaitUntil:0.###}"),
+        Wait.PhysicsWait => string.Create(CultureInfo.InvariantCulture, $"{e.StepsLeft} physics step{(e.StepsLeft == 1 ? "" : "s")}"),
+        Wait.ConditionWait => "a condition",
+        _ => "the next frame",
+    };
 
     private void Snapshot()
     {

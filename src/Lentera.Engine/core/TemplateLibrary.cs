@@ -61,6 +61,20 @@ public sealed class TemplateLibrary
         }
     }
 
+    /// <summary>The name <paramref name="root"/> is registered under as a template, or null when it is no template's root.</summary>
+    internal string? NameOf(SceneObject root)
+    {
+        foreach ((string name, SceneObject t) in _templates)
+        {
+            if (ReferenceEquals(t, root))
+            {
+                return name;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>True when the template <paramref name="name"/> has been registered or built.</summary>
     public bool Contains(string name) => _templates.ContainsKey(name);
 

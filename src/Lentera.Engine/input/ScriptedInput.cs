@@ -136,7 +136,7 @@ public sealed partial class ScriptedInput : IInputSource
     private static float CheckTime(float time) => Ensure.NonNegative(time);
 
     private static float CheckTimeSpan(float from, float to) =>
-        Ensure.Finite(to) > from ? to : throw new ArgumentOutOfRangeException(nameof(to), to, $"the span must end after it starts ({from} s)");
+        Ensure.Finite(to) > from ? to : throw new ArgumentOutOfRangeException(nameof(to), to, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"the span must end after it starts ({from} s)"));
 
     private readonly record struct Entry(Kind Kind, string Control, float Value, double From, double To, bool ByTime)
     {

@@ -123,7 +123,7 @@ public sealed partial class CharacterController
         ThrowIfDestroyed();
         if (!JitterConvert.IsFinite(displacement))
         {
-            WarnThrottled($"ignored a move by a non-finite displacement {displacement}.");
+            WarnThrottled(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ignored a move by a non-finite displacement {displacement}."));
             return CollisionSides.None;
         }
 

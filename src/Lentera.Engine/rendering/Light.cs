@@ -47,7 +47,7 @@ public sealed class Light : Behaviour
 
             if (IsAttached)
             {
-                RenderRegistry.Of(Runtime).WarnOnce(Log, "range:" + Path, $"Light on '{Path}' has range {range}; it must be 0 or more, so the light reaches nothing.");
+                RenderRegistry.Of(Runtime).WarnOnce(Log, "range:" + Path, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Light on '{Path}' has range {range}; it must be 0 or more, so the light reaches nothing."));
             }
 
             return 0f;

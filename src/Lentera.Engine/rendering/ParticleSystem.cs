@@ -177,7 +177,18 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <inheritdoc />
-    public override void OnEnabled() => RenderRegistry.Toggle(RenderRegistry.Of(Runtime).ParticleSystems, this, true);
+    /// <remarks>
+    /// A system that plays on start plays again each time it is enabled or its object shown again after its
+    /// start, as an audio source does: a burst on a prize shown a second time must burst again.
+    /// </remarks>
+    public override void OnEnabled()
+    {
+        RenderRegistry.Toggle(RenderRegistry.Of(Runtime).ParticleSystems, this, true);
+        if (Started && playOnStart)
+        {
+            Play();
+        }
+    }
 
     /// <inheritdoc />
     public override void OnDisabled() => RenderRegistry.Toggle(RenderRegistry.Of(Runtime).ParticleSystems, this, false);

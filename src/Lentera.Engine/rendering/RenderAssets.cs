@@ -12,7 +12,7 @@ namespace Lentera.Engine.Rendering;
 /// <c>content/sprites/NAME.sprite.json</c> (generated) or <c>NAME.png</c>, <c>content/meshes/NAME.mesh.json</c>;
 /// the procedural meshes are also known by their kind's name ("Box", "Sphere"...). A name with no file, or a
 /// faulty file, gives a warning in the content fault format and a visible stand-in (magenta), never a crash;
-/// <c>lentera check</c> reports the same faults as errors. <see cref="EngineAssets"/> registers the loaders.
+/// <c>lentera check</c> reports the same faults as errors. <see cref="Hosting.EngineAssets"/> registers the loaders.
 /// </summary>
 public static partial class RenderAssets
 {
@@ -172,9 +172,9 @@ public static partial class RenderAssets
 
     private static Sprite? SpriteOf(GameRuntime runtime, ContentReader r, string name, string path, bool check)
     {
-        if (check && EngineAssets.Find("sprite") is { } sprites && !sprites.Exists(runtime.ContentRoot, name))
+        if (check && runtime.Assets.Exists("sprite", name) == false)
         {
-            r.Warn(path, $"no sprite named '{name}'; a magenta checker is shown", NameSuggester.Nearest(name, sprites.KnownNames(runtime.ContentRoot)));
+            r.Warn(path, $"no sprite named '{name}'; a magenta checker is shown", NameSuggester.Nearest(name, runtime.Assets.KnownNames("sprite")));
         }
 
         return runtime.Assets.Get<Sprite>("sprite", name);

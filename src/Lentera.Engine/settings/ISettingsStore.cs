@@ -24,4 +24,10 @@ public interface ISettingsStore
 
     /// <summary>Removes the key; afterwards it reads as absent.</summary>
     void Delete(string key);
+
+    /// <summary>
+    /// Every stored key with its value (a boxed <see cref="int"/> or a <see cref="string"/>), sorted by key in
+    /// ordinal order: what the store holds now, for tools such as the state dump. It copies; not for every frame.
+    /// </summary>
+    IReadOnlyList<KeyValuePair<string, object>> Snapshot();
 }

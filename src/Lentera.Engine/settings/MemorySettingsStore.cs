@@ -28,4 +28,7 @@ public sealed class MemorySettingsStore : ISettingsStore
 
     /// <inheritdoc />
     public void Delete(string key) => _values.Remove(key ?? string.Empty);
+
+    /// <inheritdoc />
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => [.. _values.OrderBy(p => p.Key, StringComparer.Ordinal)];
 }

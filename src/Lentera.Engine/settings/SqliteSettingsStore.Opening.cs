@@ -49,8 +49,17 @@ public sealed partial class SqliteSettingsStore
         Ensure.NotEmpty(path);
         Ensure.NotNull(clock);
         var store = new SqliteSettingsStore(Path.GetFullPath(path), warning, clock);
-        store.Attach();
-        return store;
+        try
+        {
+            store.Attach();
+            return store;
+        }
+        catch
+        {
+            // A fault opening cannot foresee must not leave the file's connection (and its lock) open.
+            store.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The default path under the given environment lookup (tests pass their own).</summary>

@@ -101,6 +101,13 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
         MarkPending(key, Deleted);
     }
 
+    /// <inheritdoc />
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
+    {
+        ThrowIfDisposed();
+        return [.. _values.OrderBy(p => p.Key, StringComparer.Ordinal)];
+    }
+
     /// <summary>
     /// Commits every pending write to the file at once. When the file cannot be written (disk full, locked
     /// beyond the busy timeout), the first failure of a run of failures is reported through the warning callback

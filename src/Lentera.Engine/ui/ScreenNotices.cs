@@ -54,8 +54,16 @@ public sealed class ScreenNotices
     // One 28-pixel line each, from a fifth of the way down.
     internal void AddTo(GuiPass gui)
     {
+        // A loop, not RemoveAll with a lambda: the lambda's closure over "now" would be allocated every frame.
         double now = _clock.UnscaledTime;
-        _shown.RemoveAll(n => n.Until <= now);
+        for (int i = _shown.Count - 1; i >= 0; i--)
+        {
+            if (_shown[i].Until <= now)
+            {
+                _shown.RemoveAt(i);
+            }
+        }
+
         for (int i = 0; i < _shown.Count; i++)
         {
             gui.Label(new Rect(0f, (gui.ScreenSize.Y * 0.2f) + (i * 28f), gui.ScreenSize.X, 28f), _shown[i].Text, Style);

@@ -86,6 +86,33 @@ public class RenderLabTests
         }
     }
 
+    // The shadow pass once left the normals and texture coordinates of every mesh it drew per-instance: each
+    // lit surface drawn after it shaded flat by one normal and read one texel of its texture.
+    [DisplayFact]
+    public void AShadowCastingSurfaceKeepsItsTexture()
+    {
+        (FrameImage frame, _, var world) = RenderLabRun.Run(6, rt =>
+        {
+            rt.FindByName("Ground")!.Get<MeshRenderer>()!.castShadows = true;
+        });
+        using (world)
+        {
+            Camera cam = Camera.Main(world.Runtime)!;
+            Vector3 patch = cam.WorldToScreenPoint(new Vector3(2.5f, 0f, -7f), Screen);
+            var ground = new List<float>();
+            for (int dy = -24; dy <= 24; dy += 3)
+            {
+                for (int dx = -24; dx <= 24; dx += 3)
+                {
+                    (byte r, byte g, byte b, _) = frame.At((int)patch.X + dx, (int)patch.Y + dy);
+                    ground.Add((r + g + b) / 3f);
+                }
+            }
+
+            Assert.True(ground.Max() - ground.Min() > 8f, $"the ground's checker reads {ground.Min():0} to {ground.Max():0}: its texture collapsed to one texel");
+        }
+    }
+
     /// <summary>Mean of R, G and B over a 5 x 5 patch around a screen point.</summary>
     private static float Brightness(FrameImage f, Vector3 screenPoint)
     {

@@ -53,7 +53,7 @@ public class ContentLibraryTests
         world.Runtime.Scenes.Load("Lost");
 
         Assert.Equal("Start", world.Runtime.Scenes.ActiveName);
-        Assert.Contains("no content/scenes/Lost.scene.json was found", Assert.Single(world.Errors));
+        Assert.Equal($"scene 'Lost' is in the build list but no {folder.FileName("scenes/Lost.scene.json")} was found; nothing was loaded.", Assert.Single(world.Errors));
     }
 
     [Theory]
@@ -113,6 +113,23 @@ public class ContentLibraryTests
         using var folder = new ContentFolder().BuildList("Only").Scene("Only", """{ "name": "Only", "objects": [ { "id": "a" } ] }""")
             .Template("Bullet", """{ "components": [ { "class": "Probe", "other": { "ref": "self" } } ], "id": "self" }""");
         using var world = new TestWorld();
+        Assert.Empty(folder.Library().Check(world.Runtime));
+    }
+
+    [Fact]
+    public void CheckNamesAnAssetItsKindsCatalogDoesNotKnowAndLeavesAKindWithoutCatalogToItsLoader()
+    {
+        using var folder = new ContentFolder().BuildList("Start")
+            .Scene("Start", """{ "objects": [ { "components": [ { "class": "Probe", "anyAsset": { "chime": "Bel" } } ] } ] }""");
+        using var world = new TestWorld();
+        world.Runtime.Assets.RegisterLoader("chime", n => new Fixtures.TestSound(n), n => n == "Bell", () => ["Bell"]);
+
+        ContentError warning = Assert.Single(folder.Library().Check(world.Runtime));
+        Assert.True(warning.IsWarning);
+        Assert.Equal($"{folder.FileName("scenes/Start.scene.json")}: $.objects[0].components[0].anyAsset.chime: no chime named 'Bel'; a stand-in is shown (did you mean 'Bell'?)",
+            warning.ToString());
+
+        world.Runtime.Assets.RegisterLoader("chime", n => new Fixtures.TestSound(n));
         Assert.Empty(folder.Library().Check(world.Runtime));
     }
 }

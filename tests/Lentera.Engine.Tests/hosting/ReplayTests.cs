@@ -45,7 +45,7 @@ public class ReplayTests
             .Hold("D", 20, 70)
             .Press("Space", atFrame: 30)
             .Press("Space", atFrame: 55);
-        var recorder = new InputRecorder(script, seed: 77);
+        using var recorder = new InputRecorder(script, seed: 77);
         List<string> original = Run(recorder, 77, 90);
 
         string file = Path.Combine(Path.GetTempPath(), $"lentera-replay-{Guid.NewGuid():N}.jsonl");

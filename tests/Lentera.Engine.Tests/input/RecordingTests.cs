@@ -50,7 +50,7 @@ public sealed class RecordingTests : IDisposable
         var replay = ReplayInput.Load(streamed);
         Assert.Equal(42, replay.Seed);
         Assert.Equal("Classroom", replay.Recording.Notes["scene"]);
-        var again = new InputRecorder(replay, replay.Seed);
+        using var again = new InputRecorder(replay, replay.Seed);
         List<string> replayed = Run(again, replay.Seed, frames: 40);
 
         Assert.Equal(original, replayed);
@@ -62,7 +62,7 @@ public sealed class RecordingTests : IDisposable
     [Fact]
     public void ADifferentSeedGivesADifferentRunSoTheSeedMatters()
     {
-        var recorder = new InputRecorder(Walk(), seed: 42);
+        using var recorder = new InputRecorder(Walk(), seed: 42);
         List<string> original = Run(recorder, 42, 20);
         Assert.NotEqual(original, Run(new ReplayInput(recorder.Recording), 43, 20));
     }
@@ -70,7 +70,7 @@ public sealed class RecordingTests : IDisposable
     [Fact]
     public void ReplayPastTheEndIsIdleAndSaysItFinished()
     {
-        var recorder = new InputRecorder(new ScriptedInput().Hold("Space", fromFrame: 1, toFrame: 10), seed: 1);
+        using var recorder = new InputRecorder(new ScriptedInput().Hold("Space", fromFrame: 1, toFrame: 10), seed: 1);
         Run(recorder, 1, 3);
         var replay = new ReplayInput(recorder.Recording);
         using var world = new TestWorld(input: replay);
@@ -86,7 +86,7 @@ public sealed class RecordingTests : IDisposable
     [Fact]
     public void ReplayAtAnotherFrameTimeIsNoticed()
     {
-        var recorder = new InputRecorder(null, seed: 1);
+        using var recorder = new InputRecorder(null, seed: 1);
         using (var world = new TestWorld(frameTime: 1f / 60f, input: recorder))
         {
             world.Step(5);
@@ -107,9 +107,9 @@ public sealed class RecordingTests : IDisposable
     [Fact]
     public void AFileCutOffMidLineKeepsItsWholeFrames()
     {
-        var recorder = new InputRecorder(Walk(), seed: 5);
+        using var recorder = new InputRecorder(Walk(), seed: 5);
         Run(recorder, 5, 12);
-        var writer = new StringWriter();
+        using var writer = new StringWriter();
         recorder.Recording.Write(writer);
         string text = writer.ToString().TrimEnd('\n', '\r');
         string cut = text[..^7];
@@ -156,7 +156,7 @@ public sealed class RecordingTests : IDisposable
         state.Analog["PadLeftY"] = 0f;
         state.Analog["MouseY"] = float.Epsilon;
         recording.Add(RecordedFrame.Capture(state, 1, 1f / 60f));
-        var writer = new StringWriter();
+        using var writer = new StringWriter();
         recording.Write(writer);
 
         RecordedFrame frame = Assert.Single(InputRecording.Parse(writer.ToString()).Frames);

@@ -117,6 +117,29 @@ public class RenderModelTests
     }
 
     [Fact]
+    public void ABurstThatPlaysOnStartBurstsAgainEachTimeItsObjectIsShownAgain()
+    {
+        using var world = new TestWorld();
+        SceneObject prize = world.Create("Prize");
+        var ps = (ParticleSystem)prize.Add(new ParticleSystem { looping = false, duration = 0.2f, rate = 100f, startLifetime = 0.3f });
+        world.StepSeconds(1f);
+        Assert.False(ps.IsPlaying);
+
+        prize.SetActive(false);
+        prize.SetActive(true);
+        world.StepSeconds(0.1f);
+        Assert.True(ps.IsPlaying);
+        Assert.NotEqual(0, ps.ParticleCount);
+
+        // One that does not play on start stays as the code left it.
+        ps.playOnStart = false;
+        world.StepSeconds(1f);
+        prize.SetActive(false);
+        prize.SetActive(true);
+        Assert.False(ps.IsPlaying);
+    }
+
+    [Fact]
     public void ParticlesDieAfterTheirLifetimeAndDoNotDrawFromTheGamesRandomSource()
     {
         using var a = new TestWorld(seed: 5);

@@ -61,6 +61,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The runtime owns the store it is given and closes it; the test asserts exactly that.")]
     public void RuntimeCommitsPendingWritesAtTheEndOfAFrameAndOnQuit()
     {
         SqliteSettingsStore store = Open();

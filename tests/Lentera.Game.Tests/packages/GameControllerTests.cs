@@ -8,8 +8,12 @@ namespace Lentera.Game.Tests.Packages;
 
 public class GameControllerTests
 {
-    private sealed record Rig(TestWorld World, GameController Controller, SceneObject Player, SceneObject Panel, SceneObject Hud, SceneObject Controls, SceneObject Camera, UiText InfoLabel);
+    private sealed record Rig(TestWorld World, GameController Controller, SceneObject Player, SceneObject Panel, SceneObject Hud, SceneObject Controls, SceneObject Camera, UiText InfoLabel) : IDisposable
+    {
+        public void Dispose() => World.Dispose();
+    }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The world belongs to the rig returned, which each test disposes.")]
     private static Rig Build(bool withPanel = true, bool withHud = true, bool withControls = true, bool withInfoLabel = true)
     {
         TestWorld world = GameFixture.Create();
@@ -37,7 +41,7 @@ public class GameControllerTests
     [Fact]
     public void ThePlayersDeathLeadsToTheGameOverPanelAfterTheRespawnDelay()
     {
-        Rig r = Build();
+        using Rig r = Build();
         using TestWorld world = r.World;
         Assert.Same(r.Player, r.Controller.Player);
         world.Runtime.Destroy(r.Player);
@@ -56,7 +60,7 @@ public class GameControllerTests
     [Fact]
     public void QuitGameHidesTheInterfaceAndReturnsToTheMenuAfterRespawnTimers()
     {
-        Rig r = Build();
+        using Rig r = Build();
         using TestWorld world = r.World;
         r.Controller.Quitgame();
         Assert.False(r.Hud.ActiveSelf);
@@ -87,7 +91,7 @@ public class GameControllerTests
         Missing missing, bool panelAfterGameover, bool hudAfterGameover, int errorsAfterGameover,
         bool hudAfterQuit, bool controlsAfterQuit, bool cameraAfterQuit, int errorsAfterQuit)
     {
-        Rig r = Build(withPanel: missing != Missing.Panel, withHud: missing != Missing.Hud, withControls: missing != Missing.Controls);
+        using Rig r = Build(withPanel: missing != Missing.Panel, withHud: missing != Missing.Hud, withControls: missing != Missing.Controls);
         using TestWorld world = r.World;
         r.Controller.SendGameover();
         world.Step(1);
@@ -108,7 +112,7 @@ public class GameControllerTests
     [Fact]
     public void WithAPlayerTemplateTheControllerRespawnsInsteadOfEndingTheGame()
     {
-        Rig r = Build();
+        using Rig r = Build();
         using TestWorld world = r.World;
         SceneObject template = world.Runtime.Templates.CreateObject("HeroineTemplate");
         world.Runtime.Templates.Register("HeroineTemplate", template);
@@ -141,7 +145,7 @@ public class GameControllerTests
     [InlineData(true, false, "")]
     public void TheRestartTextAppearsOnlyWithInfoTextsOnAndAHeadsUpDisplay(bool infoTexts, bool withLabel, string expected)
     {
-        Rig r = Build(withInfoLabel: withLabel);
+        using Rig r = Build(withInfoLabel: withLabel);
         using TestWorld world = r.World;
         r.Controller.showInfoTexts = infoTexts;
         world.Runtime.Destroy(r.Player);
@@ -156,7 +160,7 @@ public class GameControllerTests
     [Fact]
     public void TheGameOverWaitsInScaledTimeAndATimeScaleOfZeroHoldsItBack()
     {
-        Rig r = Build();
+        using Rig r = Build();
         using TestWorld world = r.World;
         world.Runtime.Destroy(r.Player);
         world.Step(1);
@@ -171,7 +175,7 @@ public class GameControllerTests
     [Fact]
     public void ASceneLoadIsNotTakenForThePlayersDeath()
     {
-        Rig r = Build();
+        using Rig r = Build();
         using TestWorld world = r.World;
         SceneObject? next = null;
         world.Runtime.Scenes.Register("Corridor", b =>
@@ -191,7 +195,7 @@ public class GameControllerTests
     [Fact]
     public void AGameOverStillPendingWhenTheSceneChangesIsDropped()
     {
-        Rig r = Build();
+        using Rig r = Build();
         using TestWorld world = r.World;
         world.Runtime.Destroy(r.Player);
         world.StepSeconds(1f);
@@ -246,7 +250,7 @@ public class GameControllerTests
     [Fact]
     public void QuitGameWithATemplateReplacesTheLivingPlayerAndGoesNoFurther()
     {
-        Rig r = Build();
+        using Rig r = Build();
         using TestWorld world = r.World;
         SceneObject template = world.Runtime.Templates.CreateObject("HeroineTemplate");
         world.Runtime.Templates.Register("HeroineTemplate", template);
@@ -267,7 +271,7 @@ public class GameControllerTests
     [InlineData(true, false)]
     public void BackToMenuStripsTheDeadBodyAndDestroysItOnlyWhenAskedTo(bool destroyBody, bool bodyRemains)
     {
-        Rig r = Build();
+        using Rig r = Build();
         using TestWorld world = r.World;
         world.Runtime.KeepAcrossLoads(r.Player);
         r.Player.Add<UiText>();
@@ -288,7 +292,7 @@ public class GameControllerTests
     [Fact]
     public void SaveGamesStoresTheSceneAndRequestsAnAdvertWithoutLogging()
     {
-        Rig r = Build();
+        using Rig r = Build();
         using TestWorld world = r.World;
         AdvertisingService ads = AdvertisingService.GetInstance(world.Runtime);
         ads.Initialize();

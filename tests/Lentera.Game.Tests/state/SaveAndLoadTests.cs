@@ -131,6 +131,7 @@ public class SaveAndLoadTests
 public class SaveSurvivesRestartTests
 {
     [Fact]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The runtime owns the settings store it is given and closes it when the world is disposed.")]
     public void ASaveInClassroomSurvivesARestartOfTheFileStore()
     {
         string folder = Path.Combine(Path.GetTempPath(), "lentera-save-" + Guid.NewGuid().ToString("N"));
