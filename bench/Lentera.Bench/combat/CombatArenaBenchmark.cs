@@ -6,15 +6,18 @@ using Lentera.Engine.Input;
 using Lentera.Engine.Mathematics;
 using Lentera.Engine.Physics;
 using Lentera.Engine.Rendering;
+using Lentera.Game;
+using Lentera.Game.Combat;
 using Lentera.Kit.Combat;
 
 namespace Lentera.Bench.Combat;
 
 /// <summary>
-/// 100 enemies chasing and striking the heroine in an arena, with everything a fight runs: her motor, player
-/// controller (running in circles as the camera turns, attacking all the time) and orbit camera, each
-/// enemy's AI, status, controller moves and animator, the hit volumes of both sides, flinches and their
-/// knock-backs. <see cref="Frame"/> is one frame divided by the 100 enemies: the combat work per enemy per
+/// 100 enemies of the content (a third shadow brutes, the rest quick imps, with their figures, clips and
+/// animators) chasing and striking the content's heroine in an arena, with everything a fight runs: her
+/// motor, player controller (running in circles as the camera turns, attacking all the time) and orbit
+/// camera, each enemy's AI, status, controller moves and animator, the hit volumes of both sides with their
+/// sparks, flashes and sounds, flinches and their knock-backs. <see cref="Frame"/> is one frame divided by the 100 enemies: the combat work per enemy per
 /// frame; the baseline is one character-controller move in the same arena, so the ratio column is that cost
 /// in moves. The memory diagnoser gives the bytes per frame (×100: it is divided per enemy as well).
 /// Run: dotnet run -c Release --project bench/Lentera.Bench -- --filter '*CombatArena*' --job short --inProcess
@@ -39,7 +42,8 @@ public class CombatArenaBenchmark
             .Hold("Mouse0", 1, long.MaxValue / 2)
             .Hold("Mouse1", 1, long.MaxValue / 2)
             .SetAnalog("MouseX", 1f, 1, long.MaxValue / 2);
-        _runtime = new GameRuntime(new RuntimeOptions { InputSource = input });
+        _runtime = new GameRuntime(new RuntimeOptions { InputSource = input, ContentRoot = ContentRoot() });
+        GameContent.Attach(_runtime);
         SceneObject floor = _runtime.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.Add<BoxCollider>().size = new Vector3(80f, 1f, 80f);
@@ -53,19 +57,24 @@ public class CombatArenaBenchmark
             wall.Add<BoxCollider>().size = new Vector3(80f, 4f, 1f);
         }
 
-        AnimatorController controller = Controller();
-        SceneObject heroSlash = Volume("HeroSlash", 0.9f);
-        SceneObject enemyClaw = Volume("EnemyClaw", 0.6f);
-        SceneObject heroine = Heroine(controller, heroSlash);
-        Camera(heroine);
+        SceneObject heroine = Heroine();
+        SceneObject camera = _runtime.CreateObject("Main Camera");
+        camera.Tag = Lentera.Engine.Rendering.Camera.MainCameraTag;
+        camera.Add<Camera>();
+        camera.Add(new OrbitCamera { target = heroine.Transform, distance = 6f });
 
         var rng = new Random(3);
         _bodies = new CharacterController[Enemies];
+        SceneObject brute = Template("ShadowBrute"), imp = Template("QuickImp");
         for (int i = 0; i < Enemies; i++)
         {
             float angle = (float)rng.NextDouble() * MathF.PI * 2f;
             float radius = 6f + ((float)rng.NextDouble() * 25f);
-            _bodies[i] = Enemy(controller, enemyClaw, new Vector3(MathF.Cos(angle) * radius, 1.03f, MathF.Sin(angle) * radius));
+            SceneObject enemy = _runtime.Spawn(i % 3 == 0 ? brute : imp, new Vector3(MathF.Cos(angle) * radius, 0.03f, MathF.Sin(angle) * radius), Quaternion.Identity);
+            Status status = enemy.Get<Status>()!;
+            status.maxHealth = int.MaxValue;
+            status.health = int.MaxValue - 1;
+            _bodies[i] = enemy.Get<CharacterController>()!;
         }
 
         // Let the crowd gather round her and the first blows and flinches come and go.
@@ -94,124 +103,40 @@ public class CombatArenaBenchmark
     [Benchmark(OperationsPerInvoke = Enemies)]
     public void Frame() => _runtime.RunFrame(FrameTime);
 
-    private SceneObject Heroine(AnimatorController controller, SceneObject slash)
+    // The heroine of the content with the fighting pieces the CombatLab gives her.
+    private SceneObject Heroine()
     {
-        SceneObject heroine = _runtime.CreateObject("Heroine");
-        heroine.Transform.Position = new Vector3(0f, 1.03f, 0f);
-        CharacterController body = heroine.Add<CharacterController>();
-        body.height = 1.7f;
-        body.radius = 0.3f;
+        SceneObject heroine = _runtime.Spawn(Template("Heroine"), new Vector3(0f, 0.03f, 0f), Quaternion.Identity);
+        heroine.Add(new CharacterController { center = new Vector3(0f, 0.86f, 0f), height = 1.68f, radius = 0.28f });
         heroine.Add<CharMotor>();
-        Status status = heroine.Add<Status>();
-        status.maxHealth = int.MaxValue;
-        status.health = int.MaxValue;
-        status.animator = Figure(heroine, controller);
-        var player = new PlayerController();
-        player.attack.attackTemplate = slash;
-        player.attack.attackPoint = Point(heroine);
+        heroine.Add(new Status { animator = heroine.Get<StateAnimator>(), maxHealth = int.MaxValue, health = int.MaxValue });
+        SceneObject point = _runtime.CreateObject("SlashPoint", heroine);
+        point.Transform.LocalPosition = new Vector3(0f, 0.95f, 0.85f);
+        var player = new PlayerController { combatMode = true };
+        player.attack.attackTemplate = Template("HeroSlash");
+        player.attack.attackPoint = point.Transform;
         heroine.Add(player);
+        heroine.Add<SpeedToAnimator>();
         return heroine;
     }
 
-    private CharacterController Enemy(AnimatorController controller, SceneObject claw, Vector3 at)
-    {
-        SceneObject enemy = _runtime.CreateObject("Enemy");
-        enemy.Transform.Position = at;
-        CharacterController body = enemy.Add<CharacterController>();
-        body.height = 1.8f;
-        body.radius = 0.35f;
-        Status status = enemy.Add<Status>();
-        status.maxHealth = int.MaxValue;
-        status.health = int.MaxValue - 1;
-        status.animator = Figure(enemy, controller);
-        var ai = new AiEnemy();
-        ai.attack.attackTemplate = claw;
-        ai.attack.attackPoint = Point(enemy);
-        enemy.Add(ai);
-        return body;
-    }
+    private SceneObject Template(string name)
+        => _runtime.Templates.Get(name) ?? throw new InvalidOperationException($"the content has no template '{name}'");
 
-    private void Camera(SceneObject heroine)
+    // The repository's content folder, above the benchmark's output folder or the working folder.
+    private static string ContentRoot()
     {
-        SceneObject camera = _runtime.CreateObject("Main Camera");
-        camera.Tag = Lentera.Engine.Rendering.Camera.MainCameraTag;
-        camera.Add<Camera>();
-        camera.Add(new OrbitCamera { target = heroine.Transform, distance = 6f });
-    }
-
-    private Transform Point(SceneObject owner)
-    {
-        SceneObject point = _runtime.CreateObject("AttackPoint", owner);
-        point.Transform.LocalPosition = new Vector3(0f, 0f, 0.8f);
-        return point.Transform;
-    }
-
-    private SceneObject Volume(string name, float radius)
-    {
-        SceneObject template = _runtime.Templates.CreateObject(name);
-        template.Add(new RigidBody { isKinematic = true, useGravity = false });
-        template.Add(new SphereCollider { radius = radius, isTrigger = true });
-        template.Add(new BulletStatus { damage = 5, duration = 0.4f, flinchTarget = true });
-        _runtime.Templates.Register(name, template);
-        return template;
-    }
-
-    // A ten-part figure under the body, animated by the shared controller.
-    private StateAnimator Figure(SceneObject body, AnimatorController controller)
-    {
-        SceneObject figure = _runtime.CreateObject("Figure", body);
-        for (int b = 0; b < 10; b++)
+        foreach (string start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
         {
-            _runtime.CreateObject($"Part{b}", figure);
+            for (DirectoryInfo? d = new(start); d is not null; d = d.Parent)
+            {
+                if (File.Exists(Path.Combine(d.FullName, "Lentera.sln")))
+                {
+                    return Path.Combine(d.FullName, "content");
+                }
+            }
         }
 
-        StateAnimator animator = figure.Add<StateAnimator>();
-        animator.controller = controller;
-        return animator;
-    }
-
-    private static AnimatorController Controller()
-    {
-        var controller = new AnimatorController("Fighter");
-        foreach (string b in new[] { "Midair", "Moving", "CombatMode" })
-        {
-            controller.AddParameter(b, ParameterKind.Bool);
-        }
-
-        foreach (string t in new[] { "Jump", "Attack", "Hurt" })
-        {
-            controller.AddParameter(t, ParameterKind.Trigger);
-        }
-
-        controller.AddParameter("Combo", ParameterKind.Integer);
-        AnimatorLayer layer = controller.AddLayer("Base");
-        AnimatorState idle = layer.AddState("Idle", Clip("Idle", 1.2f, 4f), loop: true);
-        AnimatorState walk = layer.AddState("Walk", Clip("Walk", 0.8f, 25f), loop: true);
-        AnimatorState strike = layer.AddState("Strike", Clip("Strike", 0.6f, 60f), loop: false);
-        AnimatorState hurt = layer.AddState("Hurt", Clip("Hurt", 0.3f, 30f), loop: false);
-        idle.AddTransition("Walk", 0.15f).When("Moving", ConditionMode.IsTrue);
-        walk.AddTransition("Idle", 0.15f).When("Moving", ConditionMode.IsFalse);
-        strike.AddTransition("Idle", 0.1f, exitTime: 1f);
-        hurt.AddTransition("Idle", 0.1f, exitTime: 1f);
-        layer.AddAnyStateTransition("Strike", 0.05f).When("Attack", ConditionMode.IsTrue);
-        layer.AddAnyStateTransition("Hurt", 0.05f).When("Hurt", ConditionMode.IsTrue);
-        return controller;
-    }
-
-    private static AnimationClip Clip(string name, float length, float swing)
-    {
-        var clip = new AnimationClip(name, length, ClipWrapMode.Loop);
-        for (int b = 0; b < 10; b++)
-        {
-            float s = swing * (b % 2 == 0 ? 1f : -1f);
-            clip.AddCurve(new ClipCurve($"Part{b}", CurveProperty.LocalRotation,
-            [
-                CurveKey.At(0f, Vector3.Zero),
-                CurveKey.At(length * 0.5f, new Vector3(s, 0f, 0f)),
-                CurveKey.At(length, Vector3.Zero),
-            ]));
-        }
-
-        return clip;
+        throw new DirectoryNotFoundException("the repository's content folder was not found above " + AppContext.BaseDirectory);
     }
 }
