@@ -57,7 +57,7 @@ internal static class CombatFixture
     /// The heroine standing on the floor at <paramref name="at"/> (feet): character controller, motor, status,
     /// animator and player controller, and a camera 6 units behind her unless <paramref name="camera"/> is false.
     /// </summary>
-    public static PlayerController Heroine(this TestWorld world, Vector3 at = default, bool camera = true, Action<PlayerController>? setup = null)
+    public static PlayerController Heroine(this TestWorld world, Vector3 at = default, bool camera = true, Action<PlayerController>? setup = null, Action<CharMotor>? motor = null)
     {
         if (camera)
         {
@@ -67,7 +67,9 @@ internal static class CombatFixture
         SceneObject her = world.Create("Heroine");
         her.Transform.Position = at + new Vector3(0f, 1.03f, 0f);
         her.Attach(new CharacterController { height = 2f, radius = 0.35f });
-        her.Add<CharMotor>();
+        var body = new CharMotor();
+        motor?.Invoke(body);
+        her.Add(body);
         her.Attach(new Status { animator = null });
         StateAnimator animator = her.Attach(new StateAnimator { controller = Parameters() });
         her.Get<Status>()!.animator = animator;

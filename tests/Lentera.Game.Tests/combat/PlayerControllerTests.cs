@@ -219,6 +219,29 @@ public sealed class PlayerControllerTests
         Assert.Equal(Vector3.Zero, her.attack.attackPoint.Position);
     }
 
+    [Fact]
+    public void TheWeaponTrailShowsExactlyWhileSheAttacks()
+    {
+        using TestWorld world = CombatFixture.Arena(new ScriptedInput().Hold("Mouse0", 5, 6));
+        SceneObject slash = world.HitTemplate();
+        PlayerController her = world.Heroine(setup: p => p.attack.attackTemplate = slash);
+        SceneObject blade = world.Create("Blade", world.Create("Hand", her.SceneObject));
+        var trail = blade.Attach(new Lentera.Engine.Rendering.TrailRenderer());
+        blade.Add<WeaponTrail>();
+        int shown = 0, differing = 0;
+        for (int i = 0; i < 80; i++)
+        {
+            world.Step();
+            shown += trail.Enabled ? 1 : 0;
+            differing += trail.Enabled != her.onAttack ? 1 : 0;
+        }
+
+        // The blow ends after the frame hooks, so the trail goes out in the frame after.
+        Assert.InRange(shown, 46, 50);
+        Assert.Equal(1, differing);
+        Assert.False(trail.Enabled);
+    }
+
     private static SceneObject Dummy(TestWorld world, string name, Vector3 at)
     {
         SceneObject o = world.Create(name);
