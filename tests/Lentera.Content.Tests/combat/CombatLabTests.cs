@@ -46,4 +46,25 @@ public sealed class CombatLabTests
         Assert.Empty(world.Errors);
         Assert.Empty(world.Warnings);
     }
+
+    [Fact]
+    public void WhenTheHeroineFallsHerBodyLiesInHerPlaceAndTheHealthBarGoes()
+    {
+        using var world = new TestWorld(contentRoot: ContentPaths.Root);
+        GameContent.Attach(world.Runtime);
+        Assert.True(world.Runtime.Scenes.Load("CombatLab"));
+        world.Step(5);
+        SceneObject heroine = world.Runtime.FindByName("Heroine")!;
+        System.Numerics.Vector3 at = heroine.Transform.Position;
+        heroine.Get<Status>()!.OnDamage(1000);
+        world.StepSeconds(2f);
+
+        Assert.False(heroine.Exists());
+        SceneObject fallen = world.Runtime.AllObjects.Single(o => o.Name == "HeroineFallen");
+        Assert.Equal(at, fallen.Transform.Position);
+        Assert.Equal("Death", fallen.Get<Lentera.Engine.Animation.StateAnimator>()!.CurrentState());
+        Assert.Null(world.Runtime.FindByName("HealthBar"));
+        Assert.Empty(world.Errors);
+        Assert.Empty(world.Warnings);
+    }
 }
