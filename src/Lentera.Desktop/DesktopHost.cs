@@ -1,12 +1,13 @@
 using System.Numerics;
 using Lentera.Engine.Core;
+using Lentera.Engine.Hosting;
 using Lentera.Engine.Rendering;
 using Raylib_cs;
 
 namespace Lentera.Desktop;
 
 /// <summary>
-/// Runs a runtime in a native window: opens the window (resizable, F11 for fullscreen, vsync, paced to 60
+/// Runs a runtime in a native window: opens the window (resizable, fullscreen as the game's display settings ask, F11 to switch it, vsync, paced to 60
 /// frames per second), feeds the devices to the runtime's input when it has no other source, draws each frame
 /// through <see cref="RaylibPresenter"/>, plays the mixer's sounds (silent without an audio device), and can
 /// write the last frame as a PNG. Without a display it says so in one line and returns a non-zero code.
@@ -80,10 +81,8 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
-        if (options.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+        DisplaySettings display = DisplaySettings.Of(runtime);
+        display.Fullscreen |= options.Fullscreen;
 
         var presenter = new RaylibPresenter(runtime);
         AudioOutput? audio = null;
@@ -110,8 +109,10 @@ public sealed class DesktopHost
 
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
-                    Raylib.ToggleBorderlessWindowed();
+                    display.Fullscreen = !display.Fullscreen;
                 }
+
+                ApplyDisplay(display);
 
                 if (runtime.Input.CursorLocked != cursorLocked)
                 {
@@ -172,6 +173,15 @@ public sealed class DesktopHost
         }
 
         return code;
+    }
+
+    // The game's display wish (the options menu, F11) against the window's state; switched only on a difference.
+    private static void ApplyDisplay(DisplaySettings display)
+    {
+        if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     /// <summary>True once <paramref name="frames"/> frames or <paramref name="seconds"/> seconds meet a limit of <paramref name="options"/>.</summary>

@@ -3,6 +3,7 @@ using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Engine.Hosting;
 using Lentera.Game.Packages.Ads;
+using Lentera.Game.Packages.Menu;
 using Lentera.Kit;
 
 namespace Lentera.Game;
@@ -32,6 +33,7 @@ public static class GameContent
         RegisterAssets(runtime);
         var library = new ContentLibrary(root, BehaviourAssemblies);
         library.Install(runtime);
+        MenuPackage.Install(runtime);
         return library;
     }
 

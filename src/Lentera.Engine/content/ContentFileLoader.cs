@@ -59,6 +59,13 @@ internal sealed partial class ContentFileLoader
         return doc;
     }
 
+    /// <summary>Takes over the faults the parser found when the file was parsed ahead (off the main thread).</summary>
+    public void AdoptParseIssues(List<ContentError> issues)
+    {
+        _issues.AddRange(issues);
+        ErrorCount += issues.Count(i => !i.IsWarning);
+    }
+
     /// <summary>Records an error at the current path and returns <see cref="Invalid"/>.</summary>
     public object Fail(string message, string? suggestion = null)
     {

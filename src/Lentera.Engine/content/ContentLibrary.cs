@@ -16,6 +16,9 @@ public sealed class ContentLibrary
 {
     private readonly Lazy<ComponentCatalog> _catalog;
 
+    // The files read ahead for the scene build under way on the main thread, or null.
+    private PreparedContentFiles? _prepared;
+
     /// <summary>
     /// Creates the library over <paramref name="contentRoot"/> (the folder holding scenes/ and templates/).
     /// Component classes are looked up in <paramref name="assemblies"/> and always in the engine's own assembly.
@@ -94,6 +97,31 @@ public sealed class ContentLibrary
         LogWarnings(issues, runtime);
         ThrowIfErrors(issues);
         return build!;
+    }
+
+    /// <summary>
+    /// Reads and parses the scene file <paramref name="name"/> and the template files it needs that are not in
+    /// <paramref name="knownTemplates"/>, touching no runtime: safe on any thread. Hand the result to
+    /// <see cref="LoadScene(string, GameRuntime, PreparedContentFiles)"/> on the main thread (and dispose it).
+    /// </summary>
+    internal PreparedContentFiles ReadSceneAhead(string name, IReadOnlySet<string> knownTemplates, Action<float>? progress)
+        => PreparedContentFiles.Read(this, name, knownTemplates, progress);
+
+    /// <summary>
+    /// Builds the scene <paramref name="name"/> as <see cref="LoadScene(string, GameRuntime)"/> does, from files
+    /// read ahead by <see cref="ReadSceneAhead"/> (a file not among them is read now). Main thread.
+    /// </summary>
+    internal SceneBuild LoadScene(string name, GameRuntime runtime, PreparedContentFiles prepared)
+    {
+        _prepared = prepared;
+        try
+        {
+            return LoadScene(name, runtime);
+        }
+        finally
+        {
+            _prepared = null;
+        }
     }
 
     /// <summary>
@@ -217,13 +245,7 @@ public sealed class ContentLibrary
             return (null, loader.Issues);
         }
 
-        byte[]? bytes = ReadFile(FullPath("scenes", name + ".scene.json"), loader, "the file does not exist");
-        if (bytes is null)
-        {
-            return (null, loader.Issues);
-        }
-
-        using JsonDocument? doc = loader.Parse(bytes);
+        using JsonDocument? doc = OpenDocument(ScenePath(name), loader);
         if (doc is null)
         {
             return (null, loader.Issues);
@@ -243,13 +265,7 @@ public sealed class ContentLibrary
             return (null, loader.Issues);
         }
 
-        byte[]? bytes = ReadFile(FullPath("templates", name + ".template.json"), loader, "the file does not exist");
-        if (bytes is null)
-        {
-            return (null, loader.Issues);
-        }
-
-        using JsonDocument? doc = loader.Parse(bytes);
+        using JsonDocument? doc = OpenDocument(TemplatePath(name), loader);
         if (doc is null)
         {
             return (null, loader.Issues);
@@ -323,6 +339,25 @@ public sealed class ContentLibrary
     private static byte[]? ReadFile(string path, ContentFileLoader loader, string missingMessage)
         => ContentFiles.Read(path, File.ReadAllBytes, loader.FailFile, missingMessage);
 
+    // A scene or template file as a parsed document: the one read ahead for the build under way when there is
+    // one (its read and parse faults reported now, as if read here), else read from disk. Null on a fault.
+    private JsonDocument? OpenDocument(string path, ContentFileLoader loader)
+    {
+        if (_prepared is not null && _prepared.TryTake(path, out PreparedFile file))
+        {
+            if (file.ReadFailure is not null)
+            {
+                loader.FailFile(file.ReadFailure);
+            }
+
+            loader.AdoptParseIssues(file.ParseIssues);
+            return file.Document;
+        }
+
+        byte[]? bytes = ReadFile(path, loader, "the file does not exist");
+        return bytes is null ? null : loader.Parse(bytes);
+    }
+
     private SceneObject? BuildTemplateForLibrary(string name, GameRuntime runtime)
     {
         if (!HasTemplate(name))
@@ -364,6 +399,12 @@ public sealed class ContentLibrary
     }
 
     private string FullPath(string folder, string file) => System.IO.Path.Combine(Root, folder, file);
+
+    /// <summary>The full path of the scene file of <paramref name="name"/>.</summary>
+    internal string ScenePath(string name) => FullPath("scenes", name + ".scene.json");
+
+    /// <summary>The full path of the template file of <paramref name="name"/>.</summary>
+    internal string TemplatePath(string name) => FullPath("templates", name + ".template.json");
 
     private List<string> ListNames(string folder, string suffix)
     {

@@ -101,7 +101,7 @@ public sealed partial class GameRuntime
         DrawSceneAndUi();
         Gui.Begin();
         HookList gui = _hooks[(int)HookKind.Gui];
-        int n = gui.Count;
+        int n = Gui.Covered ? 0 : gui.Count;
         for (int i = 0; i < n; i++)
         {
             Behaviour? b = gui[i];

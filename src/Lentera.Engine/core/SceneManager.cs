@@ -11,6 +11,7 @@ public sealed class SceneManager
     private readonly GameRuntime _runtime;
     private readonly List<string> _buildList = [];
     private readonly List<ISceneSource> _sources = [];
+    private readonly List<ScenePreparation> _preparations = [];
     private string? _pending;
     private bool _loading;
 
@@ -92,12 +93,117 @@ public sealed class SceneManager
     /// out (a behaviour of the outgoing scene going away, or one of the new scene being created) stays pending
     /// and is carried out at the end of the next frame, so one load never runs inside another.
     /// </summary>
-    public bool Load(string name)
+    public bool Load(string name) => Request(name, null);
+
+    /// <summary>
+    /// Asks for the scene <paramref name="name"/> as <see cref="Load(string)"/> does, for a load that a behaviour
+    /// or component asks for: a refused name is logged naming <paramref name="requester"/> and its object, so
+    /// that the designer finds the field that holds the wrong name.
+    /// </summary>
+    public bool Load(string name, Component requester) => Request(name, Ensure.NotNull(requester));
+
+    /// <summary>
+    /// True when <paramref name="name"/> is in the build list. Otherwise logs the refusal naming
+    /// <paramref name="requester"/> and its object, as a load of the name would, and returns false: for
+    /// behaviours that must know before they act (a teleporter that would take the player away, a button that
+    /// writes the loading screen's key first). Any phase.
+    /// </summary>
+    public bool Accepts(string name, Component requester)
+    {
+        Ensure.NotNull(requester);
+        if (!string.IsNullOrEmpty(name) && _buildList.Contains(name))
+        {
+            return true;
+        }
+
+        Refuse(name, requester);
+        return false;
+    }
+
+    /// <summary>
+    /// Begins preparing the scene <paramref name="name"/> ahead of its load (a loading screen's work): its files
+    /// are read off the main thread where the source allows, then <see cref="ScenePreparation.Advance"/>
+    /// builds it. A later <see cref="Load(string)"/> of the name swaps the prepared scene in. A name outside the
+    /// build list, or one without a scene file, gives a failed preparation with the error logged. Asking again
+    /// for a scene still being prepared returns that preparation. Main thread, any phase.
+    /// </summary>
+    public ScenePreparation Prepare(string name)
+    {
+        Ensure.NotNull(name);
+        foreach (ScenePreparation p in _preparations)
+        {
+            if (p.Name == name)
+            {
+                return p;
+            }
+        }
+
+        string? error = null;
+        ISceneSource? source = null;
+        if (!_buildList.Contains(name))
+        {
+            error = NotInBuildList(name, null);
+        }
+        else if ((source = FindSource(name)) is null)
+        {
+            error = MissingFile(name);
+        }
+
+        var prep = new ScenePreparation(this, name, source, source is IPreparingSceneSource ? _runtime.Templates.NamesSnapshot() : null, error);
+        if (!prep.HasFailed)
+        {
+            _preparations.Add(prep);
+        }
+
+        return prep;
+    }
+
+    internal GameRuntime Runtime => _runtime;
+
+    internal void Forget(ScenePreparation preparation) => _preparations.Remove(preparation);
+
+    /// <summary>The faults a scene build reports by throwing; anything else is a bug and is not caught.</summary>
+    internal static bool IsLoadFault(Exception ex)
+        => ex is FormatException or IOException or InvalidOperationException or ArgumentException;
+
+    // A name outside the build list: an error naming who asked, and a notice on screen for the player.
+    private void Refuse(string name, Component? requester)
+    {
+        _runtime.Log.Error(NotInBuildList(name, requester));
+        _runtime.Notices.Show($"Scene '{name}' is not in the build list, so it was not loaded.");
+    }
+
+    private static string NotInBuildList(string name, Component? requester)
+        => requester is null
+            ? $"scene '{name}' is not in content/scenes/build.json; nothing was loaded."
+            : $"{requester.GetType().Name} on '{requester.Path}': scene '{name}' is not in content/scenes/build.json; nothing was loaded.";
+
+    private string MissingFile(string name)
+    {
+        string? place = PlaceOf(name);
+        return place is null
+            ? $"scene '{name}' is in the build list but no scene source has it; nothing was loaded."
+            : $"scene '{name}' is in the build list but no {place} was found; nothing was loaded.";
+    }
+
+    private ISceneSource? FindSource(string name)
+    {
+        foreach (ISceneSource s in _sources)
+        {
+            if (s.CanBuild(name))
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    private bool Request(string name, Component? requester)
     {
         if (string.IsNullOrEmpty(name) || !_buildList.Contains(name))
         {
-            _runtime.Log.Error($"scene '{name}' is not in content/scenes/build.json; nothing was loaded.");
-            _runtime.Notices.Show($"Scene '{name}' is not in the build list, so it was not loaded.");
+            Refuse(name, requester);
             return false;
         }
 
@@ -150,28 +256,48 @@ public sealed class SceneManager
     // in frames that load nothing.
     private void LoadNow(string name)
     {
-        ISceneSource? source = _sources.FirstOrDefault(s => s.CanBuild(name));
-        if (source is null)
+        SceneBuild? build = TakePrepared(name);
+        if (build is null)
         {
-            string? place = PlaceOf(name);
-            _runtime.Log.Error(place is null
-                ? $"scene '{name}' is in the build list but no scene source has it; nothing was loaded."
-                : $"scene '{name}' is in the build list but no {place} was found; nothing was loaded.");
-            return;
-        }
+            ISceneSource? source = FindSource(name);
+            if (source is null)
+            {
+                _runtime.Log.Error(MissingFile(name));
+                return;
+            }
 
-        SceneBuild build;
-        try
-        {
-            build = source.Build(name, _runtime);
-        }
-        catch (Exception ex) when (ex is FormatException or IOException or InvalidOperationException or ArgumentException)
-        {
-            _runtime.Log.Error($"scene '{name}' could not be loaded: {ex.Message}");
-            return;
+            try
+            {
+                build = source.Build(name, _runtime);
+            }
+            catch (Exception ex) when (IsLoadFault(ex))
+            {
+                _runtime.Log.Error($"scene '{name}' could not be loaded: {ex.Message}");
+                return;
+            }
         }
 
         Swap(name, build);
+
+        // What was prepared for other scenes belonged to the scene just left.
+        foreach (ScenePreparation p in _preparations.ToArray())
+        {
+            p.Cancel();
+        }
+    }
+
+    private SceneBuild? TakePrepared(string name)
+    {
+        foreach (ScenePreparation p in _preparations)
+        {
+            if (p.Name == name && p.IsReady)
+            {
+                _preparations.Remove(p);
+                return p.TakeBuild();
+            }
+        }
+
+        return null;
     }
 
     private string? PlaceOf(string name)

@@ -61,6 +61,9 @@ public sealed class TemplateLibrary
         }
     }
 
+    /// <summary>The names registered or built so far, as a copy (handed to readers on other threads).</summary>
+    internal HashSet<string> NamesSnapshot() => new(_templates.Keys, StringComparer.Ordinal);
+
     /// <summary>The name <paramref name="root"/> is registered under as a template, or null when it is no template's root.</summary>
     internal string? NameOf(SceneObject root)
     {

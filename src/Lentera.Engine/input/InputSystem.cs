@@ -23,6 +23,8 @@ public sealed partial class InputSystem
     private readonly Dictionary<string, KeyCode> _keyNameCache = new(StringComparer.Ordinal);
     private readonly HashSet<(string Kind, string Name)> _warned = [];
     private InputBindings _bindings = InputBindings.Default;
+    private InputBindings _baseBindings = InputBindings.Default;
+    private InputOverrides _overrides = new();
     private bool _sourceFailed;
 
     /// <summary>Creates the input system reading from <paramref name="source"/> (none: no input), with the built-in bindings.</summary>
@@ -71,18 +73,67 @@ public sealed partial class InputSystem
     private bool _suspended;
     private bool _edgesMuted;
 
-    /// <summary>The bindings in use: the built-in ones until <see cref="UseBindings"/> or <see cref="LoadBindings"/>.</summary>
+    /// <summary>
+    /// The bindings in use: <see cref="BaseBindings"/> with the player's <see cref="Overrides"/> laid over them.
+    /// </summary>
     public InputBindings Bindings => _bindings;
 
+    /// <summary>The bindings as the game ships them: the built-in ones until <see cref="UseBindings"/> or <see cref="LoadBindings"/>.</summary>
+    public InputBindings BaseBindings => _baseBindings;
+
+    /// <summary>The player's key choices in use (none by default); a copy is kept, so change them through <see cref="UseOverrides"/>.</summary>
+    public InputOverrides Overrides => InputOverrides.Parse(_overrides.ToText());
+
     /// <summary>
-    /// Replaces the bindings, for example with a file loaded by <see cref="InputBindings.Load"/>. Smoothed axes
-    /// restart from 0; on-screen control values stay. Best called between frames or at start.
+    /// Replaces the bindings, for example with a file loaded by <see cref="InputBindings.Load"/>; the player's
+    /// overrides stay laid over them. Smoothed axes restart from 0; on-screen control values stay. Best called
+    /// between frames or at start.
     /// </summary>
     public void UseBindings(InputBindings bindings)
     {
-        _bindings = Ensure.NotNull(bindings);
+        _baseBindings = Ensure.NotNull(bindings);
+        _bindings = _overrides.ApplyTo(_baseBindings);
         RebuildActions();
     }
+
+    /// <summary>
+    /// Lays the player's key choices over the base bindings (null or empty: the base bindings alone). Takes
+    /// effect at once: the next read sees the new keys, held state carries over for actions still held.
+    /// Any phase.
+    /// </summary>
+    public void UseOverrides(InputOverrides? overrides)
+    {
+        _overrides = InputOverrides.Parse(overrides?.ToText());
+        _bindings = _overrides.ApplyTo(_baseBindings);
+        RebuildActions(keepState: true);
+    }
+
+    /// <summary>
+    /// True only in the frame in which some key, mouse button or pad button went down (a splash screen's "press
+    /// any key"); false while <see cref="Suspended"/>.
+    /// </summary>
+    public bool AnyKeyDown => !Suspended && !_edgesMuted && FirstDeviceKeyDown() != KeyCode.None;
+
+    /// <summary>
+    /// The first key, mouse button or pad button (lowest code) that went down this frame on the device, even while
+    /// <see cref="Suspended"/>, or <see cref="KeyCode.None"/>: for menus drawn over a held game and for capturing
+    /// a key to rebind.
+    /// </summary>
+    public KeyCode FirstDeviceKeyDown()
+    {
+        for (int i = 1; i < _keysNow.Length; i++)
+        {
+            if (_keysNow[i] && !_keysBefore[i])
+            {
+                return (KeyCode)i;
+            }
+        }
+
+        return KeyCode.None;
+    }
+
+    /// <summary>True only in the frame in which <paramref name="key"/> went down on the device, even while <see cref="Suspended"/>.</summary>
+    public bool DeviceKeyDown(KeyCode key) => Now(key) && !Before(key);
 
     /// <summary>
     /// Loads the bindings file at <paramref name="path"/> and uses it; throws a <see cref="ContentException"/>
@@ -386,18 +437,36 @@ public sealed partial class InputSystem
     private bool AddUnboundButton(string name)
         => !_buttons.ContainsKey(name) && _buttons.TryAdd(name, new ButtonState(new ButtonBinding(name, [], [])));
 
-    private void RebuildActions()
+    // keepState: the same actions with other keys (the player's overrides), so what is held and the smoothed
+    // values carry over and a button held through the change does not read as a fresh press.
+    private void RebuildActions(bool keepState = false)
     {
+        Dictionary<string, AxisState>? oldAxes = keepState ? new(_axes, StringComparer.Ordinal) : null;
+        Dictionary<string, ButtonState>? oldButtons = keepState ? new(_buttons, StringComparer.Ordinal) : null;
         _axes.Clear();
         _buttons.Clear();
         foreach (AxisBinding axis in _bindings.Axes.Values)
         {
-            _axes[axis.Name] = new AxisState(axis);
+            var state = new AxisState(axis);
+            if (oldAxes is not null && oldAxes.TryGetValue(axis.Name, out AxisState? old))
+            {
+                state.Raw = old.Raw;
+                state.Smoothed = old.Smoothed;
+            }
+
+            _axes[axis.Name] = state;
         }
 
         foreach (ButtonBinding button in _bindings.Buttons.Values)
         {
-            _buttons[button.Name] = new ButtonState(button);
+            var state = new ButtonState(button);
+            if (oldButtons is not null && oldButtons.TryGetValue(button.Name, out ButtonState? old))
+            {
+                state.Held = old.Held;
+                state.WasHeld = old.WasHeld;
+            }
+
+            _buttons[button.Name] = state;
         }
 
         // On-screen controls for actions the new bindings lack keep working on their own.

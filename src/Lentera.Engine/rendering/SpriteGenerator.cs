@@ -5,13 +5,13 @@ namespace Lentera.Engine.Rendering;
 
 /// <summary>
 /// Makes sprites from a few parameters, so that UI panels, knobs, soft particles and surface textures need no
-/// image files: solid, rounded rectangle, circle, ring, soft circle, vertical gradient, checker and tiling noise.
+/// image files: solid, rounded rectangle, rounded frame (its outline), circle, ring, soft circle, vertical and horizontal gradients, checker and tiling noise.
 /// Pure functions of their arguments.
 /// </summary>
 public static class SpriteGenerator
 {
     /// <summary>The generator names understood by sprite definition files.</summary>
-    public static readonly string[] Kinds = ["solid", "roundedRect", "circle", "ring", "softCircle", "gradient", "checker", "noise"];
+    public static readonly string[] Kinds = ["solid", "roundedRect", "roundedFrame", "circle", "ring", "softCircle", "gradient", "gradientAcross", "checker", "noise"];
 
     /// <summary>Builds RGBA pixels of <paramref name="kind"/>; null for an unknown kind.</summary>
     public static byte[]? Generate(string kind, int width, int height, SpriteParameters p)
@@ -21,10 +21,12 @@ public static class SpriteGenerator
         {
             "solid" => (_, _) => p.Color,
             "roundedRect" => (x, y) => p.Color.WithAlpha(p.Color.A * Coverage(RoundedRectDistance(x, y, width, height, p.Radius))),
+            "roundedFrame" => (x, y) => p.Color.WithAlpha(p.Color.A * Coverage(MathF.Abs(RoundedRectDistance(x, y, width, height, p.Radius) + (p.Thickness / 2f)) - (p.Thickness / 2f))),
             "circle" => (x, y) => p.Color.WithAlpha(p.Color.A * Coverage(CircleDistance(x, y, width, height))),
             "ring" => (x, y) => p.Color.WithAlpha(p.Color.A * Coverage(MathF.Abs(CircleDistance(x, y, width, height) + (p.Thickness / 2f)) - (p.Thickness / 2f))),
             "softCircle" => (x, y) => p.Color.WithAlpha(p.Color.A * SoftFalloff(x, y, width, height)),
             "gradient" => (_, y) => Color.Lerp(p.Color, p.Color2, y / Math.Max(1f, height - 1f)),
+            "gradientAcross" => (x, _) => Color.Lerp(p.Color, p.Color2, x / Math.Max(1f, width - 1f)),
             "checker" => (x, y) => ((int)(x * p.Cells / width) + (int)(y * p.Cells / height)) % 2 == 0 ? p.Color : p.Color2,
             "noise" => (x, y) => Color.Lerp(p.Color2, p.Color, TilingNoise(x / width, y / height, Math.Max(1, p.Cells), p.Seed)),
             _ => null,

@@ -17,6 +17,13 @@ public sealed class GuiPass
     /// <summary>The screen size in pixels the pass draws on.</summary>
     public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>
+    /// While true a full-screen menu covers the game (the pause menu): the behaviours' GUI hooks are not called,
+    /// so their labels (prompts, debug lines) do not draw over it; notices still show. Default false. Any phase;
+    /// read in the drawing phase.
+    /// </summary>
+    public bool Covered { get; set; }
+
     /// <summary>Draws a text label in a screen rectangle (pixels, origin top left) with an optional style.</summary>
     public void Label(Rect rect, string text, GuiStyle? style = null) => _labels.Add(new GuiLabel(rect, text ?? string.Empty, style ?? DefaultStyle));
 

@@ -70,7 +70,8 @@ public sealed class AnimateText : Behaviour
             return;
         }
 
-        if (wait < delay)
+        // The player's text speed (options menu) scales the page's own pace.
+        if (wait < delay / TextSettings.Of(Runtime).TypingSpeed)
         {
             wait += Clock.UnscaledDeltaTime;
         }

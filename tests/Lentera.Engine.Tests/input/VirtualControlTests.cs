@@ -81,15 +81,15 @@ public class VirtualControlTests
     {
         using var world = new TestWorld();
         InputSystem input = world.Runtime.Input;
-        input.SetVirtualButton("Pause", true);
-        input.SetVirtualButton("Pause", false);
-        input.SetVirtualButton("Pause", true);
+        input.SetVirtualButton("Whistle", true);
+        input.SetVirtualButton("Whistle", false);
+        input.SetVirtualButton("Whistle", true);
         input.SetVirtualAxis("Steer", -0.25f);
         world.Step();
-        Assert.True(input.ButtonHeld("Pause"));
+        Assert.True(input.ButtonHeld("Whistle"));
         Assert.Equal(-0.25f, input.AxisRaw("Steer"));
         Assert.Equal(2, world.Warnings.Count);
-        Assert.Contains("'Pause' is not in the input bindings", world.Warnings[0]);
+        Assert.Contains("'Whistle' is not in the input bindings", world.Warnings[0]);
     }
 
     [Fact]

@@ -30,6 +30,30 @@ public sealed class DialogueTests
     }
 
     [Fact]
+    public void ThePlayersTextSpeedScalesTheTypingPace()
+    {
+        int Typed(float? speed)
+        {
+            using TestWorld world = EventFixture.World();
+            if (speed is { } s)
+            {
+                TextSettings.Of(world.Runtime).TypingSpeed = s;
+            }
+
+            Widgets ui = Widgets.Build(world);
+            EventActivator npc = ui.Event(world).Page("A page long enough to keep typing for a while.").Increment(1);
+            world.Step();
+            npc.ActivateEvent();
+            world.StepSeconds(1f);
+            return ui.Text.text.Length;
+        }
+
+        int[] typed = [Typed(0.6f), Typed(1f), Typed(1.8f), Typed(3.5f)];
+        Assert.Equal(Typed(null), typed[1]);
+        Assert.True(typed[0] < typed[1] && typed[1] < typed[2] && typed[2] < typed[3], string.Join(", ", typed));
+    }
+
+    [Fact]
     public void AnInputCompletesThePageAtOnceAndASecondFinishesItAndRunsTheNextStep()
     {
         var input = new ScriptedInput().Press("Return", 3L).Press("Mouse0", 6L);

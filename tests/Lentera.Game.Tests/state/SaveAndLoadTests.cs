@@ -58,7 +58,8 @@ public class SaveAndLoadTests
                 break;
         }
 
-        world.Step(2);
+        // The loading screen shows for its minimum time before it loads.
+        world.StepSeconds(1.5f);
         if (loader == Loader.LoadGames)
         {
             Assert.Equal(["LoadingScreen", expected], visited);

@@ -1,0 +1,40 @@
+using System.Collections;
+using Lentera.Engine.Content;
+using Lentera.Engine.Core;
+using Lentera.Engine.Physics;
+using Lentera.Kit.Events;
+
+namespace Lentera.Game.Scenes;
+
+/// <summary>
+/// A trigger volume that sends the player on to a spawn point of another scene: it gives her
+/// <see cref="spawnPointName"/> and loads <see cref="teleportToMap"/> 1.1 seconds later. A target outside
+/// the build list is refused with an error naming this object, and the player stays where she is.
+/// </summary>
+public sealed class TeleporterC : Behaviour
+{
+    /// <summary>The scene to load. Default "Classroom".</summary>
+    [SceneName]
+    public string teleportToMap = "Classroom";
+
+    /// <summary>The name of the object at which the player is to appear. Default "SpawnPoint".</summary>
+    public string spawnPointName = "SpawnPoint";
+
+    /// <summary>The player entering: hands her the spawn point's name and starts the timed scene change.</summary>
+    public override void OnVolumeEnter(Collider other)
+    {
+        if (other.SceneObject.Tag != "Player" || !Scenes.Accepts(teleportToMap, this))
+        {
+            return;
+        }
+
+        other.SceneObject.Get<PlayerActivateEvent>()!.spawnPointName = spawnPointName;
+        StartSequence(ChangeLater());
+    }
+
+    private IEnumerator ChangeLater()
+    {
+        yield return Wait.Seconds(1.1f);
+        Scenes.Load(teleportToMap, this);
+    }
+}
