@@ -110,12 +110,10 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Emits <paramref name="count"/> particles at once, even while stopped.</summary>
     public void Emit(int count)
     {
-        // Room for every particle the system may have, made once: a list that grew as the count climbed would
-        // allocate again, seconds into play, each time it first passed a new size.
         int most = Math.Max(0, maxParticles);
-        if (count > 0 && _particles.Capacity < Math.Min(most, MostReserved))
+        if (count > 0)
         {
-            _particles.Capacity = Math.Min(most, MostReserved);
+            Reserve();
         }
 
         for (int i = 0; i < count && _particles.Count < most; i++)
@@ -130,9 +128,24 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The colour of a particle now.</summary>
     public Color ColorOf(in Particle p) => fadeOut ? p.StartColor.WithAlpha(p.StartColor.A * (1f - p.Progress)) : p.StartColor;
 
+    /// <summary>
+    /// Makes room for every particle the system may have (up to <see cref="MostReserved"/>), once: a list that
+    /// grew as the count climbed, or at the first burst of an effect, would allocate seconds into play.
+    /// </summary>
+    private void Reserve()
+    {
+        int room = Math.Min(Math.Max(0, maxParticles), MostReserved);
+        if (_particles.Capacity < room)
+        {
+            _particles.Capacity = room;
+        }
+    }
+
     /// <inheritdoc />
     public override void OnStarted()
     {
+        // At the start, with the scene's other loading, rather than at the first emission.
+        Reserve();
         if (playOnStart)
         {
             Play();
