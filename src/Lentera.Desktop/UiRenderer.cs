@@ -14,6 +14,9 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
     private readonly List<Canvas> _canvases = [];
     private readonly List<string> _lines = [];
 
+    /// <summary>The lines of a text of one line that fits, reused for every such text.</summary>
+    private readonly string[] _oneLine = new string[1];
+
     /// <summary>Lines already broken, by text, size and width: a wrapped or multi-line label is cut once, not every frame.</summary>
     private readonly Dictionary<LineKey, string[]> _lineCache = [];
 
@@ -187,6 +190,15 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
 
     private string[] LinesOf(Font font, string text, float pixels, float spacing, float width)
     {
+        // A text of one line that fits is drawn as it is, and kept nowhere: a text that changes every frame
+        // (a counter, a timer) would otherwise fill the cache, which grows as it fills.
+        if (text.IndexOf('\n', StringComparison.Ordinal) < 0
+            && (float.IsPositiveInfinity(width) || Raylib.MeasureTextEx(font, text, pixels, spacing).X <= width))
+        {
+            _oneLine[0] = text;
+            return _oneLine;
+        }
+
         var key = new LineKey(text, pixels, spacing, width);
         if (_lineCache.TryGetValue(key, out string[]? lines))
         {
