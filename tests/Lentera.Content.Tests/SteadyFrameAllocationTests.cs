@@ -29,14 +29,11 @@ public class SteadyFrameAllocationTests
     /// </summary>
     private static readonly Dictionary<string, string> AwaitingFix = new()
     {
-        ["EventLab"] = "40 B a frame while the \"[e] Check\" prompt shows: PlayerActivateEvent.PromptText "
-                       + "(src/Lentera.Kit/events) concatenates the prompt in every OnGui",
         ["CombatLab"] = "35 KB once, in the frame hooks of frame 395 (the fight's first exchange): a first use in the "
                         + "combat behaviours or their animation or trails; every other measured frame allocates nothing",
     };
 
-    private const string AwaitingFixReason = "scenes that still allocate, each fixed where its code lives: EventLab "
-        + "(PlayerActivateEvent.PromptText in src/Lentera.Kit/events builds the prompt in every OnGui) and CombatLab "
+    private const string AwaitingFixReason = "scenes that still allocate, each fixed where its code lives: CombatLab "
         + "(35 KB once in the frame hooks of frame 395); remove a scene from AwaitingFix once it is fixed";
 
     public static IEnumerable<object[]> Scenes() => ContentPaths.SceneNames().Where(row => !AwaitingFix.ContainsKey((string)row[0]));
