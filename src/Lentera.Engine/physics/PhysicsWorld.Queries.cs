@@ -116,13 +116,21 @@ public sealed partial class PhysicsWorld
         }
 
         _candidates.Clear();
-        results.Sort((a, b) =>
-        {
-            int byDistance = DistanceToBounds(a, center).CompareTo(DistanceToBounds(b, center));
-            return byDistance != 0 ? byDistance : a.Id.CompareTo(b.Id);
-        });
+        // One comparison delegate for every query (a lambda over the centre would be a new one per call).
+        _sortCentre = center;
+        _byBoundsDistance ??= CompareByBoundsDistance;
+        results.Sort(_byBoundsDistance);
         return results.Count;
     }
+
+    private int CompareByBoundsDistance(Collider a, Collider b)
+    {
+        int byDistance = DistanceToBounds(a, _sortCentre).CompareTo(DistanceToBounds(b, _sortCentre));
+        return byDistance != 0 ? byDistance : a.Id.CompareTo(b.Id);
+    }
+
+    private Vector3 _sortCentre;
+    private Comparison<Collider>? _byBoundsDistance;
 
     private static float DistanceToBounds(Collider c, Vector3 p)
     {

@@ -19,9 +19,26 @@ public sealed class Ghost : Behaviour
 
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
+    /// <summary>The operations, in the order of <see cref="StateNames"/>; they are called by name.</summary>
+    public static readonly IReadOnlyList<string> OperationNames = [nameof(Idle), nameof(Hitanim), nameof(Lookrightanim), nameof(Lookleftanim), nameof(Rotateleft), nameof(Rotateright), nameof(run), nameof(attack), nameof(wierd)];
+
     /// <inheritdoc />
     public override void OnStarted()
     {
+        // The operations arrive as named messages to this object, mid-play; look them up now (on every
+        // behaviour here, as the message does) so that the first of each allocates nothing in a frame of play.
+        ListView<Component> components = SceneObject.Components;
+        for (int c = 0; c < components.Count; c++)
+        {
+            if (components[c] is Behaviour b)
+            {
+                foreach (string operation in OperationNames)
+                {
+                    OperationCache.Prepare(b.GetType(), operation);
+                }
+            }
+        }
+
         if (myanimator.Count == 0)
         {
             EffectValues.Missing(this, "animators in myanimator");
@@ -102,9 +119,11 @@ public sealed class Ghost : Behaviour
 
     private static bool HasState(StateAnimator animator, string state)
     {
-        foreach (AnimatorLayer layer in animator.controller!.Layers)
+        // By index: a foreach over the read-only list would allocate an enumerator on every play.
+        IReadOnlyList<AnimatorLayer> layers = animator.controller!.Layers;
+        for (int i = 0; i < layers.Count; i++)
         {
-            if (layer.FindState(state) is not null)
+            if (layers[i].FindState(state) is not null)
             {
                 return true;
             }

@@ -78,7 +78,9 @@ public sealed class EventLabDumpTests : IDisposable
         JsonObject objects = StateDump.Capture(world.Runtime)["objects"]!.AsObject();
 
         Assert.Equal(world.Runtime.AllObjects.Count(), objects.Count);
-        Assert.Equal(world.Runtime.AllObjects.Select(o => o.Path).Order(StringComparer.Ordinal), objects.Select(p => p.Key).Order(StringComparer.Ordinal));
+        // Siblings of the same name (the heroine's figure has two "Skirt"s) are told apart in the dump by "[n]".
+        Assert.Equal(world.Runtime.AllObjects.Select(o => o.Path).Order(StringComparer.Ordinal),
+            objects.Select(p => System.Text.RegularExpressions.Regex.Replace(p.Key, @"\[\d+\]", string.Empty)).Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -1,12 +1,14 @@
 using Lentera.Engine.Core;
 using Lentera.Engine.Ui;
+using Lentera.Kit.Combat;
 
 namespace Lentera.Game.Packages.Controller;
 
 /// <summary>
 /// The third-person controller package's game controller: holds the player (the object tagged "Player", or
 /// one spawned from its player template at the controller's position), survives scene loads, notices the
-/// player's death (her object destroyed, or reported through <see cref="ReportPlayerDeath"/>), respawns her
+/// player's death (her <see cref="Status"/> dead, her object destroyed, or reported through
+/// <see cref="ReportPlayerDeath"/>), respawns her
 /// from the template when it has one, and shows information texts on its heads-up display. A scene load hands
 /// it the new scene's player; a scene that brings a controller of its own replaces the one carried over, so
 /// one controller with that scene's references remains. The game's own reaction to a death is in
@@ -39,6 +41,8 @@ public sealed partial class GameController : Behaviour
     private float _infoUntil;
     private bool _deathReported;
     private int _loadCount;
+    private SceneObject? _statusOf;
+    private Status? _status;
 
     /// <summary>The player object the controller holds, or null.</summary>
     public SceneObject? Player { get; private set; }
@@ -96,6 +100,13 @@ public sealed partial class GameController : Behaviour
         {
             // After a scene load, a kept controller takes the new scene's player.
             FindOrSpawnPlayer();
+            return;
+        }
+
+        if (Player.Exists() && !_deathReported && StatusOf(Player) is { dead: true })
+        {
+            // Her status ran out: reported in the frame she dies, before her body is removed.
+            ReportPlayerDeath(Player);
             return;
         }
 
@@ -176,6 +187,17 @@ public sealed partial class GameController : Behaviour
                 body.Runtime.Destroy(b);
             }
         }
+    }
+
+    private Status? StatusOf(SceneObject player)
+    {
+        if (_statusOf != player)
+        {
+            _statusOf = player;
+            _status = player.Get<Status>();
+        }
+
+        return _status;
     }
 
     private void FindOrSpawnPlayer()

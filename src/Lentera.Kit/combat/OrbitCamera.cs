@@ -1,0 +1,129 @@
+using System.Numerics;
+using Lentera.Engine.Core;
+using Lentera.Engine.Mathematics;
+using Lentera.Engine.Physics;
+using Lentera.Kit.Events;
+
+namespace Lentera.Kit.Combat;
+
+/// <summary>
+/// The third-person camera: keeps its object on a sphere around <see cref="target"/>, looking at it; the
+/// pointer turns the view while "Fire2" is held and the scroll axis zooms, within limits. A "Wall" between
+/// the target and the camera pulls the camera in to just in front of it. Runs after all frame updates.
+/// </summary>
+public sealed class OrbitCamera : Behaviour
+{
+    /// <summary>How far in front of a blocking wall the camera stops, in units.</summary>
+    public const float WallMargin = 0.28f;
+
+    /// <summary>The transform orbited; while empty the camera does nothing.</summary>
+    public Transform? target;
+
+    /// <summary>Current distance from the target, changed by zooming. Default 5.</summary>
+    public float distance = 5f;
+
+    /// <summary>Yaw rate factor. Default 120.</summary>
+    public float xSpeed = 120f;
+
+    /// <summary>Pitch rate factor. Default 120.</summary>
+    public float ySpeed = 120f;
+
+    /// <summary>Lowest pitch in degrees. Default −20.</summary>
+    public float yMinLimit = -20f;
+
+    /// <summary>Highest pitch in degrees. Default 80.</summary>
+    public float yMaxLimit = 80f;
+
+    /// <summary>Nearest zoom. Default 0.5.</summary>
+    public float distanceMin = 0.5f;
+
+    /// <summary>Farthest zoom. Default 15.</summary>
+    public float distanceMax = 15f;
+
+    private float x;
+    private float y;
+
+    /// <summary>While true the camera does not move at all. Default false.</summary>
+    public bool freeze;
+
+    private FiniteGuard? _guard;
+
+    /// <summary>The current yaw in degrees (unbounded).</summary>
+    public float Yaw => x;
+
+    /// <summary>The current pitch in degrees.</summary>
+    public float Pitch => y;
+
+    /// <inheritdoc />
+    public override void OnStarted()
+    {
+        distance = FiniteGuard.Float(ref _guard, this, nameof(distance), distance, 5f);
+        xSpeed = FiniteGuard.Float(ref _guard, this, nameof(xSpeed), xSpeed, 120f);
+        ySpeed = FiniteGuard.Float(ref _guard, this, nameof(ySpeed), ySpeed, 120f);
+        yMinLimit = FiniteGuard.Float(ref _guard, this, nameof(yMinLimit), yMinLimit, -20f);
+        yMaxLimit = FiniteGuard.Float(ref _guard, this, nameof(yMaxLimit), yMaxLimit, 80f);
+        distanceMin = FiniteGuard.Float(ref _guard, this, nameof(distanceMin), distanceMin, 0.5f);
+        distanceMax = FiniteGuard.Float(ref _guard, this, nameof(distanceMax), distanceMax, 15f);
+        x = Transform.EulerAngles.Y;
+        y = 30f;
+    }
+
+    /// <inheritdoc />
+    public override void OnAfterFrame()
+    {
+        if (!target.Exists() || freeze)
+        {
+            return;
+        }
+
+        if (Input.ButtonHeld("Fire2") && !EventActivator.globalFreeze)
+        {
+            x += Input.Axis("Mouse X") * xSpeed * distance * 0.02f;
+            y -= Input.Axis("Mouse Y") * ySpeed * 0.02f;
+        }
+
+        y = ClampAngle(y, yMinLimit, yMaxLimit);
+        Quaternion q = MathEx.FromEuler(y, x, 0f);
+        distance = Limit(distance - (Input.Axis("Mouse ScrollWheel") * 5f), distanceMin, distanceMax);
+        Vector3 focus = target.Position;
+        Vector3 position = focus + Vector3.Transform(new Vector3(0f, 0f, -distance), q);
+        Transform.SetPositionAndRotation(position, q);
+
+        if (Physics.LineTest(focus, position, out RayHit hit) && hit.Collider.SceneObject.Tag == BulletStatus.WallTag)
+        {
+            float d = Vector3.Distance(focus, hit.Point) - WallMargin;
+            Transform.Position = focus - (Vector3.Transform(Vector3.UnitZ, q) * d);
+        }
+    }
+
+    /// <summary>Orbits <paramref name="t"/> from the next frame on, with the same angles and distance.</summary>
+    public void SetNewTarget(Transform t) => target = t;
+
+    /// <summary>Stops the camera where it is.</summary>
+    public void FreezeCamera() => freeze = true;
+
+    /// <summary>Lets the camera move again; it snaps back onto its orbit.</summary>
+    public void UnFreezeCamera() => freeze = false;
+
+    /// <summary>
+    /// Brings <paramref name="angle"/> into [−360, 360] by one turn at most, then limits it to
+    /// [<paramref name="min"/>, <paramref name="max"/>] (the minimum is tested first).
+    /// </summary>
+    public static float ClampAngle(float angle, float min, float max)
+    {
+        if (angle < -360f)
+        {
+            angle += 360f;
+        }
+
+        if (angle > 360f)
+        {
+            angle -= 360f;
+        }
+
+        return Limit(angle, min, max);
+    }
+
+    // Unlike Math.Clamp this never throws when the limits are the wrong way round: the minimum is tested first.
+    private static float Limit(float value, float min, float max) => value < min ? min : value > max ? max : value;
+}
