@@ -257,6 +257,24 @@ public sealed partial class InputSystem
         return _raw.Analog.TryGetValue(control, out float value) && float.IsFinite(value) ? value : 0f;
     }
 
+    /// <summary>Passes a scene load on to the source (a segmented timeline starts its segments there).</summary>
+    internal void SceneLoaded(string scene, long frame, double time)
+    {
+        if (Source is not { } source)
+        {
+            return;
+        }
+
+        try
+        {
+            source.SceneLoaded(scene, frame, time);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            WarningSink?.Invoke($"input: the input source {source.GetType().Name} failed at the load of '{scene}' ({ex.GetType().Name}: {ex.Message})");
+        }
+    }
+
     internal void Sample(Clock clock)
     {
         _edgesMuted = false;
