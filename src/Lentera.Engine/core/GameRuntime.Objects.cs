@@ -63,11 +63,14 @@ public sealed partial class GameRuntime
     }
 
     /// <summary>The first active object with the tag, or null.</summary>
-    public SceneObject? FindByTag(string tag)
+    public SceneObject? FindByTag(string tag) => FindByTag(tag, includeInactive: false);
+
+    /// <summary>The first object with the tag, hidden ones too when <paramref name="includeInactive"/>, or null.</summary>
+    public SceneObject? FindByTag(string tag, bool includeInactive)
     {
         for (int i = 0; i < _objects.Count; i++)
         {
-            if (_objects[i] is { IsDestroyed: false, ActiveInHierarchy: true } o && o.Tag == tag)
+            if (_objects[i] is { IsDestroyed: false } o && (includeInactive || o.ActiveInHierarchy) && o.Tag == tag)
             {
                 return o;
             }

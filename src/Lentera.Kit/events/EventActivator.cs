@@ -79,22 +79,25 @@ public sealed partial class EventActivator : Behaviour
     /// <summary>True while the object is turning towards the player (the first second of a turning start).</summary>
     public bool IsLookingAtPlayer => onLooking;
 
-    /// <summary>Finds the controls by tag, then starts an automatic event or makes a key event findable.</summary>
+    /// <summary>
+    /// Finds the controls by tag (the event controls are hidden until an event shows them, so hidden objects
+    /// count), then starts an automatic event or makes a key event findable.
+    /// </summary>
     public override void OnStarted()
     {
         if (!tombol.Exists())
         {
-            tombol = Runtime.FindByTag("Tombol");
+            tombol = Runtime.FindByTag("Tombol", includeInactive: true);
         }
 
         if (!tomboldua.Exists())
         {
-            tomboldua = Runtime.FindByTag("Tombol2");
+            tomboldua = Runtime.FindByTag("Tombol2", includeInactive: true);
         }
 
         if (!moving.Exists())
         {
-            moving = Runtime.FindByTag("Moving");
+            moving = Runtime.FindByTag("Moving", includeInactive: true);
         }
 
         if (startCondition == StartConditions.AutoStart)
