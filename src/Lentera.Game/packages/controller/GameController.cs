@@ -62,6 +62,8 @@ public sealed partial class GameController : Behaviour
         {
             if (other != this && other.SceneObject.KeepAcrossLoads && other.SceneObject != SceneObject)
             {
+                // Hidden at once: what it carries (a camera, a display) must not show for the frame until it goes.
+                other.SceneObject.SetActive(false);
                 Runtime.Destroy(other.SceneObject);
             }
         }
