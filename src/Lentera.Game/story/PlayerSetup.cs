@@ -1,0 +1,58 @@
+using Lentera.Engine.Core;
+using Lentera.Kit.Combat;
+
+namespace Lentera.Game.Story;
+
+/// <summary>
+/// How a story scene wants the heroine: whether she may fight (and carries her spirit blade), and whether the
+/// HUD shows her health bar. Placed beside the scene's <see cref="Lentera.Game.Scenes.SpawnPlayerC"/>; it
+/// applies itself in the scene's first frame to the player who arrived or was spawned, so a heroine carried
+/// over from a calm scene picks up her blade in a fight scene and lays it down again in the next calm one.
+/// </summary>
+public sealed class PlayerSetup : Behaviour
+{
+    /// <summary>She may attack and her blade shows. Default false.</summary>
+    public bool armed;
+
+    /// <summary>The HUD's health bar shows. Default false.</summary>
+    public bool healthBar;
+
+    /// <summary>The name of the child holding her blade. Default "Blade".</summary>
+    public string bladeName = "Blade";
+
+    private bool _applied;
+
+    /// <summary>True once the setup has been applied to a player.</summary>
+    public bool Applied => _applied;
+
+    /// <inheritdoc />
+    public override void OnFrame()
+    {
+        if (_applied)
+        {
+            return;
+        }
+
+        if (Runtime.FindByTag("Player") is not { } player)
+        {
+            return;
+        }
+
+        _applied = true;
+        if (player.Get<PlayerController>() is { } controller)
+        {
+            controller.cannotAttack = !armed;
+        }
+
+        if (!string.IsNullOrEmpty(bladeName) && player.Transform.Find(bladeName) is { } blade)
+        {
+            blade.SceneObject.SetActive(armed);
+        }
+
+        if (Runtime.FindFirst<HealthBar>(includeInactive: true) is { } bar)
+        {
+            bar.player = player;
+            bar.SceneObject.SetActive(healthBar);
+        }
+    }
+}
