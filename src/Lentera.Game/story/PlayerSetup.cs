@@ -1,4 +1,5 @@
 using Lentera.Engine.Core;
+using Lentera.Engine.Ui;
 using Lentera.Kit.Combat;
 
 namespace Lentera.Game.Story;
@@ -7,7 +8,8 @@ namespace Lentera.Game.Story;
 /// How a story scene wants the heroine: whether she may fight (and carries her spirit blade), and whether the
 /// HUD shows her health bar. Placed beside the scene's <see cref="Lentera.Game.Scenes.SpawnPlayerC"/>; it
 /// applies itself in the scene's first frame to the player who arrived or was spawned, so a heroine carried
-/// over from a calm scene picks up her blade in a fight scene and lays it down again in the next calm one.
+/// over from a calm scene picks up her blade in a fight scene and lays it down again in the next calm one. The
+/// on-screen attack button shows only where she is armed.
 /// </summary>
 public sealed class PlayerSetup : Behaviour
 {
@@ -19,6 +21,9 @@ public sealed class PlayerSetup : Behaviour
 
     /// <summary>The name of the child holding her blade. Default "Blade".</summary>
     public string bladeName = "Blade";
+
+    /// <summary>The action of the on-screen attack button, shown only while she is armed. Default "Fire1".</summary>
+    public string attackAction = "Fire1";
 
     private bool _applied;
 
@@ -47,6 +52,15 @@ public sealed class PlayerSetup : Behaviour
         if (!string.IsNullOrEmpty(bladeName) && player.Transform.Find(bladeName) is { } blade)
         {
             blade.SceneObject.SetActive(armed);
+        }
+
+        // The on-screen attack button is there only where she can fight.
+        foreach (OnScreenButton pad in Runtime.FindAll<OnScreenButton>(includeInactive: true))
+        {
+            if (pad.action == attackAction)
+            {
+                pad.SceneObject.SetActive(armed);
+            }
         }
 
         if (Runtime.FindFirst<HealthBar>(includeInactive: true) is { } bar)
