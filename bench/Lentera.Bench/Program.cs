@@ -1,9 +1,37 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
+using Lentera.Bench.Hosting;
+using Lentera.Bench.Physics;
 
 namespace Lentera.Bench;
 
-/// <summary>Runs the benchmark suites: `dotnet run -c Release --project bench/Lentera.Bench -- --filter '*'`.</summary>
+/// <summary>
+/// Runs the benchmark suites: `dotnet run -c Release --project bench/Lentera.Bench -- --filter '*'`;
+/// `-- character-rows [steps]` prints the standard character rows timed step by step; `-- warmup` the first
+/// frames of a fresh process against steady ones; `-- startup PATH/TO/lentera` the game's start-up time.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "character-rows")
+        {
+            CharacterRows.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1_800);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "warmup")
+        {
+            Environment.ExitCode = WarmUpRun.Run(args, Console.Out);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            Environment.ExitCode = StartUpRun.Run(args, Console.Out);
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

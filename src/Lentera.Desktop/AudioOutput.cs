@@ -51,8 +51,10 @@ internal sealed unsafe class AudioOutput : IDisposable
 
         AudioMixer mixer = AudioMixer.Of(runtime);
         _live.Clear();
-        foreach (AudioVoice v in mixer.Voices)
+        IReadOnlyList<AudioVoice> voices = mixer.Voices;
+        for (int i = 0; i < voices.Count; i++)
         {
+            AudioVoice v = voices[i];
             _live.Add(v);
             if (!_playing.TryGetValue(v, out Sound s))
             {

@@ -238,8 +238,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 continue;
             }
 
-            foreach (EngineMaterial m in mats)
+            // By index: a foreach over the interface would box an enumerator per renderer per frame.
+            for (int mi = 0; mi < mats.Count; mi++)
             {
+                EngineMaterial m = mats[mi];
                 if (m is null)
                 {
                     continue;
@@ -278,8 +280,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private static bool HasOpaque(IReadOnlyList<EngineMaterial> mats)
     {
-        foreach (EngineMaterial m in mats)
+        for (int i = 0; i < mats.Count; i++)
         {
+            EngineMaterial m = mats[i];
             if (m is not null && !m.IsTransparent)
             {
                 return true;
@@ -348,10 +351,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private static void SetVec3(Shader s, int loc, EngineColor c)
         => Raylib.SetShaderValue(s, loc, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
 
-    private sealed record BatchKey(EngineMesh Mesh, EngineMaterial Material, bool ReceiveShadows)
+    /// <summary>A value, so that looking a batch up every draw allocates nothing.</summary>
+    private readonly record struct BatchKey(EngineMesh Mesh, EngineMaterial Material, bool ReceiveShadows)
     {
-        public bool Equals(BatchKey? other)
-            => other is not null && ReferenceEquals(Mesh, other.Mesh) && ReferenceEquals(Material, other.Material) && ReceiveShadows == other.ReceiveShadows;
+        public bool Equals(BatchKey other)
+            => ReferenceEquals(Mesh, other.Mesh) && ReferenceEquals(Material, other.Material) && ReceiveShadows == other.ReceiveShadows;
 
         public override int GetHashCode()
             => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Mesh), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Material), ReceiveShadows);

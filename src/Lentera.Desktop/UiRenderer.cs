@@ -14,6 +14,15 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
     private readonly List<Canvas> _canvases = [];
     private readonly List<string> _lines = [];
 
+    /// <summary>The lines of a text of one line that fits, reused for every such text.</summary>
+    private readonly string[] _oneLine = new string[1];
+
+    /// <summary>Lines already broken, by text, size and width: a wrapped or multi-line label is cut once, not every frame.</summary>
+    private readonly Dictionary<LineKey, string[]> _lineCache = [];
+
+    /// <summary>Most texts the line cache keeps before it starts afresh (texts that change every frame, such as a typewriter's, pass through it).</summary>
+    private const int LineCacheSize = 512;
+
     /// <summary>Draws every active canvas, lowest sort order first.</summary>
     public void DrawCanvases(GameRuntime runtime, Vector2 screen)
     {
@@ -23,9 +32,11 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
         _canvases.Sort(static (a, b) => a.sortOrder.CompareTo(b.sortOrder));
         foreach (Canvas canvas in _canvases)
         {
-            foreach (UiLayoutItem item in canvas.Layout(screen))
+            // By index: a foreach over the interface would box an enumerator per canvas per frame.
+            IReadOnlyList<UiLayoutItem> items = canvas.Layout(screen);
+            for (int i = 0; i < items.Count; i++)
             {
-                DrawItem(item);
+                DrawItem(items[i]);
             }
         }
     }
@@ -33,8 +44,10 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
     /// <summary>Draws the labels of the GUI pass.</summary>
     public void DrawGui(GuiPass gui)
     {
-        foreach (GuiLabel label in gui.Labels)
+        IReadOnlyList<GuiLabel> labels = gui.Labels;
+        for (int i = 0; i < labels.Count; i++)
         {
+            GuiLabel label = labels[i];
             DrawText(label.Text, label.Rect, label.Style.fontSize, label.Style.color, label.Style.alignment, wrap: false, lineSpacing: 1.15f, shadow: label.Style.shadow);
         }
     }
@@ -143,9 +156,9 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
 
         Font font = fonts.Get(pixels);
         float spacing = fonts.HasTrueType ? 0f : pixels / 10f;
-        BreakLines(font, text, pixels, spacing, wrap ? r.Width : float.PositiveInfinity);
+        string[] lines = LinesOf(font, text, pixels, spacing, wrap ? r.Width : float.PositiveInfinity);
         float lineHeight = pixels * (lineSpacing > 0f ? lineSpacing : 1.2f);
-        float total = (_lines.Count - 1) * lineHeight + pixels;
+        float total = (lines.Length - 1) * lineHeight + pixels;
         int col = (int)align % 3, row = (int)align / 3;
         float y = row switch
         {
@@ -155,7 +168,7 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
         };
         Raylib_cs.Color c = SceneRenderer.ToRaylib(color);
         Raylib_cs.Color sc = new((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.6f));
-        foreach (string line in _lines)
+        foreach (string line in lines)
         {
             float w = Raylib.MeasureTextEx(font, line, pixels, spacing).X;
             float x = col switch
@@ -173,6 +186,34 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
             Raylib.DrawTextEx(font, line, pos, pixels, spacing, c);
             y += lineHeight;
         }
+    }
+
+    private string[] LinesOf(Font font, string text, float pixels, float spacing, float width)
+    {
+        // A text of one line that fits is drawn as it is, and kept nowhere: a text that changes every frame
+        // (a counter, a timer) would otherwise fill the cache, which grows as it fills.
+        if (text.IndexOf('\n', StringComparison.Ordinal) < 0
+            && (float.IsPositiveInfinity(width) || Raylib.MeasureTextEx(font, text, pixels, spacing).X <= width))
+        {
+            _oneLine[0] = text;
+            return _oneLine;
+        }
+
+        var key = new LineKey(text, pixels, spacing, width);
+        if (_lineCache.TryGetValue(key, out string[]? lines))
+        {
+            return lines;
+        }
+
+        if (_lineCache.Count >= LineCacheSize)
+        {
+            _lineCache.Clear();
+        }
+
+        BreakLines(font, text, pixels, spacing, width);
+        lines = [.. _lines];
+        _lineCache[key] = lines;
+        return lines;
     }
 
     private void BreakLines(Font font, string text, float pixels, float spacing, float width)
@@ -219,4 +260,6 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
 
         _lines.Add(current);
     }
+
+    private readonly record struct LineKey(string Text, float Pixels, float Spacing, float Width);
 }

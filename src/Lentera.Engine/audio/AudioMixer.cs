@@ -25,7 +25,7 @@ public sealed class AudioMixer
     public static AudioMixer Of(GameRuntime runtime)
     {
         Ensure.NotNull(runtime);
-        return runtime.Services.GetOrAdd(() => new AudioMixer(runtime));
+        return runtime.Services.GetOrAdd(runtime, static r => new AudioMixer(r));
     }
 
     /// <summary>Overall volume, 0 to 1. Default 1.</summary>

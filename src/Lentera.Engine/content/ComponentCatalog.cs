@@ -16,6 +16,7 @@ internal sealed class ComponentCatalog
     private readonly Dictionary<string, List<Type>> _byShortName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Type> _byQualifiedName = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<Component>> _factories = [];
+    private readonly Dictionary<Type, int> _created = [];
     private readonly string _assemblyNames;
 
     public ComponentCatalog(IEnumerable<Assembly> assemblies)
@@ -103,7 +104,12 @@ internal sealed class ComponentCatalog
             ? (type.FullName ?? type.Name).Replace('+', '.')
             : type.Name;
 
-    /// <summary>A new instance of the component class <paramref name="type"/>.</summary>
+    /// <summary>
+    /// A new instance of the component class <paramref name="type"/>: made by the runtime's activator for the
+    /// first <see cref="FieldSlot.CompileAfter"/> of a class (no code is compiled for a class a scene uses a few
+    /// times, which keeps the start short), by a compiled constructor call after that. Either way a constructor
+    /// that throws comes out as a <see cref="TargetInvocationException"/>, which the loader reports.
+    /// </summary>
     public Component Create(Type type)
     {
         Func<Component>? make;
@@ -111,15 +117,34 @@ internal sealed class ComponentCatalog
         {
             if (!_factories.TryGetValue(type, out make))
             {
-                ConstructorInfo ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!;
-                make = RuntimeFeature.IsDynamicCodeCompiled
-                    ? Expression.Lambda<Func<Component>>(Expression.New(ctor)).Compile()
-                    : () => (Component)ctor.Invoke(null);
-                _factories[type] = make;
+                int made = _created.GetValueOrDefault(type) + 1;
+                if (made <= FieldSlot.CompileAfter || !RuntimeFeature.IsDynamicCodeCompiled)
+                {
+                    _created[type] = made;
+                    make = null;
+                }
+                else
+                {
+                    ConstructorInfo ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!;
+                    make = Expression.Lambda<Func<Component>>(Expression.New(ctor)).Compile();
+                    _factories[type] = make;
+                }
             }
         }
 
-        return make();
+        if (make is null)
+        {
+            return (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        }
+
+        try
+        {
+            return make();
+        }
+        catch (Exception ex)
+        {
+            throw new TargetInvocationException(ex);
+        }
     }
 
     // Private nested classes (helpers inside another class, test fixtures) are not meant to be named by content.

@@ -63,13 +63,23 @@ internal sealed class FieldTable
     }
 }
 
-/// <summary>One writable field: its value reader (how a JSON value becomes its value) and its setter, both made on first use.</summary>
+/// <summary>
+/// One writable field: its value reader (how a JSON value becomes its value), made on first use, and its setter
+/// and getter. A field is written and read through reflection for its first <see cref="CompileAfter"/> uses and
+/// through compiled code after that: most fields of a scene are written a few times, and compiling each at load
+/// (and having the JIT compile what it made) was most of what the game did before its first frame.
+/// </summary>
 internal sealed class FieldSlot
 {
+    /// <summary>Uses of a setter or getter through reflection before it is compiled.</summary>
+    internal const int CompileAfter = 16;
+
     private readonly FieldInfo _field;
     private ValueReader? _reader;
     private Action<object, object?>? _setter;
     private Func<object, object?>? _getter;
+    private int _sets;
+    private int _gets;
 
     public FieldSlot(FieldInfo field)
     {
@@ -86,9 +96,26 @@ internal sealed class FieldSlot
 
     public ValueReader Reader => _reader ??= ValueReader.For(_field.FieldType);
 
-    public void Set(object target, object? value) => (_setter ??= MakeSetter(_field))(target, value);
+    public void Set(object target, object? value)
+    {
+        if (_setter is null && ++_sets <= CompileAfter)
+        {
+            _field.SetValue(target, value);
+            return;
+        }
 
-    public object? Get(object target) => (_getter ??= MakeGetter(_field))(target);
+        (_setter ??= MakeSetter(_field))(target, value);
+    }
+
+    public object? Get(object target)
+    {
+        if (_getter is null && ++_gets <= CompileAfter)
+        {
+            return _field.GetValue(target);
+        }
+
+        return (_getter ??= MakeGetter(_field))(target);
+    }
 
     private static Action<object, object?> MakeSetter(FieldInfo f)
     {

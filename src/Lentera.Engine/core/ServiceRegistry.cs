@@ -11,14 +11,21 @@ public sealed class ServiceRegistry : IDisposable
     private readonly Dictionary<Type, object> _services = [];
 
     /// <summary>The service of type <typeparamref name="T"/>, created with <paramref name="create"/> on first use.</summary>
-    public T GetOrAdd<T>(Func<T> create) where T : class
+    public T GetOrAdd<T>(Func<T> create) where T : class => GetOrAdd(create, static c => c());
+
+    /// <summary>
+    /// The service of type <typeparamref name="T"/>, created with <paramref name="create"/> from
+    /// <paramref name="argument"/> on first use. With a static lambda it allocates nothing once the service
+    /// exists, which matters for lookups made every frame.
+    /// </summary>
+    public T GetOrAdd<T, TArgument>(TArgument argument, Func<TArgument, T> create) where T : class
     {
         if (_services.TryGetValue(typeof(T), out object? s))
         {
             return (T)s;
         }
 
-        T made = create();
+        T made = create(argument);
         _services[typeof(T)] = made;
         return made;
     }

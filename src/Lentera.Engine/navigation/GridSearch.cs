@@ -11,8 +11,9 @@ internal static class GridSearch
     /// <summary>
     /// The cells from the start to the goal, or, when the goal cannot be reached from the start, to the reachable
     /// cell nearest to it (<paramref name="reachedGoal"/> false). Null only when the start itself is not walkable.
+    /// The search works in <paramref name="scratch"/>, and the list returned is its own, valid until the next search.
     /// </summary>
-    public static List<(int X, int Z)>? AStar(NavigationGrid grid, int sx, int sz, int gx, int gz, float maxStep, out bool reachedGoal)
+    public static List<(int X, int Z)>? AStar(NavigationGrid grid, int sx, int sz, int gx, int gz, float maxStep, Scratch scratch, out bool reachedGoal)
     {
         reachedGoal = false;
         if (!grid.Walkable(sx, sz))
@@ -22,14 +23,16 @@ internal static class GridSearch
 
         int w = grid.Width;
         int n = w * grid.Depth;
-        var cost = new float[n];
-        var parent = new int[n];
-        var closed = new bool[n];
-        Array.Fill(cost, float.PositiveInfinity);
-        Array.Fill(parent, -1);
+        scratch.Begin(n);
+        float[] cost = scratch.Cost;
+        int[] parent = scratch.Parent;
+        int[] mark = scratch.Mark;
+        int seen = scratch.Seen, closed = scratch.Closed;
         int start = (sz * w) + sx, goal = (gz * w) + gx;
-        var open = new PriorityQueue<int, float>();
+        PriorityQueue<int, float> open = scratch.Open;
         cost[start] = 0f;
+        parent[start] = -1;
+        mark[start] = seen;
         open.Enqueue(start, Heuristic(sx, sz, gx, gz));
         int best = start;
         float bestHeuristic = float.PositiveInfinity;
@@ -41,12 +44,12 @@ internal static class GridSearch
                 break;
             }
 
-            if (closed[current])
+            if (mark[current] == closed)
             {
                 continue;
             }
 
-            closed[current] = true;
+            mark[current] = closed;
             int cx = current % w, cz = current / w;
             float h = Heuristic(cx, cz, gx, gz);
             if (h < bestHeuristic || (h == bestHeuristic && cost[current] < cost[best]))
@@ -71,18 +74,24 @@ internal static class GridSearch
 
                 int next = (nz * w) + nx;
                 float g = cost[current] + (dx != 0 && dz != 0 ? 1.41421356f : 1f);
-                if (g < cost[next])
+                bool known = mark[next] == seen || mark[next] == closed;
+                if (!known || g < cost[next])
                 {
                     cost[next] = g;
                     parent[next] = current;
+                    if (!known)
+                    {
+                        mark[next] = seen;
+                    }
+
                     open.Enqueue(next, g + Heuristic(nx, nz, gx, gz));
                 }
             }
         }
 
-        reachedGoal = !float.IsPositiveInfinity(cost[goal]);
+        reachedGoal = mark[goal] == seen || mark[goal] == closed;
         int end = reachedGoal ? goal : best;
-        var cells = new List<(int X, int Z)>();
+        List<(int X, int Z)> cells = scratch.Cells;
         for (int c = end; c >= 0; c = parent[c])
         {
             cells.Add((c % w, c / w));
@@ -94,6 +103,55 @@ internal static class GridSearch
 
         cells.Reverse();
         return cells;
+    }
+
+    /// <summary>
+    /// What a search needs, kept between searches so that finding a path allocates nothing once the arrays have
+    /// the grid's size: each search stamps the cells it reaches with numbers of its own instead of clearing them.
+    /// </summary>
+    internal sealed class Scratch
+    {
+        private int _stamp;
+
+        public float[] Cost { get; private set; } = [];
+
+        public int[] Parent { get; private set; } = [];
+
+        /// <summary>Per cell: <see cref="Seen"/> once reached in this search, <see cref="Closed"/> once expanded.</summary>
+        public int[] Mark { get; private set; } = [];
+
+        public int Seen => _stamp;
+
+        public int Closed => _stamp + 1;
+
+        public PriorityQueue<int, float> Open { get; } = new();
+
+        public List<(int X, int Z)> Cells { get; } = [];
+
+        /// <summary>Readies the scratch for a search over <paramref name="cells"/> cells.</summary>
+        public void Begin(int cells)
+        {
+            if (Mark.Length < cells)
+            {
+                Cost = new float[cells];
+                Parent = new int[cells];
+                Mark = new int[cells];
+                // A search rarely queues a cell more than twice; the path is at most every cell.
+                Open.EnsureCapacity(2 * cells);
+                Cells.EnsureCapacity(cells);
+                _stamp = 0;
+            }
+
+            _stamp += 2;
+            if (_stamp >= int.MaxValue - 2)
+            {
+                Array.Clear(Mark);
+                _stamp = 2;
+            }
+
+            Open.Clear();
+            Cells.Clear();
+        }
     }
 
     private static float Heuristic(int x, int z, int gx, int gz)

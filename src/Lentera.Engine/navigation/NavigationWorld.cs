@@ -13,6 +13,7 @@ namespace Lentera.Engine.Navigation;
 public sealed class NavigationWorld
 {
     private readonly GameRuntime _runtime;
+    private readonly GridSearch.Scratch _search = new();
 
     private NavigationWorld(GameRuntime runtime)
     {
@@ -49,7 +50,7 @@ public sealed class NavigationWorld
 
     /// <summary>The navigation service of <paramref name="runtime"/>, created on first use. Any phase.</summary>
     public static NavigationWorld Of(GameRuntime runtime)
-        => Ensure.NotNull(runtime).Services.GetOrAdd(() => new NavigationWorld(runtime));
+        => Ensure.NotNull(runtime).Services.GetOrAdd(runtime, static r => new NavigationWorld(r));
 
     /// <summary>The grid for the current scene, baked now if the scene changed since the last bake.</summary>
     public NavigationGrid CurrentGrid()
@@ -204,7 +205,7 @@ public sealed class NavigationWorld
             goal = new Vector3(to.X, grid.Height(gx, gz), to.Z);
         }
 
-        List<(int X, int Z)>? cells = GridSearch.AStar(grid, sx, sz, gx, gz, StepHeight, out bool reached);
+        List<(int X, int Z)>? cells = GridSearch.AStar(grid, sx, sz, gx, gz, StepHeight, _search, out bool reached);
         if (cells is null)
         {
             return false;

@@ -93,9 +93,10 @@ public sealed partial class CharacterController
     private const float FallbackSlopeLimit = 45f;
     private readonly List<HitRecord> _hits = [];
     private readonly List<HitRecord> _reported = [];
+    private readonly List<ControllerHit> _deliveries = [];
     private HashSet<Collider> _touchedBefore = new(ReferenceEqualityComparer.Instance);
     private HashSet<Collider> _touchedNow = new(ReferenceEqualityComparer.Instance);
-    private readonly List<IDynamicTreeProxy> _near = [];
+    private readonly List<IDynamicTreeProxy> _near = new(16);
     private DynamicTree.SweepCastFilterPre? _sweepPre;
     private DynamicTree.SweepCastFilterPost? _sweepPost;
     private float _r;
@@ -148,12 +149,13 @@ public sealed partial class CharacterController
         }
 
         Vector3 c = start;
-        Depenetrate(world, ref c);
         Vector3 lateral = new(displacement.X, 0f, displacement.Z);
         _probeDir = lateral.LengthSquared() > HorizontalMoveSq ? Vector3.Normalize(lateral) : Vector3.Zero;
         float lift = IsGrounded && lateral.LengthSquared() > HorizontalMoveSq && displacement.Y <= LeastRise
             ? MathF.Max(0f, float.IsFinite(stepOffset) ? stepOffset : 0f)
             : 0f;
+        GatherReach(world, c, displacement, lift);
+        Depenetrate(world, ref c);
 
         Vector3 moved = c;
         _hits.Clear();
@@ -167,6 +169,7 @@ public sealed partial class CharacterController
         }
 
         Depenetrate(world, ref moved);
+        ForgetReach();
         Vector3 delta = moved - start;
         if (!JitterConvert.IsFinite(delta))
         {
@@ -190,7 +193,8 @@ public sealed partial class CharacterController
         _skin = float.IsFinite(skinWidth) ? Math.Clamp(skinWidth, LeastSkin, r * MostSkinOfRadius) : FallbackSkin;
         float limit = float.IsFinite(slopeLimit) ? Math.Clamp(slopeLimit, 0f, 90f) : FallbackSlopeLimit;
         _cosLimit = MathF.Cos(limit * MathEx.Deg2Rad);
-        _sweepPre ??= proxy => world.OwnerOf(proxy) is { } other && Blocks(other);
+        // Captures only this controller (not the world parameter), so it is built once, not on every move.
+        _sweepPre ??= proxy => World is { } w && w.OwnerOf(proxy) is { } other && Blocks(other);
         _sweepPost ??= static result => !(result.Lambda <= 0f && result.Normal.LengthSquared() < NoNormalSq);
     }
 
@@ -323,13 +327,18 @@ public sealed partial class CharacterController
     /// <summary>The first blocking hit of the capsule swept from <paramref name="c"/> along a unit direction.</summary>
     private bool Sweep(PhysicsWorld world, Vector3 c, Vector3 dir, float distance, out Collider? other, out Vector3 point, out Vector3 normal, out float hitDistance)
     {
-        var capsule = new SupportPrimitives.Capsule(_r, _half);
-        JQuaternion orientation = JQuaternion.Identity;
         JVector position = c.ToJ();
         JVector sweep = (dir * distance).ToJ();
-        bool hit = world.Tree.SweepCast(capsule, orientation, position, sweep, 1f, _sweepPre, _sweepPost,
-            out IDynamicTreeProxy? proxy, out JVector _, out JVector pointB, out JVector n, out float lambda);
-        other = hit && proxy is not null ? world.OwnerOf(proxy) : null;
+        bool hit = SweepReach(position, sweep, out bool covered, out other, out JVector pointB, out JVector n, out float lambda);
+        if (!covered)
+        {
+            var capsule = new SupportPrimitives.Capsule(_r, _half);
+            JQuaternion orientation = JQuaternion.Identity;
+            hit = world.Tree.SweepCast(capsule, orientation, position, sweep, 1f, _sweepPre, _sweepPost,
+                out IDynamicTreeProxy? proxy, out JVector _, out pointB, out n, out lambda);
+            other = hit && proxy is not null ? world.OwnerOf(proxy) : null;
+        }
+
         if (other is null || !float.IsFinite(lambda))
         {
             point = normal = Vector3.Zero;
@@ -381,13 +390,10 @@ public sealed partial class CharacterController
             float ext = _r + _skin;
             Vector3 e = new(ext, _half + ext, ext);
             var box = new JBoundingBox((c - e).ToJ(), (c + e).ToJ());
-            _near.Clear();
-            world.Tree.Query(_near, box);
             bool pushed = false;
-            foreach (IDynamicTreeProxy proxy in _near)
+            foreach ((RigidBodyShape shape, Collider other) in ShapesMeeting(world, box))
             {
-                if (world.OwnerOf(proxy) is not { } other || !Blocks(other) || other.IsDynamicPart
-                    || proxy is not RigidBodyShape shape || shape.RigidBody is not { } body)
+                if (other.IsDynamicPart || shape.RigidBody is not { } body)
                 {
                     continue;
                 }
@@ -407,7 +413,6 @@ public sealed partial class CharacterController
                 }
             }
 
-            _near.Clear();
             if (!pushed)
             {
                 break;
@@ -479,12 +484,12 @@ public sealed partial class CharacterController
         }
 
         // The hits are taken out of the shared list before any hook runs: a hook may move this controller
-        // again, and that nested move reuses the list.
-        var deliveries = new ControllerHit[_reported.Count];
-        for (int i = 0; i < deliveries.Length; i++)
+        // again, and that nested move reuses it. The deliveries are a stack: a nested move adds its own above
+        // these and takes them off again before this loop goes on.
+        int start = _deliveries.Count;
+        foreach (HitRecord h in _reported)
         {
-            HitRecord h = _reported[i];
-            deliveries[i] = new ControllerHit
+            _deliveries.Add(new ControllerHit
             {
                 Collider = h.Collider,
                 Point = h.Point,
@@ -492,13 +497,21 @@ public sealed partial class CharacterController
                 MoveDirection = direction,
                 MoveLength = length,
                 Controller = this,
-            };
+            });
         }
 
         _reported.Clear();
-        foreach (ControllerHit hit in deliveries)
+        int end = _deliveries.Count;
+        try
         {
-            world.DeliverControllerHit(this, hit);
+            for (int i = start; i < end; i++)
+            {
+                world.DeliverControllerHit(this, _deliveries[i]);
+            }
+        }
+        finally
+        {
+            _deliveries.RemoveRange(start, end - start);
         }
     }
 

@@ -27,6 +27,9 @@ public abstract class Collider : Behaviour
     internal RigidBody? Body;
     internal readonly List<RigidBodyShape> Shapes = [];
     internal int SeenVersion = int.MinValue;
+
+    /// <summary>The object's transform, kept while registered (a component never changes objects).</summary>
+    internal Transform? FollowedTransform;
     internal Vector3 BuiltScale;
     private bool _lastTrigger;
     private Vector3 _lastCenter;

@@ -2,11 +2,14 @@ using System.Numerics;
 
 namespace Lentera.Engine.Physics;
 
-/// <summary>A collision that began between two solid colliders, as seen from one side.</summary>
-public sealed class Contact
+/// <summary>
+/// A collision that began between two solid colliders, as seen from one side. A value, so that contacts are
+/// delivered without allocating; a hook that keeps one keeps its own copy.
+/// </summary>
+public readonly struct Contact
 {
     /// <summary>The other side's collider.</summary>
-    public Collider Other { get; init; } = null!;
+    public Collider Other { get; init; }
 
     /// <summary>The world point of contact.</summary>
     public Vector3 Point { get; init; }

@@ -2,14 +2,17 @@ using System.Numerics;
 
 namespace Lentera.Engine.Physics;
 
-/// <summary>What a character controller touched during one move: one per collider per move.</summary>
-public sealed class ControllerHit
+/// <summary>
+/// What a character controller touched during one move: one per collider per move. A value, so that a move
+/// delivers its hits without allocating; a hook that keeps one keeps its own copy.
+/// </summary>
+public readonly struct ControllerHit
 {
     /// <summary>The collider touched.</summary>
-    public Collider Collider { get; init; } = null!;
+    public Collider Collider { get; init; }
 
     /// <summary>The controller that moved.</summary>
-    public CharacterController Controller { get; init; } = null!;
+    public CharacterController Controller { get; init; }
 
     /// <summary>The world point of contact, on the touched collider's surface.</summary>
     public Vector3 Point { get; init; }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -73,7 +75,10 @@ public sealed partial class PhysicsWorld
         {
             _candidates.Clear();
             JBoundingBox box = sa.WorldBoundingBox;
-            _world.DynamicTree.Query(_candidates, box);
+            if (a is not CharacterController cc || !cc.VolumesFromReach(this, box, _candidates))
+            {
+                _world.DynamicTree.Query(_candidates, box);
+            }
             foreach (IDynamicTreeProxy proxy in _candidates)
             {
                 // A mover never sets off what it carries: the colliders on its own object and its children.
@@ -90,8 +95,9 @@ public sealed partial class PhysicsWorld
                 }
 
                 long key = Key(a, b);
-                bool known = _pairs.TryGetValue(key, out PairState? state);
-                if (known && state!.LastStep == step)
+                ref PairState state = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+                bool known = !Unsafe.IsNullRef(ref state);
+                if (known && state.LastStep == step)
                 {
                     continue;
                 }
@@ -103,10 +109,10 @@ public sealed partial class PhysicsWorld
 
                 if (known)
                 {
-                    state!.LastStep = step;
+                    state.LastStep = step;
                     if (state.Trigger)
                     {
-                        _events.Add(new PendingEvent(EventKind.Stay, state.First, state.Second, null, null));
+                        _events.Add(new PendingEvent(EventKind.Stay, state.First, state.Second, default, default));
                     }
 
                     continue;
@@ -114,10 +120,10 @@ public sealed partial class PhysicsWorld
 
                 // The volume's own object hears first, then the body.
                 (Collider first, Collider second) = b.IsTriggerVolume && !a.IsTriggerVolume ? (b, a) : (a, b);
-                _pairs[key] = new PairState { First = first, Second = second, Trigger = trigger, LastStep = step };
+                _pairs[key] = new PairState(first, second, trigger, step);
                 if (trigger)
                 {
-                    _events.Add(new PendingEvent(EventKind.Enter, first, second, null, null));
+                    _events.Add(new PendingEvent(EventKind.Enter, first, second, default, default));
                 }
                 else
                 {
@@ -193,10 +199,10 @@ public sealed partial class PhysicsWorld
     {
         foreach (long key in _endedPairs)
         {
-            _pairs.Remove(key, out PairState? state);
-            if (state!.Trigger)
+            _pairs.Remove(key, out PairState state);
+            if (state.Trigger)
             {
-                _events.Add(new PendingEvent(EventKind.Exit, state.First, state.Second, null, null));
+                _events.Add(new PendingEvent(EventKind.Exit, state.First, state.Second, default, default));
             }
         }
     }
@@ -269,26 +275,26 @@ public sealed partial class PhysicsWorld
         _dispatching.Clear();
     }
 
-    private void Deliver(EventKind kind, SceneObject receiver, Collider other, Contact? contact)
+    private void Deliver(EventKind kind, SceneObject receiver, Collider other, in Contact contact)
     {
         if (receiver.IsDestroyed || !receiver.ActiveInHierarchy)
         {
             return;
         }
 
-        CallHooks(kind, receiver, other, contact, null);
+        CallHooks(kind, receiver, other, contact, default);
     }
 
     /// <summary>Calls OnControllerHit on the behaviours of a controller's object, at once (inside the move).</summary>
-    internal void DeliverControllerHit(CharacterController controller, ControllerHit hit)
-        => CallHooks(EventKind.ControllerHit, controller.SceneObject, null, null, hit);
+    internal void DeliverControllerHit(CharacterController controller, in ControllerHit hit)
+        => CallHooks(EventKind.ControllerHit, controller.SceneObject, null, default, hit);
 
     /// <summary>
     /// Calls one hook on every live behaviour of <paramref name="receiver"/>. The behaviours are taken first, so a
     /// hook that adds or removes components changes nothing for this delivery; the shared list is used as a stack
     /// because a hook may start another delivery (a controller moved from inside a hook).
     /// </summary>
-    private void CallHooks(EventKind kind, SceneObject receiver, Collider? other, Contact? contact, ControllerHit? hit)
+    private void CallHooks(EventKind kind, SceneObject receiver, Collider? other, in Contact contact, in ControllerHit hit)
     {
         int start = _receivers.Count;
         foreach (Component comp in receiver.Components)
@@ -322,10 +328,10 @@ public sealed partial class PhysicsWorld
                         b.OnVolumeExit(other!);
                         break;
                     case EventKind.Contact:
-                        b.OnContact(contact!);
+                        b.OnContact(contact);
                         break;
                     default:
-                        b.OnControllerHit(hit!);
+                        b.OnControllerHit(hit);
                         break;
                 }
             }
@@ -347,13 +353,14 @@ public sealed partial class PhysicsWorld
         _ => nameof(Behaviour.OnControllerHit),
     };
 
-    private sealed class PairState
+    /// <summary>A pair that touched at <see cref="LastStep"/>; a value kept in the pair table, so pairs cost no allocation.</summary>
+    private struct PairState(Collider first, Collider second, bool trigger, long lastStep)
     {
-        public Collider First = null!;
-        public Collider Second = null!;
-        public bool Trigger;
-        public long LastStep;
+        public readonly Collider First = first;
+        public readonly Collider Second = second;
+        public readonly bool Trigger = trigger;
+        public long LastStep = lastStep;
     }
 
-    private readonly record struct PendingEvent(EventKind Kind, Collider First, Collider Second, Contact? ContactForFirst, Contact? ContactForSecond);
+    private readonly record struct PendingEvent(EventKind Kind, Collider First, Collider Second, Contact ContactForFirst, Contact ContactForSecond);
 }

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
             SyncBodies(step);
             _world.Step(step, false);
             WriteBackBodies();
+            PlacementEpoch++;
         }
 
         StepCount++;
@@ -99,14 +100,15 @@ public sealed partial class PhysicsWorld
         _syncedFrame = _runtime.Clock.FrameCount;
         for (int i = 0; i < _colliders.Count; i++)
         {
+            // Every collider is looked at every step, so the transform is reached in one step from the collider.
             Collider c = _colliders[i];
+            int version = c.FollowedTransform!.Version;
             if (c.ShapeFieldsChanged())
             {
                 Build(c);
                 continue;
             }
 
-            int version = c.Transform.Version;
             if (version == c.SeenVersion)
             {
                 continue;

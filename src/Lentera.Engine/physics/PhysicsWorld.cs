@@ -60,6 +60,13 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal Collider? OwnerOf(IDynamicTreeProxy proxy) => _owners.GetValueOrDefault(proxy);
 
+    /// <summary>
+    /// Counts the changes to where colliders other than character controllers are in the tree: a shape built,
+    /// removed or placed, or a simulation step that moved bodies. What a controller learnt of its surroundings
+    /// holds while this stays the same.
+    /// </summary>
+    internal long PlacementEpoch { get; private set; }
+
     internal void Register(Collider c)
     {
         if (c.World is not null || _disposed)
@@ -68,6 +75,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         c.World = this;
+        c.FollowedTransform = c.Transform;
         c.Id = ++_nextId;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
@@ -201,6 +209,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>(Re)builds a collider's shapes from its fields and places them where its object is.</summary>
     private void Build(Collider c)
     {
+        PlacementEpoch++;
         RemoveShapes(c);
         RigidBody? rb = null;
         if (c is not CharacterController && c.SceneObject.Get<RigidBody>() is { } found && found.World == this)
@@ -302,19 +311,28 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
-        Vector3 pos;
-        Quaternion rot;
         if (c is CharacterController cc)
         {
-            pos = cc.CapsuleCentre();
-            rot = Quaternion.Identity;
-        }
-        else
-        {
-            pos = c.Transform.Position;
-            rot = c.Transform.Rotation;
+            // A controller's capsule is always upright, so only its position changes; setting it updates the
+            // capsule's tree entry at once: one tree update per move.
+            Vector3 centre = cc.CapsuleCentre();
+            if (!JitterConvert.IsFinite(centre))
+            {
+                return;
+            }
+
+            if (body.Orientation.W != 1f)
+            {
+                body.Orientation = Jitter2.LinearMath.JQuaternion.Identity;
+            }
+
+            body.Position = centre.ToJ();
+            return;
         }
 
+        PlacementEpoch++;
+        Vector3 pos = c.Transform.Position;
+        Quaternion rot = c.Transform.Rotation;
         if (!JitterConvert.IsFinite(pos) || !JitterConvert.IsFinite(rot))
         {
             return;
@@ -327,6 +345,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void RefreshProxies(Collider c)
     {
+        PlacementEpoch++;
         foreach (RigidBodyShape s in c.Shapes)
         {
             _world.DynamicTree.Update(s);
@@ -335,6 +354,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void RemoveShapes(Collider c)
     {
+        PlacementEpoch++;
         if (c.Shapes.Count == 0)
         {
             if (c.Body is { } emptyBody)

@@ -66,6 +66,9 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Seed of the system's own random source; 0 derives one from the object's name. Default 0.</summary>
     public int seed;
 
+    /// <summary>Most particles a system makes room for at once; a larger maximum grows the list as it fills.</summary>
+    private const int MostReserved = 4096;
+
     private readonly List<Particle> _particles = [];
     private Random? _random;
     private float _emitDebt;
@@ -107,7 +110,13 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Emits <paramref name="count"/> particles at once, even while stopped.</summary>
     public void Emit(int count)
     {
-        for (int i = 0; i < count && _particles.Count < Math.Max(0, maxParticles); i++)
+        int most = Math.Max(0, maxParticles);
+        if (count > 0)
+        {
+            Reserve();
+        }
+
+        for (int i = 0; i < count && _particles.Count < most; i++)
         {
             _particles.Add(Spawn());
         }
@@ -119,9 +128,24 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The colour of a particle now.</summary>
     public Color ColorOf(in Particle p) => fadeOut ? p.StartColor.WithAlpha(p.StartColor.A * (1f - p.Progress)) : p.StartColor;
 
+    /// <summary>
+    /// Makes room for every particle the system may have (up to <see cref="MostReserved"/>), once: a list that
+    /// grew as the count climbed, or at the first burst of an effect, would allocate seconds into play.
+    /// </summary>
+    private void Reserve()
+    {
+        int room = Math.Min(Math.Max(0, maxParticles), MostReserved);
+        if (_particles.Capacity < room)
+        {
+            _particles.Capacity = room;
+        }
+    }
+
     /// <inheritdoc />
     public override void OnStarted()
     {
+        // At the start, with the scene's other loading, rather than at the first emission.
+        Reserve();
         if (playOnStart)
         {
             Play();

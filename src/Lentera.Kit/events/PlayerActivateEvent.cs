@@ -12,6 +12,9 @@ namespace Lentera.Kit.Events;
 /// </summary>
 public sealed class PlayerActivateEvent : Behaviour
 {
+    private string? _promptKey;
+    private string _prompt = "";
+
     /// <summary>Name of the input button that starts an event; also shown in the prompt. Default "e".</summary>
     public string triggerKey = "e";
 
@@ -36,7 +39,20 @@ public sealed class PlayerActivateEvent : Behaviour
     public bool IsPromptShown => showUi;
 
     /// <summary>The prompt's text: "[", the button name and "] Check".</summary>
-    public string PromptText => "[" + triggerKey + "] Check";
+    /// <remarks>Built again only when the button name changes, so that a frame showing the prompt allocates nothing.</remarks>
+    public string PromptText
+    {
+        get
+        {
+            if (!ReferenceEquals(_promptKey, triggerKey))
+            {
+                _promptKey = triggerKey;
+                _prompt = "[" + triggerKey + "] Check";
+            }
+
+            return _prompt;
+        }
+    }
 
     /// <summary>Takes the object's root as the player when none is set.</summary>
     public override void OnStarted()

@@ -117,6 +117,18 @@ public class ContentErrorTests
     }
 
     [Fact]
+    public void AComponentWhoseConstructorThrowsIsReportedForEveryCopyAndTheLoadGoesOn()
+    {
+        // More copies than the loader makes through reflection before it compiles a class's constructor.
+        int copies = FieldSlot.CompileAfter + 4;
+        string objects = string.Join(", ", Enumerable.Range(0, copies).Select(_ => """{ "components": [ { "class": "Fragile" } ] }"""));
+        string message = LoadError($$"""{ "objects": [ {{objects}}, { "components": [ { "class": "Nope" } ] } ] }""");
+        Assert.StartsWith($"{copies + 1} errors:", message);
+        Assert.Equal(copies, Regex.Count(message, "creating a Fragile failed: no default for the spring"));
+        Assert.Contains($"$.objects[{copies}].components[0].class: unknown class 'Nope'", message);
+    }
+
+    [Fact]
     public void EveryFaultOfAFileIsReportedInOneException()
     {
         string message = LoadError("""

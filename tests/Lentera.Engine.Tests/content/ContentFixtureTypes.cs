@@ -80,6 +80,12 @@ namespace Lentera.Engine.Tests.Content.Fixtures
         public int Order => order;
     }
 
+    /// <summary>Its constructor always fails, as a behaviour with a broken default might.</summary>
+    internal sealed class Fragile : Behaviour
+    {
+        public Fragile() => throw new InvalidOperationException("no default for the spring");
+    }
+
     internal sealed class OtherMarker : Behaviour, IMarked
     {
         public int order;

@@ -73,4 +73,66 @@ public class CharacterControllerHookTests
         Assert.Equal(1, hook.Calls);
         Assert.Empty(world.Errors);
     }
+
+    /// <summary>Walks into a wall and back every other step, hearing every hit and contact without keeping any.</summary>
+    private sealed class WallPresser : Behaviour
+    {
+        public int Moves;
+        public int FloorHits;
+        public int WallHits;
+        public int Contacts;
+
+        public override void OnPhysicsStep()
+        {
+            float z = Moves % 2 == 0 ? 0.1f : -0.05f;
+            SceneObject.Get<CharacterController>()!.Move(new Vector3(0f, -0.05f, z));
+            Moves++;
+        }
+
+        public override void OnControllerHit(ControllerHit hit)
+        {
+            if (hit.Collider.SceneObject.Name == "Wall")
+            {
+                WallHits++;
+            }
+            else
+            {
+                FloorHits++;
+            }
+        }
+
+        public override void OnContact(Contact contact) => Contacts++;
+    }
+
+    [Fact]
+    public void MovesThatHitAndTouchAllocateNothingAndEveryHitIsHeard()
+    {
+        using var world = new TestWorld();
+        world.Floor();
+        world.Box("Wall", new Vector3(0f, 1f, 0.8f), new Vector3(4f, 2f, 0.2f));
+        SceneObject volume = world.Create("Volume");
+        volume.Transform.Position = new Vector3(0f, 1f, 0f);
+        BoxCollider v = volume.Add<BoxCollider>();
+        v.size = new Vector3(3f);
+        v.isTrigger = true;
+        CharacterController hero = world.Controller(Vector3.Zero);
+        WallPresser presser = hero.SceneObject.Add<WallPresser>();
+        // Warm up: every list and table reaches its size, every path has run.
+        world.Step(60);
+        int moves = presser.Moves, floorHits = presser.FloorHits, wallHits = presser.WallHits, contacts = presser.Contacts;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // 100 physics steps of 0.02 s in 2 s of frames, one move each. Every move stands on the floor; every push
+        // reaches the wall, and each push starts a new contact with it, heard on the controller's object.
+        int n = presser.Moves - moves;
+        Assert.Equal(100, n);
+        Assert.Equal(n, presser.FloorHits - floorHits);
+        Assert.Equal(n / 2, presser.WallHits - wallHits);
+        Assert.Equal(n / 2, presser.Contacts - contacts);
+        Assert.Empty(world.Errors);
+    }
 }

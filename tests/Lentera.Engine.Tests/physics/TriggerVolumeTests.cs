@@ -172,4 +172,68 @@ public class TriggerVolumeTests
         Assert.Equal(1, pillar.Heard.Count(h => h == "Teacher:Contact:Hero"));
         Assert.Equal(1, hero.Heard.Count(h => h == "Hero:Contact:Teacher"));
     }
+
+    public enum VolumeChange
+    {
+        Teleported,
+        Enabled,
+        MadeATrigger,
+    }
+
+    /// <summary>Moves its controller a little every step (first), then lets the test change a volume (after).</summary>
+    private sealed class StepThenChange : Behaviour
+    {
+        public Action? Change;
+
+        public override void OnPhysicsStep()
+        {
+            SceneObject.Get<CharacterController>()!.Move(new Vector3(0.01f, -0.05f, 0f));
+            Change?.Invoke();
+            Change = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(VolumeChange.Teleported)]
+    [InlineData(VolumeChange.Enabled)]
+    [InlineData(VolumeChange.MadeATrigger)]
+    public void AVolumeChangedAfterAControllersMoveInTheSameStepIsEnteredInThatStep(VolumeChange change)
+    {
+        using var world = new TestWorld();
+        world.Floor();
+        BoxCollider v = world.Box("Volume", new Vector3(6f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        v.isTrigger = change != VolumeChange.MadeATrigger;
+        v.Enabled = change != VolumeChange.Enabled;
+        HookRecorder volume = v.SceneObject.Add<HookRecorder>();
+        CharacterController hero = world.Controller(Vector3.Zero);
+        StepThenChange mover = hero.SceneObject.Add<StepThenChange>();
+        world.Step(10);
+        Assert.Empty(volume.Heard);
+
+        // The controller's move has already looked around it this step when the volume changes.
+        mover.Change = () =>
+        {
+            switch (change)
+            {
+                case VolumeChange.Teleported:
+                    v.Transform.Position = hero.Transform.Position;
+                    break;
+                case VolumeChange.Enabled:
+                    v.Transform.Position = hero.Transform.Position;
+                    v.Enabled = true;
+                    break;
+                default:
+                    v.Transform.Position = hero.Transform.Position;
+                    v.isTrigger = true;
+                    break;
+            }
+        };
+        long step = world.Runtime.Physics.StepCount;
+        while (world.Runtime.Physics.StepCount == step)
+        {
+            world.Step();
+        }
+
+        Assert.Equal(["Volume:Enter:Hero"], volume.Heard);
+    }
 }
