@@ -69,7 +69,8 @@ public sealed class HudNotice : Behaviour
             return;
         }
 
-        _age += Clock.UnscaledDeltaTime;
+        // A long frame (a scene still settling in) counts as a short one, so no hitch swallows the notice.
+        _age += Math.Min(Clock.UnscaledDeltaTime, 0.1f);
         float f = Math.Max(0.001f, fade);
         float total = (2f * f) + Math.Max(0f, seconds);
         if (_age >= total)

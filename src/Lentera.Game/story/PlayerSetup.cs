@@ -1,3 +1,4 @@
+using Lentera.Engine.Animation;
 using Lentera.Engine.Core;
 using Lentera.Engine.Ui;
 using Lentera.Kit.Combat;
@@ -9,7 +10,8 @@ namespace Lentera.Game.Story;
 /// HUD shows her health bar. Placed beside the scene's <see cref="Lentera.Game.Scenes.SpawnPlayerC"/>; it
 /// applies itself in the scene's first frame to the player who arrived or was spawned, so a heroine carried
 /// over from a calm scene picks up her blade in a fight scene and lays it down again in the next calm one. The
-/// on-screen attack button shows only where she is armed.
+/// on-screen attack button shows only where she is armed, and armed she takes her fighting stance. A room can
+/// bring the camera nearer.
 /// </summary>
 public sealed class PlayerSetup : Behaviour
 {
@@ -21,6 +23,9 @@ public sealed class PlayerSetup : Behaviour
 
     /// <summary>The name of the child holding her blade. Default "Blade".</summary>
     public string bladeName = "Blade";
+
+    /// <summary>How far the orbit camera starts behind her, metres (a room wants it nearer); 0 keeps the rig's. Default 0.</summary>
+    public float cameraDistance;
 
     /// <summary>The action of the on-screen attack button, shown only while she is armed. Default "Fire1".</summary>
     public string attackAction = "Fire1";
@@ -47,6 +52,13 @@ public sealed class PlayerSetup : Behaviour
         if (player.Get<PlayerController>() is { } controller)
         {
             controller.cannotAttack = !armed;
+        }
+
+        // Armed, she stands and walks in her fighting stance; otherwise at ease.
+        player.Get<StateAnimator>()?.SetBool("CombatMode", armed);
+        if (cameraDistance > 0f && float.IsFinite(cameraDistance) && Runtime.FindFirst<OrbitCamera>() is { } camera)
+        {
+            camera.distance = Math.Clamp(cameraDistance, camera.distanceMin, camera.distanceMax);
         }
 
         if (!string.IsNullOrEmpty(bladeName) && player.Transform.Find(bladeName) is { } blade)
