@@ -130,4 +130,26 @@ public class StoryRigTests
 
         public override void OnFrame() => body!.Move(new Vector3(0f, -0.5f, speed) * Clock.DeltaTime);
     }
+
+    [Fact]
+    public void APlayerMessagePassesAButtonsOrAnEventsMessageOnToTheHeroinesOwnBehaviours()
+    {
+        using TestWorld world = EventFixture.World();
+        SceneObject relay = world.Create("Locker");
+        var pass = new PlayerMessage { message = "Ping" };
+        relay.Add(pass);
+        pass.ToPlayer("Ping");
+        Assert.Contains(world.Warnings, w => w.Contains("the scene has no player", StringComparison.Ordinal));
+
+        SceneObject player = world.Player();
+        MessageLog log = player.Add<MessageLog>();
+        relay.Send("Pass");
+        Assert.Single(log.Received);
+        var button = new Lentera.Engine.Ui.UiButton { target = relay, operation = "ToPlayer", argument = "Ping" };
+        world.Create("Button").Add(button);
+        world.Step(1);
+        Assert.True(button.Click());
+        Assert.Equal(2, log.Received.Count);
+    }
 }
+
