@@ -3,6 +3,7 @@ using Lentera.Engine.Core;
 using Lentera.Engine.Input;
 using Lentera.Engine.Settings;
 using Lentera.Game;
+using Lentera.Game.Story;
 using Lentera.Kit.Events;
 using Lentera.Tests;
 
@@ -34,6 +35,9 @@ internal sealed class WalkthroughRun
 
     /// <summary>For each story scene: how far from its "SpawnPoint" she stood in its second frame.</summary>
     public Dictionary<string, float> FromSpawnPoint { get; } = [];
+
+    /// <summary>For each story scene: the objective the HUD showed in its second frame.</summary>
+    public Dictionary<string, string> Objectives { get; } = [];
 
     /// <summary>The settings store at the end.</summary>
     public ISettingsStore Settings { get; private set; } = new MemorySettingsStore();
@@ -77,6 +81,7 @@ internal sealed class WalkthroughRun
                 }
 
                 player = now;
+                run.Objectives[scene] = world.Runtime.FindFirst<ObjectiveLine>()?.Current ?? string.Empty;
             }
         }
 

@@ -30,7 +30,7 @@ public sealed class ObjectiveText : Behaviour
     /// <summary>Puts the objective on the HUD (event step message "Show", or a button).</summary>
     public void Show()
     {
-        line ??= Runtime.FindFirst<ObjectiveLine>(includeInactive: true);
+        line ??= StoryLookup.First<ObjectiveLine>(Runtime);
         if (line is null)
         {
             Log.Warning($"ObjectiveText on '{Path}': the scene has no objective line (place the GameController rig); \"{text}\" is not shown.");

@@ -69,13 +69,13 @@ public sealed class PlayerSetup : Behaviour
         // The on-screen attack button is there only where she can fight.
         foreach (OnScreenButton pad in Runtime.FindAll<OnScreenButton>(includeInactive: true))
         {
-            if (pad.action == attackAction)
+            if (pad.action == attackAction && StoryLookup.Counts(pad))
             {
                 pad.SceneObject.SetActive(armed);
             }
         }
 
-        if (Runtime.FindFirst<HealthBar>(includeInactive: true) is { } bar)
+        if (StoryLookup.First<HealthBar>(Runtime) is { } bar)
         {
             bar.player = player;
             bar.SceneObject.SetActive(healthBar);

@@ -20,7 +20,7 @@ public sealed class SaveNotice : Behaviour
     /// <summary>Shows the notice (the same message the save point's own <c>Save</c> answers).</summary>
     public void Save()
     {
-        notice ??= Runtime.FindFirst<HudNotice>(includeInactive: true);
+        notice ??= StoryLookup.First<HudNotice>(Runtime);
         if (notice is null)
         {
             Log.Warning($"SaveNotice on '{Path}': the scene has no HUD notice (place the GameController rig); \"{text}\" is not shown.");
