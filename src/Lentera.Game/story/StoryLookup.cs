@@ -4,7 +4,7 @@ namespace Lentera.Game.Story;
 
 /// <summary>
 /// Finds the scene's own HUD parts. For the first frame of a scene the rig carried over from the scene before
-/// is still there, hidden, until its replacement removes it at the frame's end; parts of a hidden rig do not count.
+/// is still there, switched off, until its replacement removes it at the frame's end; its parts do not count.
 /// </summary>
 internal static class StoryLookup
 {
@@ -27,6 +27,10 @@ internal static class StoryLookup
         return null;
     }
 
-    /// <summary>Whether <paramref name="part"/> belongs to a rig that is shown (not one being replaced).</summary>
-    public static bool Counts(Component part) => part.SceneObject.Transform.Root.SceneObject.ActiveSelf;
+    /// <summary>Whether <paramref name="part"/> is not of a rig carried over and switched off (one being replaced).</summary>
+    public static bool Counts(Component part)
+    {
+        SceneObject root = part.SceneObject.Transform.Root.SceneObject;
+        return root.ActiveSelf || !root.KeepAcrossLoads;
+    }
 }

@@ -87,17 +87,17 @@ public sealed partial class EventActivator : Behaviour
     {
         if (!tombol.Exists())
         {
-            tombol = Runtime.FindByTag("Tombol", includeInactive: true);
+            tombol = FindControls("Tombol");
         }
 
         if (!tomboldua.Exists())
         {
-            tomboldua = Runtime.FindByTag("Tombol2", includeInactive: true);
+            tomboldua = FindControls("Tombol2");
         }
 
         if (!moving.Exists())
         {
-            moving = Runtime.FindByTag("Moving", includeInactive: true);
+            moving = FindControls("Moving");
         }
 
         if (startCondition == StartConditions.AutoStart)
@@ -237,6 +237,28 @@ public sealed partial class EventActivator : Behaviour
         {
             moving.SetActive(frozen);
         }
+    }
+
+    // The event controls are hidden until an event shows them, so a hidden object counts; but not one under a
+    // root that came along from the scene before and is switched off: in a scene's first frame that is the
+    // display carried over, on its way out while the scene's own replaces it.
+    private SceneObject? FindControls(string tag)
+    {
+        if (Runtime.FindByTag(tag) is { } shown)
+        {
+            return shown;
+        }
+
+        foreach (SceneObject o in Runtime.FindAllByTag(tag, includeInactive: true))
+        {
+            SceneObject root = o.Transform.Root.SceneObject;
+            if (root.ActiveSelf || !root.KeepAcrossLoads)
+            {
+                return o;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Fills <see cref="mainPlayer"/> from the object tagged "Player" when it is empty.</summary>

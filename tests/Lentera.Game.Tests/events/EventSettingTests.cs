@@ -58,6 +58,23 @@ public sealed class EventSettingTests
     }
 
     [Fact]
+    public void TheEventControlsOfADisplayOnItsWayOutAreNotTakenForTheScenesOwn()
+    {
+        using TestWorld world = EventFixture.World();
+        SceneObject leaving = world.Create("OldHud");
+        world.Create("EventControls", leaving).Tag = "Tombol2";
+        world.Runtime.KeepAcrossLoads(leaving);
+        leaving.SetActive(false);
+        SceneObject hud = world.Create("Hud");
+        SceneObject own = world.Create("EventControls", hud);
+        own.Tag = "Tombol2";
+        own.SetActive(false);
+        EventActivator npc = world.Event();
+        world.Step();
+        Assert.Same(own, npc.tomboldua);
+    }
+
+    [Fact]
     public void ABreakStepEndsTheEventAndTheStepsAfterItDoNotRun()
     {
         using TestWorld world = EventFixture.World();
