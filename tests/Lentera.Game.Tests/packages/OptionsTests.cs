@@ -57,7 +57,8 @@ public class OptionsTests
             Assert.Equal("J", Row(options, "Jump").ShownKeys(InputDevice.Keyboard));
         }
 
-        Assert.All(store.Keys, k => Assert.StartsWith(GameOptions.KeyPrefix, k, StringComparison.Ordinal));
+        // Besides the advertising package's consent (the main menu records it), only the menu's own keys.
+        Assert.All(store.Keys.Where(k => k != "UserConsent"), k => Assert.StartsWith(GameOptions.KeyPrefix, k, StringComparison.Ordinal));
 
         using TestWorld restarted = Start(store, new ScriptedInput().Hold("J", 3, 4));
         Assert.Equal(0.95f, AudioMixer.Of(restarted.Runtime).MasterVolume);

@@ -103,6 +103,17 @@ public class SceneChangeTests
     }
 
     [Fact]
+    public void ABackKeyStillHeldWhenMenuButtonComesOnQuitsOnlyWhenPressedAgain()
+    {
+        using TestWorld world = GameFixture.Create("MainMenu", input: new ScriptedInput().Hold("Escape", 1, 6).Hold("Escape", 10, 12));
+        world.Create("Menu").Add(new MenuButton { SceneName = "Start" });
+        world.Step(9);
+        Assert.False(world.Runtime.QuitRequested);
+        world.Step(1);
+        Assert.True(world.Runtime.QuitRequested);
+    }
+
+    [Fact]
     public void MenuButtonAndTheGamesReloadSceneLoadTheirScenes()
     {
         using TestWorld world = GameFixture.Create();
