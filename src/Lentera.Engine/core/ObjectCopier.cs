@@ -5,14 +5,14 @@ using System.Reflection;
 namespace Lentera.Engine.Core;
 
 /// <summary>
-/// Copies an object tree for GameRuntime.Spawn: every object, component and public field, with
+/// Copies an object tree for GameRuntime.Spawn: every object, component and setting (public field), with
 /// references that point inside the original tree remapped into the copy. Lists and embedded records are
 /// copied by value, assets and references outside the tree are shared. New components start from their
 /// constructor, so private run-time state is fresh.
 /// </summary>
 internal static class ObjectCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+    private static readonly ConcurrentDictionary<Type, MemberInfo[]> Members = new();
 
     public static SceneObject Copy(GameRuntime runtime, SceneObject original)
     {
@@ -28,11 +28,61 @@ internal static class ObjectCopier
         return root;
     }
 
-    /// <summary>The public instance fields of a type that content and copies set, cached per type.</summary>
-    public static FieldInfo[] PublicFields(Type type)
-        => Fields.GetOrAdd(type, static t => t.GetFields(BindingFlags.Instance | BindingFlags.Public)
-            .Where(f => !f.IsInitOnly && !f.IsLiteral)
-            .ToArray());
+    /// <summary>
+    /// The settings of a type that content and copies set, cached per type: its public instance fields and its
+    /// properties marked <see cref="ContentPropertyAttribute"/>, the most derived class's first and each class's
+    /// in declaration order (a marked property where its backing field is declared).
+    /// </summary>
+    public static MemberInfo[] Settings(Type type) => Members.GetOrAdd(type, static t => ListSettings(t));
+
+    /// <summary>The value of a setting of <paramref name="target"/>.</summary>
+    public static object? ValueOf(MemberInfo setting, object target)
+        => setting is FieldInfo f ? f.GetValue(target) : ((PropertyInfo)setting).GetValue(target);
+
+    /// <summary>Writes a setting of <paramref name="target"/>.</summary>
+    public static void Write(MemberInfo setting, object target, object? value)
+    {
+        if (setting is FieldInfo f)
+        {
+            f.SetValue(target, value);
+        }
+        else
+        {
+            ((PropertyInfo)setting).SetValue(target, value);
+        }
+    }
+
+    /// <summary>The declared type of a setting.</summary>
+    public static Type TypeOf(MemberInfo setting) => setting is FieldInfo f ? f.FieldType : ((PropertyInfo)setting).PropertyType;
+
+    private static MemberInfo[] ListSettings(Type type)
+    {
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var list = new List<MemberInfo>();
+        for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            var marked = t.GetProperties(Declared)
+                .Where(p => p.IsDefined(typeof(ContentPropertyAttribute), inherit: false)
+                            && p.GetMethod is { IsPublic: true } && p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
+                .ToDictionary(p => $"<{p.Name}>k__BackingField", StringComparer.Ordinal);
+            foreach (FieldInfo f in t.GetFields(Declared).OrderBy(f => f.MetadataToken))
+            {
+                if (f.IsPublic && !f.IsInitOnly && !f.IsLiteral)
+                {
+                    list.Add(f);
+                }
+                else if (marked.Remove(f.Name, out PropertyInfo? p))
+                {
+                    list.Add(p);
+                }
+            }
+
+            // A marked property with a backing field of its own naming comes after the class's fields.
+            list.AddRange(marked.Values.OrderBy(p => p.MetadataToken));
+        }
+
+        return [.. list];
+    }
 
     private static SceneObject CloneTree(GameRuntime runtime, SceneObject original, SceneObject? parent,
         Dictionary<object, object> map, List<(Component, Component)> pairs)
@@ -78,9 +128,9 @@ internal static class ObjectCopier
 
     private static void CopyFields(object original, object copy, Dictionary<object, object> map)
     {
-        foreach (FieldInfo f in PublicFields(original.GetType()))
+        foreach (MemberInfo m in Settings(original.GetType()))
         {
-            f.SetValue(copy, CopyValue(f.GetValue(original), map, 0));
+            Write(m, copy, CopyValue(ValueOf(m, original), map, 0));
         }
     }
 
@@ -134,9 +184,9 @@ internal static class ObjectCopier
         {
             object record = Activator.CreateInstance(type)!;
             map[value] = record;
-            foreach (FieldInfo f in PublicFields(type))
+            foreach (MemberInfo m in Settings(type))
             {
-                f.SetValue(record, CopyValue(f.GetValue(value), map, depth + 1));
+                Write(m, record, CopyValue(ValueOf(m, value), map, depth + 1));
             }
 
             return record;

@@ -19,6 +19,8 @@ public sealed class Transform : Component
     private bool _worldDirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private ITransformFollower? _follower;
+    private List<ITransformFollower>? _moreFollowers;
 
     internal Transform(SceneObject owner)
     {
@@ -431,9 +433,45 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Tells <paramref name="follower"/> of every change of the world placement from now on.</summary>
+    internal void AddFollower(ITransformFollower follower)
+    {
+        if (_follower is null)
+        {
+            _follower = follower;
+        }
+        else
+        {
+            (_moreFollowers ??= []).Add(follower);
+        }
+    }
+
+    /// <summary>Stops telling <paramref name="follower"/> of changes.</summary>
+    internal void RemoveFollower(ITransformFollower follower)
+    {
+        if (ReferenceEquals(_follower, follower))
+        {
+            _follower = null;
+            if (_moreFollowers is { Count: > 0 } more)
+            {
+                _follower = more[^1];
+                more.RemoveAt(more.Count - 1);
+            }
+        }
+        else
+        {
+            _moreFollowers?.Remove(follower);
+        }
+    }
+
     private void MarkDirty()
     {
         Version++;
+        if (_follower is not null)
+        {
+            TellFollowers();
+        }
+
         if (_worldDirty && _children.Count == 0)
         {
             return;
@@ -443,6 +481,18 @@ public sealed class Transform : Component
         foreach (Transform c in _children)
         {
             c.MarkDirty();
+        }
+    }
+
+    private void TellFollowers()
+    {
+        _follower!.TransformChanged();
+        if (_moreFollowers is { } more)
+        {
+            for (int i = 0; i < more.Count; i++)
+            {
+                more[i].TransformChanged();
+            }
         }
     }
 

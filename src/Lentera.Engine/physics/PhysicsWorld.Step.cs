@@ -94,14 +94,32 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Picks up moved, rescaled or re-configured colliders. Cheap for the unchanged ones.</summary>
+    /// <summary>
+    /// Picks up moved, rescaled or re-configured colliders: those that told the world of a change since the last
+    /// step (their settings and their transforms do), and mesh colliders whose mesh source changed. The
+    /// colliders that did not change cost nothing.
+    /// </summary>
     private void SyncColliders()
     {
         _syncedFrame = _runtime.Clock.FrameCount;
-        for (int i = 0; i < _colliders.Count; i++)
+        foreach (MeshCollider mesh in _meshColliders)
         {
-            // Every collider is looked at every step, so the transform is reached in one step from the collider.
-            Collider c = _colliders[i];
+            if (mesh.FollowsMeshSource && mesh.ShapeFieldsChanged())
+            {
+                MarkPending(mesh);
+            }
+        }
+
+        // Read by index: a collider that changes again while the list is worked through is added at its end.
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            Collider c = _pending[i];
+            c.SyncPending = false;
+            if (c.World != this)
+            {
+                continue;
+            }
+
             int version = c.FollowedTransform!.Version;
             if (c.ShapeFieldsChanged())
             {
@@ -124,6 +142,8 @@ public sealed partial class PhysicsWorld
                 PlaceOwnBody(c);
             }
         }
+
+        _pending.Clear();
     }
 
     private void SyncBodies(float step)

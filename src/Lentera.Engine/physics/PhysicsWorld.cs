@@ -22,6 +22,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _colliders = [];
     private readonly List<RigidBody> _bodies = [];
     private readonly List<CharacterController> _controllers = [];
+    private readonly List<Collider> _pending = [];
+    private readonly List<MeshCollider> _meshColliders = [];
     private readonly Dictionary<IDynamicTreeProxy, Collider> _owners = new(ReferenceEqualityComparer.Instance);
     private readonly List<RigidBodyShape> _scratchShapes = [];
     private int _nextId;
@@ -83,8 +85,26 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             _controllers.Add(cc);
         }
+        else if (c is MeshCollider mesh)
+        {
+            _meshColliders.Add(mesh);
+        }
 
+        c.FollowedTransform.AddFollower(c);
         Build(c);
+    }
+
+    /// <summary>
+    /// Puts a collider whose settings or transform changed in the list the next step brings up to date (once,
+    /// however often it changed): the step looks at nothing else.
+    /// </summary>
+    internal void MarkPending(Collider c)
+    {
+        if (!c.SyncPending)
+        {
+            c.SyncPending = true;
+            _pending.Add(c);
+        }
     }
 
     internal void Unregister(Collider c)
@@ -110,9 +130,14 @@ public sealed partial class PhysicsWorld : IDisposable
 
         RemoveAtSlot(_colliders, c.Slot, static (x, slot) => x.Slot = slot);
         c.World = null;
+        c.FollowedTransform?.RemoveFollower(c);
         if (c is CharacterController cc)
         {
             _controllers.Remove(cc);
+        }
+        else if (c is MeshCollider mesh)
+        {
+            _meshColliders.Remove(mesh);
         }
     }
 
