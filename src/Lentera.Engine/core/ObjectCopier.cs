@@ -10,18 +10,21 @@ namespace Lentera.Engine.Core;
 /// copied by value, assets and references outside the tree are shared. New components start from their
 /// constructor, so private run-time state is fresh.
 /// </summary>
-internal static class ObjectCopier
+internal static partial class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, MemberInfo[]> Members = new();
 
-    public static SceneObject Copy(GameRuntime runtime, SceneObject original)
+    public static SceneObject Copy(GameRuntime runtime, SceneObject original) => Copy(runtime, original, null);
+
+    /// <summary>Copies a tree; with <paramref name="record"/>, writes down how, so that the copy can be filled again in place.</summary>
+    public static SceneObject Copy(GameRuntime runtime, SceneObject original, CopyRecord? record)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Original, Component Copy)>();
-        SceneObject root = CloneTree(runtime, original, null, map, pairs);
+        Dictionary<object, object> map = record?.Map ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        List<(Component Original, Component Copy)> pairs = record?.Pairs ?? [];
+        SceneObject root = CloneTree(runtime, original, null, map, pairs, record);
         foreach ((Component o, Component c) in pairs)
         {
-            CopyFields(o, c, map);
+            CopyFields(o, c, map, record?.Owned);
             c.CopyFrom(o);
         }
 
@@ -85,9 +88,10 @@ internal static class ObjectCopier
     }
 
     private static SceneObject CloneTree(GameRuntime runtime, SceneObject original, SceneObject? parent,
-        Dictionary<object, object> map, List<(Component, Component)> pairs)
+        Dictionary<object, object> map, List<(Component, Component)> pairs, CopyRecord? record)
     {
         SceneObject copy = runtime.CreateDetached(original.Name);
+        record?.Objects.Add((original, copy));
         copy.Tag = original.Tag;
         copy.ContentId = original.ContentId;
         copy.Layer = original.Layer;
@@ -119,47 +123,66 @@ internal static class ObjectCopier
         {
             if (!child.IsDestroyed)
             {
-                CloneTree(runtime, child.SceneObject, copy, map, pairs);
+                CloneTree(runtime, child.SceneObject, copy, map, pairs, record);
             }
         }
 
         return copy;
     }
 
-    private static void CopyFields(object original, object copy, Dictionary<object, object> map)
+    private static void CopyFields(object original, object copy, Dictionary<object, object> map, HashSet<object>? owned)
     {
         foreach (MemberInfo m in Settings(original.GetType()))
         {
-            Write(m, copy, CopyValue(ValueOf(m, original), map, 0));
+            Write(m, copy, CopyValue(ValueOf(m, original), map, 0, owned));
         }
     }
 
-    private static object? CopyValue(object? value, Dictionary<object, object> map, int depth)
+    /// <summary>
+    /// True for a value a copy holds as it is or remapped into the copy (null, engine objects, assets, strings,
+    /// delegates, values, anything nested too deep); <paramref name="result"/> is what the copy holds.
+    /// </summary>
+    private static bool Shares(object? value, Dictionary<object, object> map, int depth, out object? result)
     {
         switch (value)
         {
             case null:
-                return null;
+                result = null;
+                return true;
             case EngineObject eo:
-                return map.TryGetValue(eo, out object? mapped) ? mapped : eo;
+                result = map.TryGetValue(eo, out object? mapped) ? mapped : eo;
+                return true;
             case string or IAsset or Delegate or Type:
-                return value;
+                result = value;
+                return true;
         }
 
-        Type type = value.GetType();
-        if (type.IsValueType || depth > 16)
+        result = value;
+        return value.GetType().IsValueType || depth > 16;
+    }
+
+    /// <summary>
+    /// A setting's value for the copy: references into the tree remapped, lists, arrays and embedded records
+    /// copied (and listed in <paramref name="owned"/> when given), everything else shared.
+    /// </summary>
+    private static object? CopyValue(object? value, Dictionary<object, object> map, int depth, HashSet<object>? owned)
+    {
+        if (Shares(value, map, depth, out object? shared))
         {
-            return value;
+            return shared;
         }
+
+        Type type = value!.GetType();
 
         if (value is Array array)
         {
             var result = Array.CreateInstance(type.GetElementType()!, array.Length);
             for (int i = 0; i < array.Length; i++)
             {
-                result.SetValue(CopyValue(array.GetValue(i), map, depth + 1), i);
+                result.SetValue(CopyValue(array.GetValue(i), map, depth + 1, owned), i);
             }
 
+            owned?.Add(result);
             return result;
         }
 
@@ -168,9 +191,10 @@ internal static class ObjectCopier
             var result = (IList)Activator.CreateInstance(type)!;
             foreach (object? item in list)
             {
-                result.Add(CopyValue(item, map, depth + 1));
+                result.Add(CopyValue(item, map, depth + 1, owned));
             }
 
+            owned?.Add(result);
             return result;
         }
 
@@ -184,9 +208,10 @@ internal static class ObjectCopier
         {
             object record = Activator.CreateInstance(type)!;
             map[value] = record;
+            owned?.Add(record);
             foreach (MemberInfo m in Settings(type))
             {
-                Write(m, record, CopyValue(ValueOf(m, value), map, depth + 1));
+                Write(m, record, CopyValue(ValueOf(m, value), map, depth + 1, owned));
             }
 
             return record;

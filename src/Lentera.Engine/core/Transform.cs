@@ -57,6 +57,25 @@ public sealed class Transform : Component
     /// <summary>The child at <paramref name="index"/>.</summary>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>
+    /// The children as they are now, in an array from the shared pool (give it back with
+    /// <see cref="ReturnChildren"/>): for walks whose hooks may move children, without allocating.
+    /// </summary>
+    internal Transform[] RentChildren(out int count)
+    {
+        count = _children.Count;
+        Transform[] kids = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        _children.CopyTo(kids);
+        return kids;
+    }
+
+    /// <summary>Gives back an array from <see cref="RentChildren"/>.</summary>
+    internal static void ReturnChildren(Transform[] kids, int count)
+    {
+        Array.Clear(kids, 0, count);
+        System.Buffers.ArrayPool<Transform>.Shared.Return(kids);
+    }
+
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
@@ -244,6 +263,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        SceneObject.ForgetPath();
 
         if (keepWorld)
         {
@@ -404,12 +424,14 @@ public sealed class Transform : Component
     {
         _parent?._children.Remove(this);
         _parent = null;
+        SceneObject.ForgetPath();
     }
 
     internal void AttachChildRaw(Transform child)
     {
         child._parent = this;
         _children.Add(child);
+        child.SceneObject.ForgetPath();
         child.MarkDirty();
     }
 

@@ -33,4 +33,7 @@ public sealed class BoxCollider : Collider
         base.TakeSnapshot();
         _lastSize = size;
     }
+
+    /// <inheritdoc />
+    protected internal override void ResetForReuse() => base.ResetForReuse();
 }

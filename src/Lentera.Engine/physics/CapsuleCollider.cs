@@ -53,4 +53,7 @@ public sealed class CapsuleCollider : Collider
         _lastRadius = radius;
         _lastHeight = height;
     }
+
+    /// <inheritdoc />
+    protected internal override void ResetForReuse() => base.ResetForReuse();
 }

@@ -38,6 +38,16 @@ public abstract class Collider : Behaviour, ITransformFollower
     /// <summary>The object's transform, kept while registered (a component never changes objects).</summary>
     internal Transform? FollowedTransform;
     internal Vector3 BuiltScale;
+
+    /// <summary>
+    /// The shapes the collider had when it left the world, kept for its return: taken back by the next build when
+    /// its settings and scale are still what they were built from (a reused copy of a template), so nothing is
+    /// made again.
+    /// </summary>
+    internal readonly List<RigidBodyShape> KeptShapes = [];
+
+    /// <summary>True when the last build wrote no warning, so that keeping its shapes loses none.</summary>
+    internal bool BuiltCleanly;
     private bool _lastTrigger;
     private Vector3 _lastCenter;
 
@@ -149,5 +159,13 @@ public abstract class Collider : Behaviour, ITransformFollower
     /// <inheritdoc />
     protected internal override void CopyFrom(Component original)
     {
+    }
+
+    /// <inheritdoc />
+    /// <remarks>The shapes kept from its last time in the world, and what they were built from, stay for its next build.</remarks>
+    protected internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        SeenVersion = int.MinValue;
     }
 }

@@ -33,4 +33,7 @@ public sealed class SphereCollider : Collider
         base.TakeSnapshot();
         _lastRadius = radius;
     }
+
+    /// <inheritdoc />
+    protected internal override void ResetForReuse() => base.ResetForReuse();
 }
