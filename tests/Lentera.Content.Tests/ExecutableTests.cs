@@ -267,7 +267,7 @@ public sealed class ExecutableTests : IDisposable
                 $"error: {F("clips/Swing.clip.json")}: $.wrap: 'loops' is not one of: once, loop, pingPong, clamp (did you mean 'loop'?)",
                 $"error: {F("animators/Door.animator.json")}: $.parameters[0].type: unknown parameter type 'boolean'; expected bool, int, float or trigger",
                 $"error: {F("materials/Stone.material.json")}: $.colr: unknown key 'colr' (did you mean 'color'?)",
-                $"error: {F("sprites/Tiles.sprite.json")}: $.generate: 'chekcer' is not one of: solid, roundedRect, roundedFrame, circle, ring, softCircle, gradient, gradientAcross, checker, noise; a magenta checker is shown (did you mean 'checker'?)",
+                $"error: {F("sprites/Tiles.sprite.json")}: $.generate: 'chekcer' is not one of: solid, roundedRect, roundedFrame, circle, ring, softCircle, gradient, gradientAcross, checker, noise, shapes; a magenta checker is shown (did you mean 'checker'?)",
                 $"error: {F("meshes/Shard.mesh.json")}: $.triangles[2]: expected a vertex index from 0 to 2, found 3; a magenta box is shown",
                 $"error: {F("sounds/Bell.sound.json")}: $.tones[0].frequency: expected a number, found a string",
                 $"error: {F("templates/Gem.template.json")}: $.components[0].meshKnd: unknown field 'meshKnd' on MeshRenderer (did you mean 'meshKind'?)",

@@ -111,8 +111,8 @@ public class MenuSceneTests
     }
 
     [Theory]
-    [InlineData(0, "EventLab")]
-    [InlineData(1, "WardrobeLab")]
+    [InlineData(0, "Start")]
+    [InlineData(1, "SchoolSceneMenu")]
     public void NewGameAndWardrobeGoThroughTheLoadingScreenToTheirScenes(int downs, string scene)
     {
         var input = new ScriptedInput();

@@ -29,6 +29,9 @@ public sealed class Clock
     /// <summary>Real seconds since the runtime started.</summary>
     public float UnscaledTime => (float)_unscaledTime;
 
+    /// <summary>Real seconds since the runtime started, at full (double) precision.</summary>
+    public double UnscaledSeconds => _unscaledTime;
+
     /// <summary>Scaled time of the physics steps run so far.</summary>
     public float PhysicsTime { get; private set; }
 

@@ -77,12 +77,15 @@ public sealed partial class GameRuntime
     }
 
     /// <summary>Every active object with the tag.</summary>
-    public List<SceneObject> FindAllByTag(string tag)
+    public List<SceneObject> FindAllByTag(string tag) => FindAllByTag(tag, includeInactive: false);
+
+    /// <summary>Every object with the tag, hidden ones too when <paramref name="includeInactive"/>, in creation order.</summary>
+    public List<SceneObject> FindAllByTag(string tag, bool includeInactive)
     {
         var list = new List<SceneObject>();
         for (int i = 0; i < _objects.Count; i++)
         {
-            if (_objects[i] is { IsDestroyed: false, ActiveInHierarchy: true } o && o.Tag == tag)
+            if (_objects[i] is { IsDestroyed: false } o && (includeInactive || o.ActiveInHierarchy) && o.Tag == tag)
             {
                 list.Add(o);
             }

@@ -39,6 +39,9 @@ public sealed partial class GameRuntime : IDisposable
         Messages = new MessageDispatcher(this);
         Templates = new TemplateLibrary(this);
         Scenes = new SceneManager(this);
+
+        // A scripted timeline may count parts of itself from a scene's load.
+        Scenes.Loaded += scene => Input.SceneLoaded(scene.Name, Clock.FrameCount, Clock.UnscaledSeconds);
         Physics = new PhysicsWorld(this);
         Gui = new GuiPass();
         Notices = new ScreenNotices(Clock);

@@ -66,6 +66,9 @@ public sealed class InputRecorder : IInputSource, IDisposable
         _stream.WriteLine(InputRecording.FrameLine(recorded));
     }
 
+    /// <inheritdoc />
+    public void SceneLoaded(string scene, long frame, double time) => Inner?.SceneLoaded(scene, frame, time);
+
     /// <summary>Writes the whole recording to <paramref name="path"/> (see <see cref="InputRecording.Save"/>).</summary>
     public void Save(string path) => Recording.Save(path);
 

@@ -257,6 +257,39 @@ public sealed partial class InputSystem
         return _raw.Analog.TryGetValue(control, out float value) && float.IsFinite(value) ? value : 0f;
     }
 
+    private bool _pointerOnUiNext;
+    private bool _pointerOnUi;
+    private bool _uiHoldsMouse0;
+
+    /// <summary>
+    /// Called by a canvas, in any frame in which the pointer is over one of its widgets or holds one: a left
+    /// mouse button pressed there from the next frame on belongs to the interface, so that clicking an
+    /// on-screen control does not also fire the actions bound to that button ("Fire1"). The button stays the
+    /// interface's until it is released; its key reads (<see cref="KeyHeld(KeyCode)"/>, the device reads) are unchanged.
+    /// </summary>
+    public void ClaimPointer() => _pointerOnUiNext = true;
+
+    /// <summary>True while a left mouse button pressed over the interface is held: the named actions ignore it.</summary>
+    public bool PointerHeldByUi => _uiHoldsMouse0;
+
+    /// <summary>Passes a scene load on to the source (a segmented timeline starts its segments there).</summary>
+    internal void SceneLoaded(string scene, long frame, double time)
+    {
+        if (Source is not { } source)
+        {
+            return;
+        }
+
+        try
+        {
+            source.SceneLoaded(scene, frame, time);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            WarningSink?.Invoke($"input: the input source {source.GetType().Name} failed at the load of '{scene}' ({ex.GetType().Name}: {ex.Message})");
+        }
+    }
+
     internal void Sample(Clock clock)
     {
         _edgesMuted = false;
@@ -287,6 +320,18 @@ public sealed partial class InputSystem
             {
                 _keysNow[(int)code] = true;
             }
+        }
+
+        _pointerOnUi = _pointerOnUiNext;
+        _pointerOnUiNext = false;
+        bool mouse0 = Now(KeyCode.Mouse0);
+        if (!mouse0)
+        {
+            _uiHoldsMouse0 = false;
+        }
+        else if (!Before(KeyCode.Mouse0) && _pointerOnUi)
+        {
+            _uiHoldsMouse0 = true;
         }
 
         float delta = clock.UnscaledDeltaTime;
@@ -350,7 +395,7 @@ public sealed partial class InputSystem
     {
         for (int i = 0; i < keys.Count; i++)
         {
-            if (Now(keys[i]))
+            if (Now(keys[i]) && !(_uiHoldsMouse0 && keys[i] == KeyCode.Mouse0))
             {
                 return true;
             }

@@ -40,19 +40,54 @@ public sealed partial class ScriptedInput
         var script = new ScriptedInput();
         reader.Recover(() =>
         {
-            reader.Keys(root, "$", "version", "timeline");
+            reader.Keys(root, "$", "version", "timeline", "segments");
             reader.Version(root, 1);
             if (root.TryGetProperty("timeline", out JsonElement timeline))
             {
+                ReadTimeline(reader, script, timeline, "$.timeline");
+            }
+
+            if (root.TryGetProperty("segments", out JsonElement segments))
+            {
                 int i = 0;
-                foreach (JsonElement item in reader.Array(timeline, "$.timeline"))
+                foreach (JsonElement item in reader.Array(segments, "$.segments"))
                 {
-                    string path = ContentJson.Index("$.timeline", i++);
-                    reader.Recover(() => ReadEntry(reader, script, item, path));
+                    string path = ContentJson.Index("$.segments", i++);
+                    reader.Recover(() => ReadSegment(reader, script, item, path));
                 }
             }
         });
         return script;
+    }
+
+    private static void ReadTimeline(ContentReader reader, ScriptedInput script, JsonElement timeline, string at)
+    {
+        int i = 0;
+        foreach (JsonElement item in reader.Array(timeline, at))
+        {
+            string path = ContentJson.Index(at, i++);
+            reader.Recover(() => ReadEntry(reader, script, item, path));
+        }
+    }
+
+    // { "scene": "Classroom", "load": 1, "timeline": [ ... ] }: entries counted from that load of the scene.
+    private static void ReadSegment(ContentReader reader, ScriptedInput script, JsonElement e, string path)
+    {
+        reader.Keys(e, path, "scene", "load", "timeline");
+        string scene = reader.NonEmpty(reader.Required(e, "scene", path), path + ".scene");
+        int load = reader.Optional(e, path, "load", 1, reader.Int);
+        if (load < 1)
+        {
+            throw reader.Error(path + ".load", "loads count from 1 (the scene's first load)");
+        }
+
+        if (script.Segments.Any(s => s.Scene == scene && s.Load == load))
+        {
+            throw reader.Error(path + ".scene", $"'{scene}' already has a segment for its load {load}; put these entries in that one");
+        }
+
+        ScriptedInput segment = script.Segment(scene, load);
+        ReadTimeline(reader, segment, reader.Required(e, "timeline", path), path + ".timeline");
     }
 
     private static void ReadEntry(ContentReader reader, ScriptedInput script, JsonElement e, string path)

@@ -14,6 +14,10 @@ namespace Lentera.Engine.Input;
 /// after it. Where two analogue entries cover the same frame, the one added later wins. The timeline may be
 /// extended between frames; a source sampled again from an earlier frame (a new runtime) plays again from there.
 /// </para>
+/// <para>
+/// Segments (<see cref="Segment"/>) are timelines of their own that count from a scene's load, so a
+/// walkthrough's part for one scene moves with that scene: frame 1 of a segment is the scene's first frame.
+/// </para>
 /// </summary>
 public sealed partial class ScriptedInput : IInputSource
 {
@@ -94,6 +98,7 @@ public sealed partial class ScriptedInput : IInputSource
 
         _lastTime = time;
         _lastFrame = frame;
+        SampleSegments(state, frame, time);
     }
 
     private ScriptedInput Add(Kind kind, string control, float value, double from, double to, bool byTime)

@@ -17,7 +17,8 @@ namespace Lentera.Engine.Rendering;
 public static partial class RenderAssets
 {
     private static readonly string[] MaterialKeys = ["color", "emission", "colors", "texture", "textureScale", "noise", "offsets", "blend", "shading", "specular", "doubleSided"];
-    private static readonly string[] SpriteKeys = ["image", "generate", "size", "color", "color2", "radius", "thickness", "cells", "seed", "border", "smooth", "repeat"];
+    private static readonly string[] SpriteKeys = ["image", "generate", "size", "color", "color2", "radius", "thickness", "cells", "seed", "border", "smooth", "repeat", "shapes", "mask"];
+    private static readonly string[] ShapeKeys = ["shape", "center", "size", "rotation", "radius", "thickness", "points", "from", "to", "width", "color"];
     private static readonly string[] MeshKeys = ["vertices", "triangles", "uvs", "flat", "lathe", "extrude", "tube"];
 
     /// <summary>Loads material <paramref name="name"/>, or returns its magenta stand-in with a warning.</summary>
@@ -219,7 +220,19 @@ public static partial class RenderAssets
             Thickness = r.Optional(o, "$", "thickness", 4f, r.Number),
             Cells = Math.Clamp(r.Optional(o, "$", "cells", 4, r.Int), 1, 256),
             Seed = r.Optional(o, "$", "seed", 1, r.Int),
+            Shapes = o.TryGetProperty("shapes", out JsonElement shapes) ? r.Recover(() => ReadShapes(r, shapes), []) : [],
+            CircleMask = r.Optional(o, "$", "mask", "none", r.NonEmpty) switch
+            {
+                "circle" => true,
+                "none" => false,
+                string other => r.Recover<bool>(() => throw r.Error("$.mask", $"'{other}' is not a mask (known: circle, none)", NameSuggester.Nearest(other, ["circle", "none"])), false),
+            },
         };
+        if (kind == "shapes" && p.Shapes.Count == 0)
+        {
+            r.Record("$.shapes", "a \"shapes\" sprite needs at least one shape; it stays clear");
+        }
+
         byte[]? px = SpriteGenerator.Generate(kind, w, h, p);
         if (px is null)
         {
@@ -228,6 +241,64 @@ public static partial class RenderAssets
         }
 
         return new Sprite(name, w, h, px, border) { Smooth = smooth, Repeat = repeat };
+    }
+
+    // The shapes of a drawn sprite; a faulty shape is reported and left out, the others are drawn.
+    private static List<SpriteShape> ReadShapes(ContentReader r, JsonElement shapes)
+    {
+        var list = new List<SpriteShape>();
+        int i = 0;
+        foreach (JsonElement e in r.Array(shapes, "$.shapes"))
+        {
+            string at = ContentJson.Index("$.shapes", i++);
+            SpriteShape? shape = r.Recover(() => ReadShape(r, e, at), null);
+            if (shape is not null)
+            {
+                list.Add(shape);
+            }
+        }
+
+        return list;
+    }
+
+    private static SpriteShape ReadShape(ContentReader r, JsonElement e, string at)
+    {
+        r.Keys(e, at, ShapeKeys);
+        string kind = r.NonEmpty(r.Required(e, "shape", at), at + ".shape");
+        if (!SpriteShape.Kinds.Contains(kind))
+        {
+            throw r.Error(at + ".shape", $"'{kind}' is not a shape (known: {string.Join(", ", SpriteShape.Kinds)})", NameSuggester.Nearest(kind, SpriteShape.Kinds));
+        }
+
+        var points = new List<Vector2>();
+        if (kind == "polygon")
+        {
+            int k = 0;
+            foreach (JsonElement pt in r.Array(r.Required(e, "points", at), at + ".points"))
+            {
+                points.Add(r.Vector2(pt, ContentJson.Index(at + ".points", k++)));
+            }
+
+            if (points.Count < 3)
+            {
+                throw r.Error(at + ".points", "a polygon needs at least three points");
+            }
+        }
+
+        return new SpriteShape
+        {
+            Kind = kind,
+            Center = r.Optional(e, at, "center", Vector2.Zero, r.Vector2),
+            Size = r.Optional(e, at, "size", new Vector2(16f, 16f), r.Vector2),
+            Rotation = r.Optional(e, at, "rotation", 0f, r.Number),
+            Radius = r.Optional(e, at, "radius", 0f, r.NonNegative),
+            Thickness = r.Optional(e, at, "thickness", 0f, r.NonNegative),
+            Points = points,
+            From = r.Optional(e, at, "from", Vector2.Zero, r.Vector2),
+            To = r.Optional(e, at, "to", Vector2.Zero, r.Vector2),
+            Width = r.Optional(e, at, "width", 2f, r.NonNegative),
+            Color = r.Optional(e, at, "color", Color.White, r.Color),
+        };
     }
 
     private static Mesh? ReadMesh(ContentReader r, string name, string path)

@@ -1,3 +1,4 @@
+using Lentera.Engine.Core;
 using System.Numerics;
 using Lentera.Engine.Mathematics;
 
@@ -11,11 +12,17 @@ namespace Lentera.Engine.Rendering;
 public static class SpriteGenerator
 {
     /// <summary>The generator names understood by sprite definition files.</summary>
-    public static readonly string[] Kinds = ["solid", "roundedRect", "roundedFrame", "circle", "ring", "softCircle", "gradient", "gradientAcross", "checker", "noise"];
+    public static readonly string[] Kinds = ["solid", "roundedRect", "roundedFrame", "circle", "ring", "softCircle", "gradient", "gradientAcross", "checker", "noise", "shapes"];
 
     /// <summary>Builds RGBA pixels of <paramref name="kind"/>; null for an unknown kind.</summary>
     public static byte[]? Generate(string kind, int width, int height, SpriteParameters p)
     {
+        Ensure.NotNull(p);
+        if (kind == "shapes")
+        {
+            return Draw(width, height, p);
+        }
+
         var px = new byte[width * height * 4];
         Func<float, float, Color>? shade = kind switch
         {
@@ -57,6 +64,49 @@ public static class SpriteGenerator
     {
         byte[] px = Generate("checker", 16, 16, new SpriteParameters { Color = new Color(1f, 0f, 1f), Color2 = Color.Black, Cells = 4 })!;
         return new Sprite(string.IsNullOrEmpty(name) ? "Missing" : name, 16, 16, px) { Smooth = false };
+    }
+
+    // Each shape blends over the picture so far with its edge's coverage as alpha; the mask cuts the whole to
+    // the ellipse that fills the sprite.
+    private static byte[] Draw(int width, int height, SpriteParameters p)
+    {
+        var px = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                var at = new Vector2(x + 0.5f, y + 0.5f);
+                float r = 0f, g = 0f, b = 0f, a = 0f;
+                foreach (SpriteShape shape in p.Shapes)
+                {
+                    float cover = Coverage(shape.Distance(at)) * Math.Clamp(shape.Color.A, 0f, 1f);
+                    if (cover <= 0f)
+                    {
+                        continue;
+                    }
+
+                    float outA = cover + (a * (1f - cover));
+                    r = ((shape.Color.R * cover) + (r * a * (1f - cover))) / outA;
+                    g = ((shape.Color.G * cover) + (g * a * (1f - cover))) / outA;
+                    b = ((shape.Color.B * cover) + (b * a * (1f - cover))) / outA;
+                    a = outA;
+                }
+
+                if (p.CircleMask)
+                {
+                    var half = new Vector2(width / 2f, height / 2f);
+                    a *= Coverage(((at - half) / half).Length() * Math.Min(half.X, half.Y) - Math.Min(half.X, half.Y));
+                }
+
+                int i = ((y * width) + x) * 4;
+                px[i] = ToByte(r);
+                px[i + 1] = ToByte(g);
+                px[i + 2] = ToByte(b);
+                px[i + 3] = ToByte(a);
+            }
+        }
+
+        return px;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -22,4 +22,10 @@ public sealed record SpriteParameters
 
     /// <summary>Seed of the noise. Default 1.</summary>
     public int Seed { get; init; } = 1;
+
+    /// <summary>The shapes of a "shapes" sprite, drawn in order over a clear background. Default none.</summary>
+    public IReadOnlyList<SpriteShape> Shapes { get; init; } = [];
+
+    /// <summary>A "shapes" sprite is cut to the circle (or ellipse) that fills it, as a round portrait. Default false.</summary>
+    public bool CircleMask { get; init; }
 }

@@ -109,6 +109,11 @@ public sealed class Canvas : Behaviour
         SceneObject? hit = HitTest(screen, pointer);
         Behaviour? widget = hit is null ? null : WidgetOf(hit);
         float scale = ScaleFor(screen);
+        if (live && (widget is not null || _captured is not null))
+        {
+            // A press that starts here is the interface's, not the attack bound to the same mouse button.
+            Input.ClaimPointer();
+        }
 
         if (down && widget is not null && !CoveredAbove(screen, pointer))
         {

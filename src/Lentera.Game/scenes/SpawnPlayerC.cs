@@ -6,7 +6,8 @@ namespace Lentera.Game.Scenes;
 
 /// <summary>
 /// Places the player when the scene starts: creates her from <see cref="player"/> here when the scene has no
-/// "Player", or moves a player who came along from the last scene to the object her teleporter named.
+/// "Player", or moves a player who came along from the last scene to the object her teleporter named (kept in
+/// her <see cref="PlayerActivateEvent"/>, on her object or below it).
 /// </summary>
 public sealed class SpawnPlayerC : Behaviour
 {
@@ -23,7 +24,7 @@ public sealed class SpawnPlayerC : Behaviour
             return;
         }
 
-        string pointName = existing.Get<PlayerActivateEvent>()!.spawnPointName;
+        string pointName = EventOf(existing)!.spawnPointName;
         SceneObject? point = pointName.Length == 0 ? null : Runtime.FindByName(pointName);
         if (point is null)
         {
@@ -40,5 +41,15 @@ public sealed class SpawnPlayerC : Behaviour
         existing.Transform.Position = point.Transform.Position;
         existing.Transform.Rotation = point.Transform.Rotation;
         existing.SetActive(true);
+    }
+
+    /// <summary>
+    /// The player's <see cref="PlayerActivateEvent"/>, which carries the spawn point's name: on her own object,
+    /// or on a child (the rig puts it at eye height, where its look-ahead ray meets what she faces); null without one.
+    /// </summary>
+    public static PlayerActivateEvent? EventOf(SceneObject player)
+    {
+        Ensure.NotNull(player);
+        return player.Get<PlayerActivateEvent>() ?? player.GetInChildren<PlayerActivateEvent>(includeInactive: true);
     }
 }

@@ -9,7 +9,8 @@ namespace Lentera.Game.Scenes;
 /// <summary>
 /// A trigger volume that sends the player on to a spawn point of another scene: it gives her
 /// <see cref="spawnPointName"/> and loads <see cref="teleportToMap"/> 1.1 seconds later. A target outside
-/// the build list is refused with an error naming this object, and the player stays where she is.
+/// the build list is refused with an error naming this object, and the player stays where she is. Her
+/// <see cref="PlayerActivateEvent"/> may sit on her own object or below it (at eye height).
 /// </summary>
 public sealed class TeleporterC : Behaviour
 {
@@ -28,7 +29,7 @@ public sealed class TeleporterC : Behaviour
             return;
         }
 
-        other.SceneObject.Get<PlayerActivateEvent>()!.spawnPointName = spawnPointName;
+        SpawnPlayerC.EventOf(other.SceneObject)!.spawnPointName = spawnPointName;
         StartSequence(ChangeLater());
     }
 

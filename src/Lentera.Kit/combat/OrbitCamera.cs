@@ -54,6 +54,27 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>The current pitch in degrees.</summary>
     public float Pitch => y;
 
+    /// <summary>
+    /// Turns the orbit to <paramref name="yaw"/> and <paramref name="pitch"/> degrees (the pitch within the
+    /// limits): a camera that takes on a new target swings round behind it. Any phase; a non-finite angle is ignored.
+    /// </summary>
+    public void SetAngles(float yaw, float pitch)
+    {
+        if (float.IsFinite(yaw))
+        {
+            x = yaw;
+        }
+
+        if (float.IsFinite(pitch))
+        {
+            y = Math.Clamp(pitch, Math.Min(yMinLimit, yMaxLimit), Math.Max(yMinLimit, yMaxLimit));
+        }
+
+        _anglesSet = true;
+    }
+
+    private bool _anglesSet;
+
     /// <inheritdoc />
     public override void OnStarted()
     {
@@ -64,8 +85,11 @@ public sealed class OrbitCamera : Behaviour
         yMaxLimit = FiniteGuard.Float(ref _guard, this, nameof(yMaxLimit), yMaxLimit, 80f);
         distanceMin = FiniteGuard.Float(ref _guard, this, nameof(distanceMin), distanceMin, 0.5f);
         distanceMax = FiniteGuard.Float(ref _guard, this, nameof(distanceMax), distanceMax, 15f);
-        x = Transform.EulerAngles.Y;
-        y = 30f;
+        if (!_anglesSet)
+        {
+            x = Transform.EulerAngles.Y;
+            y = 30f;
+        }
     }
 
     /// <inheritdoc />

@@ -45,6 +45,7 @@ public sealed partial class EventActivator : Behaviour
     public bool lockYAngle;
 
     private bool onLooking;
+    private bool _holdsFreeze;
 
     /// <summary>Freeze the player and swap the on-screen controls while the event runs. Default false.</summary>
     public bool freezePlayerDuringEvent;
@@ -79,22 +80,25 @@ public sealed partial class EventActivator : Behaviour
     /// <summary>True while the object is turning towards the player (the first second of a turning start).</summary>
     public bool IsLookingAtPlayer => onLooking;
 
-    /// <summary>Finds the controls by tag, then starts an automatic event or makes a key event findable.</summary>
+    /// <summary>
+    /// Finds the controls by tag (the event controls are hidden until an event shows them, so hidden objects
+    /// count), then starts an automatic event or makes a key event findable.
+    /// </summary>
     public override void OnStarted()
     {
         if (!tombol.Exists())
         {
-            tombol = Runtime.FindByTag("Tombol");
+            tombol = FindControls("Tombol");
         }
 
         if (!tomboldua.Exists())
         {
-            tomboldua = Runtime.FindByTag("Tombol2");
+            tomboldua = FindControls("Tombol2");
         }
 
         if (!moving.Exists())
         {
-            moving = Runtime.FindByTag("Moving");
+            moving = FindControls("Moving");
         }
 
         if (startCondition == StartConditions.AutoStart)
@@ -208,6 +212,23 @@ public sealed partial class EventActivator : Behaviour
         eventRunning = false;
     }
 
+    /// <summary>
+    /// An event whose object goes inactive or is destroyed (its scene unloading, a step hiding it) has lost its
+    /// running steps for good: it ends there, so a frozen player is released (she may be carried into the next
+    /// scene) and the activator can start again when it comes back.
+    /// </summary>
+    public override void OnDisabled()
+    {
+        if (_holdsFreeze && globalFreeze)
+        {
+            SetFrozen(false);
+        }
+
+        _holdsFreeze = false;
+        runEvent = 0;
+        eventRunning = false;
+    }
+
     /// <summary>Freezes the player: sets <see cref="globalFreeze"/>, hides the player and the normal controls, shows the event controls.</summary>
     public void FreezePlayer() => SetFrozen(true);
 
@@ -215,6 +236,7 @@ public sealed partial class EventActivator : Behaviour
     private void SetFrozen(bool frozen)
     {
         globalFreeze = frozen;
+        _holdsFreeze = frozen;
         if (mainPlayer.Exists())
         {
             mainPlayer.SceneObject.SetActive(!frozen);
@@ -234,6 +256,28 @@ public sealed partial class EventActivator : Behaviour
         {
             moving.SetActive(frozen);
         }
+    }
+
+    // The event controls are hidden until an event shows them, so a hidden object counts; but not one under a
+    // root that came along from the scene before and is switched off: in a scene's first frame that is the
+    // display carried over, on its way out while the scene's own replaces it.
+    private SceneObject? FindControls(string tag)
+    {
+        if (Runtime.FindByTag(tag) is { } shown)
+        {
+            return shown;
+        }
+
+        foreach (SceneObject o in Runtime.FindAllByTag(tag, includeInactive: true))
+        {
+            SceneObject root = o.Transform.Root.SceneObject;
+            if (root.ActiveSelf || !root.KeepAcrossLoads)
+            {
+                return o;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Fills <see cref="mainPlayer"/> from the object tagged "Player" when it is empty.</summary>

@@ -109,4 +109,45 @@ public sealed class RenderAssetsTests : IDisposable
         Assert.Equal(0f, s.PixelAt(0, 0).A);
         Assert.Equal(1f, s.PixelAt(16, 16).A);
     }
+
+    [Fact]
+    public void AShapesSpriteDrawsItsShapesInOrderWithinItsCircleMask()
+    {
+        Write("sprites/Face.sprite.json", """
+            { "generate": "shapes", "size": [32, 32], "mask": "circle", "shapes": [
+                { "shape": "rect", "center": [16, 16], "size": [40, 40], "color": [0, 0, 1] },
+                { "shape": "ellipse", "center": [16, 12], "size": [12, 8], "color": [1, 0, 0] },
+                { "shape": "polygon", "points": [[8, 22], [24, 22], [16, 30]], "color": [0, 1, 0, 0.5] },
+                { "shape": "line", "from": [4, 16], "to": [10, 16], "width": 3, "color": [1, 1, 1] } ] }
+            """);
+        using var world = new TestWorld(contentRoot: _root);
+
+        Sprite s = world.Runtime.Assets.Get<Sprite>("sprite", "Face")!;
+
+        Assert.Equal(0f, s.PixelAt(0, 0).A);                                   // cut by the mask
+        Assert.Equal(new Color(0f, 0f, 1f), s.PixelAt(16, 20));                 // the background rectangle
+        Assert.Equal(new Color(1f, 0f, 0f), s.PixelAt(16, 12));                 // the ellipse over it
+        Color half = s.PixelAt(16, 25);                                         // half-green over blue
+        Assert.InRange(half.G, 0.45f, 0.55f);
+        Assert.InRange(half.B, 0.45f, 0.55f);
+        Assert.Equal(new Color(1f, 1f, 1f), s.PixelAt(7, 16));                  // the line
+        Assert.Empty(world.Warnings);
+    }
+
+    [Theory]
+    [InlineData("""{ "generate": "shapes", "shapes": [ { "shape": "elipse" } ] }""", "$.shapes[0].shape: 'elipse' is not a shape", "did you mean 'ellipse'?")]
+    [InlineData("""{ "generate": "shapes", "shapes": [ { "shape": "polygon", "points": [[0, 0], [1, 1]] } ] }""", "$.shapes[0].points: a polygon needs at least three points", "")]
+    [InlineData("""{ "generate": "shapes", "shapes": [ { "shape": "line", "widht": 2 } ] }""", "$.shapes[0].widht: unknown key 'widht'", "")]
+    [InlineData("""{ "generate": "shapes", "mask": "square", "shapes": [ { "shape": "line" } ] }""", "$.mask: 'square' is not a mask", "")]
+    [InlineData("""{ "generate": "shapes" }""", "$.shapes: a \"shapes\" sprite needs at least one shape", "")]
+    public void AFaultyShapeIsReportedInTheOneFormatAndTheRestIsDrawn(string json, string expected, string suggestion)
+    {
+        Write("sprites/Bad.sprite.json", json);
+        using var world = new TestWorld(contentRoot: _root);
+
+        IReadOnlyList<ContentError> faults = RenderAssets.CheckSprite(world.Runtime, "Bad");
+
+        Assert.Contains(faults, f => f.ToString().Contains(expected, StringComparison.Ordinal) && f.ToString().Contains(suggestion, StringComparison.Ordinal));
+        Assert.NotNull(world.Runtime.Assets.Get<Sprite>("sprite", "Bad"));
+    }
 }

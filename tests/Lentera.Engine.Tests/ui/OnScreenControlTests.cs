@@ -60,6 +60,37 @@ public class OnScreenControlTests
     }
 
     [Fact]
+    public void AClickOnAnOnScreenControlIsNotAlsoTheAttackBoundToTheMouseButtonButAClickBesideItIs()
+    {
+        var pointer = new PointerInput { X = 640, Y = 360 };
+        using var world = new TestWorld(input: pointer);
+        world.Runtime.Gui.ScreenSize = new Vector2(1280, 720);
+        SceneObject canvas = world.Create("Canvas");
+        canvas.Add<Canvas>();
+        SceneObject b = world.Create("Jump", canvas);
+        b.Add<UiRect>();
+        OnScreenButton jump = b.Add<OnScreenButton>();
+
+        world.Step(); // hovering
+        pointer.Down = true;
+        world.Step();
+        world.Step();
+        Assert.True(jump.Held);
+        Assert.True(world.Runtime.Input.ButtonHeld("Jump"));
+        Assert.False(world.Runtime.Input.ButtonHeld("Fire1"));
+        Assert.True(world.Runtime.Input.KeyHeld(Lentera.Engine.Input.KeyCode.Mouse0));
+
+        pointer.Down = false;
+        pointer.X = 40;
+        world.Step();
+        world.Step();
+        pointer.Down = true;
+        world.Step();
+        Assert.True(world.Runtime.Input.ButtonDown("Fire1"));
+        Assert.False(jump.Held);
+    }
+
+    [Fact]
     public void AGuiLabelIsRecordedForTheFrameWithItsStyle()
     {
         using var world = new TestWorld();

@@ -40,6 +40,41 @@ public sealed class EventSettingTests
     }
 
     [Fact]
+    public void EventControlsHiddenUntilAnEventShowsThemAreFoundAndSwappedIn()
+    {
+        using TestWorld world = EventFixture.World();
+        SceneObject eventControls = world.Create("EventControls");
+        eventControls.Tag = "Tombol2";
+        eventControls.SetActive(false);
+        EventActivator npc = world.Event().Wait(0.5f);
+        npc.freezePlayerDuringEvent = true;
+        world.Step();
+
+        npc.ActivateEvent();
+        Assert.True(eventControls.ActiveSelf);
+        world.StepSeconds(0.6f);
+        Assert.False(eventControls.ActiveSelf);
+        Assert.False(EventActivator.globalFreeze);
+    }
+
+    [Fact]
+    public void TheEventControlsOfADisplayOnItsWayOutAreNotTakenForTheScenesOwn()
+    {
+        using TestWorld world = EventFixture.World();
+        SceneObject leaving = world.Create("OldHud");
+        world.Create("EventControls", leaving).Tag = "Tombol2";
+        world.Runtime.KeepAcrossLoads(leaving);
+        leaving.SetActive(false);
+        SceneObject hud = world.Create("Hud");
+        SceneObject own = world.Create("EventControls", hud);
+        own.Tag = "Tombol2";
+        own.SetActive(false);
+        EventActivator npc = world.Event();
+        world.Step();
+        Assert.Same(own, npc.tomboldua);
+    }
+
+    [Fact]
     public void ABreakStepEndsTheEventAndTheStepsAfterItDoNotRun()
     {
         using TestWorld world = EventFixture.World();

@@ -1,6 +1,7 @@
 using Lentera.Engine.Audio;
 using Lentera.Engine.Hosting;
 using Lentera.Engine.Input;
+using Lentera.Engine.Rendering;
 using Lentera.Engine.Settings;
 using Lentera.Engine.Ui;
 using Lentera.Game.Packages.Menu;
@@ -42,24 +43,28 @@ public class OptionsTests
             OptionsMenu options = Open(first);
             Row(options, GameOptions.MasterVolume).Adjust(-1);
             Row(options, GameOptions.Fullscreen).Confirm();
+            Row(options, GameOptions.Bloom).Confirm();
             Row(options, GameOptions.TextSpeed).Adjust(+1);
             options.Assign(Row(options, "Jump"), KeyCode.J);
             options.Assign(Row(options, "Jump"), KeyCode.PadY);
 
             Assert.Equal(0.95f, AudioMixer.Of(first.Runtime).MasterVolume);
             Assert.True(DisplaySettings.Of(first.Runtime).Fullscreen);
+            Assert.False(ScreenEffects.Of(first.Runtime).Enabled);
             Assert.Equal(1.8f, TextSettings.Of(first.Runtime).TypingSpeed);
             Assert.Equal([KeyCode.J, KeyCode.PadY], first.Runtime.Input.Bindings.Buttons["Jump"].Keys);
             Assert.Equal(("95 %", "On", "Fast"), (Row(options, GameOptions.MasterVolume).ShownValue, Row(options, GameOptions.Fullscreen).ShownValue, Row(options, GameOptions.TextSpeed).ShownValue));
             Assert.Equal("J", Row(options, "Jump").ShownKeys(InputDevice.Keyboard));
         }
 
-        Assert.All(store.Keys, k => Assert.StartsWith(GameOptions.KeyPrefix, k, StringComparison.Ordinal));
+        // Besides the advertising package's consent (the main menu records it), only the menu's own keys.
+        Assert.All(store.Keys.Where(k => k != "UserConsent"), k => Assert.StartsWith(GameOptions.KeyPrefix, k, StringComparison.Ordinal));
 
         using TestWorld restarted = Start(store, new ScriptedInput().Hold("J", 3, 4));
         Assert.Equal(0.95f, AudioMixer.Of(restarted.Runtime).MasterVolume);
         Assert.Equal(0.8f, AudioMixer.Of(restarted.Runtime).MusicVolume);
         Assert.True(DisplaySettings.Of(restarted.Runtime).Fullscreen);
+        Assert.False(ScreenEffects.Of(restarted.Runtime).Enabled);
         Assert.Equal(1.8f, TextSettings.Of(restarted.Runtime).TypingSpeed);
         Assert.Equal([KeyCode.J, KeyCode.PadY], restarted.Runtime.Input.Bindings.Buttons["Jump"].Keys);
         restarted.Step(2);

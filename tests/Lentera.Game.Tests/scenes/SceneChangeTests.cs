@@ -84,10 +84,12 @@ public class SceneChangeTests
         Assert.Empty(world.Errors);
     }
 
-    [Fact]
-    public void HoldingTheBackKeyLeavesForSchoolSceneMenuWithSceneExitAndQuitsWithMenuButton()
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("PadBack")]
+    public void HoldingTheBackKeyLeavesForSchoolSceneMenuWithSceneExitAndQuitsWithMenuButton(string back)
     {
-        using TestWorld exitWorld = GameFixture.Create(input: new ScriptedInput().Hold("Escape", 5, 8));
+        using TestWorld exitWorld = GameFixture.Create(input: new ScriptedInput().Hold(back, 5, 8));
         exitWorld.Create<SceneExit>("Back");
         exitWorld.Step(4);
         Assert.Equal("Classroom", exitWorld.Runtime.Scenes.ActiveName);
@@ -100,6 +102,17 @@ public class SceneChangeTests
         Assert.False(menuWorld.Runtime.QuitRequested);
         menuWorld.Step(1);
         Assert.True(menuWorld.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void ABackKeyStillHeldWhenMenuButtonComesOnQuitsOnlyWhenPressedAgain()
+    {
+        using TestWorld world = GameFixture.Create("MainMenu", input: new ScriptedInput().Hold("Escape", 1, 6).Hold("Escape", 10, 12));
+        world.Create("Menu").Add(new MenuButton { SceneName = "Start" });
+        world.Step(9);
+        Assert.False(world.Runtime.QuitRequested);
+        world.Step(1);
+        Assert.True(world.Runtime.QuitRequested);
     }
 
     [Fact]

@@ -63,6 +63,36 @@ public class TeleporterTests
     }
 
     [Fact]
+    public void AHeroineWhoseEventLookOutSitsAtEyeHeightIsStillSentOnAndPlaced()
+    {
+        using TestWorld world = GameFixture.Create("Event");
+        var spot = new Vector3(-3f, 0f, 2f);
+        world.Runtime.Scenes.Register("Classroom", b =>
+        {
+            b.Object("SpawnPoint").Transform.Position = spot;
+            b.Object("Spawner").Add<SpawnPlayerC>();
+        });
+        SceneObject door = world.Create("Door");
+        door.Add(new BoxCollider { size = new Vector3(2f, 2f, 2f), isTrigger = true });
+        door.Add<TeleporterC>();
+        SceneObject heroine = world.Create("Heroine");
+        heroine.Tag = "Player";
+        heroine.Transform.Position = new Vector3(0f, 0f, -6f);
+        heroine.Add(new SphereCollider { radius = 0.3f });
+        heroine.Add(new RigidBody { isKinematic = true });
+        PlayerActivateEvent eye = world.Create("EventEye", heroine).Add<PlayerActivateEvent>();
+        world.Runtime.KeepAcrossLoads(heroine);
+        world.Step(1);
+
+        Enter(world, heroine);
+        Assert.Equal("SpawnPoint", eye.spawnPointName);
+        world.StepSeconds(1.3f);
+        Assert.Equal("Classroom", world.Runtime.Scenes.ActiveName);
+        Assert.True(Vector3.Distance(spot, heroine.Transform.Position) < 1e-4f, $"she is at {heroine.Transform.Position}");
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
     public void SpawnPlayerCCreatesThePlayerAtItsOwnPlaceWhenTheSceneHasNone()
     {
         using TestWorld world = GameFixture.Create();

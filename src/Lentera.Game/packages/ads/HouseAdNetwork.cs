@@ -14,8 +14,9 @@ public sealed class HouseAdNetwork : IAdNetwork
     private static readonly AdKind[] Kinds = [AdKind.Interstitial, AdKind.RewardedVideo];
     private readonly AdsConfig _config;
     private readonly Random _random;
-    private readonly Dictionary<AdKind, float> _loadTimers = [];
-    private readonly HashSet<AdKind> _ready = [];
+    // Sized for every kind up front: an advert becoming ready mid-game must not allocate.
+    private readonly Dictionary<AdKind, float> _loadTimers = new(Enum.GetValues<AdKind>().Length);
+    private readonly HashSet<AdKind> _ready = new(Enum.GetValues<AdKind>().Length);
     private AdvertisingService? _service;
 
     /// <summary>Creates the network with its configuration and a seed for its readiness draws.</summary>

@@ -30,12 +30,16 @@ public sealed partial class GameController
         hilang!.SetActive(false);
     }
 
-    /// <summary>Saves the active scene's name with an advert; logs nothing (button).</summary>
+    /// <summary>
+    /// Saves the active scene's name with an advert; logs nothing, and says "Game saved" on the heads-up
+    /// display when the controller has one, so the player sees that the button did its work (button).
+    /// </summary>
     public void SaveGames()
     {
         Settings.WriteString(StoredKeys.SceneName, Scenes.ActiveName);
         Settings.Save();
         AdvertisingService.GetInstance(Runtime).ShowInterstitial();
+        ShowInfoText("Game saved");
     }
 
     /// <summary>Leaves the game for the menu after <see cref="respawnTimers"/> seconds, or respawns with a template (button).</summary>

@@ -62,6 +62,8 @@ public sealed partial class GameController : Behaviour
         {
             if (other != this && other.SceneObject.KeepAcrossLoads && other.SceneObject != SceneObject)
             {
+                // Hidden at once: what it carries (a camera, a display) must not show for the frame until it goes.
+                other.SceneObject.SetActive(false);
                 Runtime.Destroy(other.SceneObject);
             }
         }
@@ -202,14 +204,19 @@ public sealed partial class GameController : Behaviour
 
     private void FindOrSpawnPlayer()
     {
-        // A dead body may still carry the tag; it is not the player any more.
-        SceneObject? found = null;
-        foreach (SceneObject candidate in Runtime.FindAllByTag("Player"))
+        // A dead body may still carry the tag; it is not the player any more. (The first tagged object is looked
+        // at alone first: a controller waiting without a player looks every frame and must not allocate.)
+        SceneObject? found = Runtime.FindByTag("Player");
+        if (found is not null && found == DeadPlayer)
         {
-            if (candidate != DeadPlayer)
+            found = null;
+            foreach (SceneObject candidate in Runtime.FindAllByTag("Player"))
             {
-                found = candidate;
-                break;
+                if (candidate != DeadPlayer)
+                {
+                    found = candidate;
+                    break;
+                }
             }
         }
 

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Lentera.Engine.Core;
+using Lentera.Engine.Input;
+using Lentera.Engine.Settings;
+using Lentera.Game;
+using Lentera.Game.Story;
+using Lentera.Kit.Events;
+using Lentera.Tests;
+
+namespace Lentera.Content.Tests;
+
+/// <summary>
+/// One headless play of content/walkthrough.input.json from the splash, as the game starts: the scenes in the
+/// order they loaded, how the heroine arrived in each story scene, and the settings and error lines at the end.
+/// The walkthrough tests assert the milestones on it; a scene's builder adds the ones of its scene.
+/// </summary>
+internal sealed class WalkthroughRun
+{
+    /// <summary>The walkthrough file.</summary>
+    public static string File { get; } = Path.Combine(ContentPaths.Root, "walkthrough.input.json");
+
+    /// <summary>Frames the run may take at most (the game at 60 frames per second).</summary>
+    public const int MostFrames = 60 * 60 * 30;
+
+    private WalkthroughRun(ScriptedInput script) => Script = script;
+
+    /// <summary>The timeline played, with which of its segments started.</summary>
+    public ScriptedInput Script { get; }
+
+    /// <summary>Every scene load of the run, in order.</summary>
+    public List<string> Visited { get; } = [];
+
+    /// <summary>For each story scene: whether the heroine came along from the scene before (else she was created there).</summary>
+    public Dictionary<string, bool> CarriedInto { get; } = [];
+
+    /// <summary>For each story scene: how far from its "SpawnPoint" she stood in its second frame.</summary>
+    public Dictionary<string, float> FromSpawnPoint { get; } = [];
+
+    /// <summary>For each story scene: the objective the HUD showed in its second frame.</summary>
+    public Dictionary<string, string> Objectives { get; } = [];
+
+    /// <summary>The settings store at the end.</summary>
+    public ISettingsStore Settings { get; private set; } = new MemorySettingsStore();
+
+    /// <summary>The error lines of the run's log.</summary>
+    public List<string> Errors { get; private set; } = [];
+
+    /// <summary>Frames run.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Plays the walkthrough until the credits have led back to the main menu (or the frame limit).</summary>
+    public static WalkthroughRun Play()
+    {
+        // The event system's flags belong to the process; a run starts as the game does.
+        EventActivator.globalFreeze = false;
+        Array.Clear(EventSetting.globalInt);
+        Array.Clear(EventSetting.globalBoolean);
+
+        var run = new WalkthroughRun(ScriptedInput.Load(File));
+        using var world = new TestWorld(input: run.Script, contentRoot: ContentPaths.Root);
+        GameContent.Attach(world.Runtime);
+        SceneObject? player = null;
+        int arrivedAt = -1;
+        world.Runtime.Scenes.Loaded += s =>
+        {
+            run.Visited.Add(s.Name);
+            arrivedAt = run.Frames;
+        };
+        world.Runtime.Scenes.Load("Splash");
+        while (run.Frames < MostFrames && !(run.Visited.Count > 1 && run.Visited[^1] == "MainMenu" && run.Visited.Contains("Menu")))
+        {
+            world.Step();
+            run.Frames++;
+            if (run.Frames == arrivedAt + 2 && world.Runtime.FindByTag("Player") is { } now)
+            {
+                string scene = world.Runtime.Scenes.ActiveName;
+                run.CarriedInto[scene] = ReferenceEquals(now, player);
+                if (world.Runtime.FindByName("SpawnPoint") is { } point)
+                {
+                    run.FromSpawnPoint[scene] = Vector3.Distance(point.Transform.Position, now.Transform.Position);
+                }
+
+                player = now;
+                run.Objectives[scene] = world.Runtime.FindFirst<ObjectiveLine>()?.Current ?? string.Empty;
+            }
+        }
+
+        run.Settings = world.Settings;
+        run.Errors = world.Errors;
+        return run;
+    }
+}

@@ -1,0 +1,39 @@
+namespace Lentera.Content.Tests;
+
+/// <summary>The event system keeps process-wide flags, so the walkthrough runs alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WalkthroughCollection
+{
+    public const string Name = "Walkthrough";
+}
+
+/// <summary>content/walkthrough.input.json plays the game from the splash to the credits, headless.</summary>
+[Collection(WalkthroughCollection.Name)]
+public class WalkthroughTests
+{
+    private static readonly Lazy<WalkthroughRun> Run = new(WalkthroughRun.Play);
+
+    [Fact]
+    public void TheWalkthroughReachesEverySceneInTheStorysOrderAndEndsBackInTheMainMenu()
+    {
+        WalkthroughRun run = Run.Value;
+        Assert.Equal(["Splash", "MainMenu", "LoadingScreen", "Start", "Classroom", "Event", "Clubbing", "Menu", "MainMenu"], run.Visited);
+        Assert.All(run.Script.Segments, s => Assert.True(s.Started, $"the segment of '{s.Scene}' never started"));
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void TheHeroineWalksOnThroughTheTeleportersAndTheGameIsSaved()
+    {
+        WalkthroughRun run = Run.Value;
+
+        // Created in the schoolyard, carried through the doors (TeleporterC) to each SpawnPoint; the yard door of
+        // the east wing (Teleporter) ends her run, so the club creates her anew.
+        Assert.Equal(new Dictionary<string, bool> { ["Start"] = false, ["Classroom"] = true, ["Event"] = true, ["Clubbing"] = false }, run.CarriedInto);
+        Assert.All(run.FromSpawnPoint, p => Assert.True(p.Value < 0.2f, $"in {p.Key} she stood {p.Value} m from the SpawnPoint"));
+        // Each scene's own HUD shows its objective, also where the rig of the scene before is still being replaced.
+        Assert.All(run.Objectives, o => Assert.False(string.IsNullOrEmpty(o.Value), $"{o.Key} showed no objective"));
+        Assert.Equal("Classroom", run.Settings.ReadString("sceneName"));
+        Assert.Equal(1, run.Settings.ReadInt("Level"));
+    }
+}
