@@ -12,6 +12,9 @@ public sealed partial class GameRuntime
     private readonly List<(EngineObject Target, double DueAt, int Incarnation)> _timedDestroys = [];
     private int _objectHoles;
 
+    // Lists for walks over children whose hooks may move them (see Transform.TakeChildren), reused.
+    private readonly Stack<List<Transform>> _spareChildLists = new();
+
     /// <summary>Every object attached to a scene (active or not), in creation order.</summary>
     public IEnumerable<SceneObject> AllObjects
     {
@@ -388,6 +391,16 @@ public sealed partial class GameRuntime
         c.SceneObject.RemoveComponent(c);
     }
 
+    /// <summary>An empty list for <see cref="Transform.TakeChildren"/>.</summary>
+    internal List<Transform> SpareChildList() => _spareChildLists.Count > 0 ? _spareChildLists.Pop() : [];
+
+    /// <summary>Takes back a list from <see cref="Transform.TakeChildren"/>, emptied.</summary>
+    internal void GiveBackChildren(List<Transform> kids)
+    {
+        kids.Clear();
+        _spareChildLists.Push(kids);
+    }
+
     private void StopLiveTree(SceneObject obj)
     {
         if (obj.ActiveInHierarchy)
@@ -396,24 +409,24 @@ public sealed partial class GameRuntime
             ObjectStoppedLive(obj);
         }
 
-        Transform[] kids = obj.Transform.RentChildren(out int count);
-        for (int i = 0; i < count; i++)
+        List<Transform> kids = obj.Transform.TakeChildren();
+        for (int i = 0; i < kids.Count; i++)
         {
             StopLiveTree(kids[i].SceneObject);
         }
 
-        Transform.ReturnChildren(kids, count);
+        GiveBackChildren(kids);
     }
 
     private void MarkDestroyedTree(SceneObject obj)
     {
-        Transform[] kids = obj.Transform.RentChildren(out int count);
-        for (int i = 0; i < count; i++)
+        List<Transform> kids = obj.Transform.TakeChildren();
+        for (int i = 0; i < kids.Count; i++)
         {
             MarkDestroyedTree(kids[i].SceneObject);
         }
 
-        Transform.ReturnChildren(kids, count);
+        GiveBackChildren(kids);
 
         foreach (Component c in obj.Components)
         {

@@ -298,8 +298,8 @@ public sealed class SceneObject : EngineObject
     public void Broadcast(string message, object? argument = null)
     {
         Send(message, argument);
-        Transform[] kids = Transform.RentChildren(out int count);
-        for (int i = 0; i < count; i++)
+        List<Transform> kids = Transform.TakeChildren();
+        for (int i = 0; i < kids.Count; i++)
         {
             if (!kids[i].IsDestroyed)
             {
@@ -307,7 +307,7 @@ public sealed class SceneObject : EngineObject
             }
         }
 
-        Transform.ReturnChildren(kids, count);
+        Runtime.GiveBackChildren(kids);
     }
 
     /// <summary>True when the object's tag equals <paramref name="tag"/>.</summary>

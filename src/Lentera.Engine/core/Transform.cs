@@ -58,22 +58,14 @@ public sealed class Transform : Component
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>
-    /// The children as they are now, in an array from the shared pool (give it back with
-    /// <see cref="ReturnChildren"/>): for walks whose hooks may move children, without allocating.
+    /// The children as they are now, in a list the runtime keeps for such walks (give it back with
+    /// <see cref="GameRuntime.GiveBackChildren"/>): for walks whose hooks may move children, without allocating.
     /// </summary>
-    internal Transform[] RentChildren(out int count)
+    internal List<Transform> TakeChildren()
     {
-        count = _children.Count;
-        Transform[] kids = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
-        _children.CopyTo(kids);
+        List<Transform> kids = SceneObject.Runtime.SpareChildList();
+        kids.AddRange(_children);
         return kids;
-    }
-
-    /// <summary>Gives back an array from <see cref="RentChildren"/>.</summary>
-    internal static void ReturnChildren(Transform[] kids, int count)
-    {
-        Array.Clear(kids, 0, count);
-        System.Buffers.ArrayPool<Transform>.Shared.Return(kids);
     }
 
     /// <summary>Position relative to the parent.</summary>
