@@ -8,7 +8,8 @@ namespace Lentera.Bench;
 /// <summary>
 /// Runs the benchmark suites: `dotnet run -c Release --project bench/Lentera.Bench -- --filter '*'`;
 /// `-- character-rows [steps]` prints the standard character rows timed step by step; `-- warmup` the first
-/// frames of a fresh process against steady ones; `-- startup PATH/TO/lentera` the game's start-up time.
+/// frames of a fresh process against steady ones; `-- startup PATH/TO/lentera` the game's start-up time;
+/// `-- effects-cost` what bloom and soft fog cost per frame (needs a display).
 /// </summary>
 public static class Program
 {
@@ -29,6 +30,13 @@ public static class Program
         if (args.Length > 0 && args[0] == "startup")
         {
             Environment.ExitCode = StartUpRun.Run(args, Console.Out);
+            return;
+        }
+
+        // A measured run outside BenchmarkDotNet (it alternates two modes in one window; see its summary).
+        if (args is ["effects-cost"])
+        {
+            ScreenEffectsCost.Run(Console.Out);
             return;
         }
 

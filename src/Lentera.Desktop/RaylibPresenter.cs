@@ -18,6 +18,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     private readonly FontCache _fonts = new();
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
+    private readonly ScreenEffectsPass _effects = new();
     private bool _drawing;
 
     public RaylibPresenter(GameRuntime runtime)
@@ -46,13 +47,23 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     /// <inheritdoc />
     public void DrawScene()
     {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        bool effects = false;
         try
         {
-            _scene.Draw(_runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            effects = _effects.Begin(_runtime, width, height);
+            _scene.Draw(_runtime, width, height, effects ? _effects.Target : null);
         }
         catch (Exception ex)
         {
             _runtime.ReportHookError(ex, null, "draw scene");
+        }
+        finally
+        {
+            if (effects)
+            {
+                _effects.End(_runtime);
+            }
         }
     }
 
@@ -128,6 +139,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     public void Dispose()
     {
         _scene.Dispose();
+        _effects.Dispose();
         _fonts.Dispose();
         _gpu.Dispose();
     }

@@ -68,8 +68,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>The Raylib camera of the last frame (billboards and the UI's world points use it).</summary>
     public Camera3D LastCamera { get; private set; }
 
-    /// <summary>Draws the scene of <paramref name="runtime"/> into the current target of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
-    public void Draw(GameRuntime runtime, int width, int height)
+    /// <summary>
+    /// Draws the scene of <paramref name="runtime"/> into the current target of <paramref name="width"/> x
+    /// <paramref name="height"/> pixels: the window, or <paramref name="target"/> (already begun), which the
+    /// shadow pass hands back to once it has drawn its own map.
+    /// </summary>
+    public void Draw(GameRuntime runtime, int width, int height, RenderTexture2D? target = null)
     {
         Stats.Reset();
         RenderRegistry registry = RenderRegistry.Of(runtime);
@@ -99,6 +103,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (shadows && _casters.Count > 0)
         {
             lightVP = DrawShadowMap(sun!, shadowCenter, shadowRadius);
+            if (target is { } t)
+            {
+                Raylib.BeginTextureMode(t);
+            }
         }
         else
         {
@@ -306,7 +314,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         };
         Raylib.BeginTextureMode(_shadowMap);
         Raylib.ClearBackground(Raylib_cs.Color.White);
+
+        // Depth only as deep as the casters can lie (the light stands 3 radii back): over the default 1000 m the
+        // shadow bias grew to metres, and light leaked through ceilings and walls standing close to a surface.
+        double defaultNear = Rlgl.GetCullDistanceNear(), defaultFar = Rlgl.GetCullDistanceFar();
+        Rlgl.SetClipPlanes(0.05, radius * 5f);
         Raylib.BeginMode3D(lightCam);
+        Rlgl.SetClipPlanes(defaultNear, defaultFar);
         Matrix4x4 view = Rlgl.GetMatrixModelview();
         Matrix4x4 proj = Rlgl.GetMatrixProjection();
         Rlgl.DisableBackfaceCulling();

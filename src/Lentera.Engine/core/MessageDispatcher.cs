@@ -35,7 +35,8 @@ public sealed class MessageDispatcher
         // Messages may nest (a receiver sends another), so the shared target list is used only at depth 0.
         List<Behaviour> targets = _depth == 0 ? _targets : [];
         targets.Clear();
-        IReadOnlyList<Component> components = obj.Components;
+        // The view itself, not the interface: boxing it would allocate on every message.
+        ListView<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Behaviour b && !b.IsDestroyed)

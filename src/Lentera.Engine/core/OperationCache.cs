@@ -33,6 +33,20 @@ public static class OperationCache
         });
 
     /// <summary>
+    /// Looks operation <paramref name="name"/> of <paramref name="type"/> up ahead of its first call (and builds
+    /// its compiled call when it takes no argument), so that a behaviour whose operations are called by name
+    /// later in play can pay that once when it starts instead of in a frame of play. Any phase.
+    /// </summary>
+    public static void Prepare(Type type, string name)
+    {
+        MethodInfo[] methods = Find(Ensure.NotNull(type), Ensure.NotNull(name));
+        if (methods.Length > 0)
+        {
+            _ = ParameterlessCall(type, name, methods);
+        }
+    }
+
+    /// <summary>
     /// Calls operation <paramref name="name"/> on <paramref name="target"/>: the one-parameter form when an
     /// argument is given and fits, otherwise the parameterless one (or the one-parameter form with the
     /// parameter's default). Returns false when the type has no such operation.

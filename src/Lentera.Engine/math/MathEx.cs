@@ -139,6 +139,13 @@ public static class MathEx
     /// <summary>True when the squared difference of the vectors is below 1e-10.</summary>
     public static bool ApproximatelyEqual(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < EqualityEpsilonSquared;
 
+    /// <summary>Two colours count as equal when the squared distance of their RGBA vectors is below this.</summary>
+    public const float ColorEqualityEpsilonSquared = 9.9999994e-11f;
+
+    /// <summary>True when the squared distance of the colours' RGBA vectors is below 9.9999994e-11.</summary>
+    public static bool ApproximatelyEqual(Color a, Color b)
+        => Vector4.DistanceSquared(new Vector4(a.R, a.G, a.B, a.A), new Vector4(b.R, b.G, b.B, b.A)) < ColorEqualityEpsilonSquared;
+
     /// <summary>True when two floats differ by less than a small relative tolerance.</summary>
     public static bool Approximately(float a, float b)
         => MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1e-6f);

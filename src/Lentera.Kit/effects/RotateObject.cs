@@ -6,7 +6,7 @@ namespace Lentera.Kit.Effects;
 /// <summary>Turns its object about its own axes at a steady rate (props, fans, pickups).</summary>
 public sealed class RotateObject : Behaviour
 {
-    /// <summary>Degrees per second about the object's own X axis. Default 0.</summary>
+    /// <summary>Degrees per second about the object's own X axis (negative turns the other way). Default 0.</summary>
     public float rotateX;
 
     /// <summary>Degrees per second about the object's own Y axis. Default 5.</summary>
@@ -14,6 +14,14 @@ public sealed class RotateObject : Behaviour
 
     /// <summary>Degrees per second about the object's own Z axis. Default 0.</summary>
     public float rotateZ;
+
+    /// <inheritdoc />
+    public override void OnStarted()
+    {
+        rotateX = EffectValues.Finite(this, nameof(rotateX), rotateX, 0f);
+        rotateY = EffectValues.Finite(this, nameof(rotateY), rotateY, 5f);
+        rotateZ = EffectValues.Finite(this, nameof(rotateZ), rotateZ, 0f);
+    }
 
     /// <inheritdoc />
     public override void OnFrame()

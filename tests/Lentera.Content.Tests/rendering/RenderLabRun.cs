@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lentera.Desktop;
 using Lentera.Engine.Core;
 using Lentera.Tests;
@@ -54,5 +55,22 @@ public static class RenderLabRun
         Assert.Equal(0, code);
         Assert.NotNull(host.LastFrame);
         return (host.LastFrame!, host, world);
+    }
+
+    /// <summary>Mean of R, G and B over a 5 x 5 patch around a screen point.</summary>
+    public static float Brightness(FrameImage f, Vector3 screenPoint)
+    {
+        Assert.True(screenPoint.Z > 0f, "sample point is behind the camera");
+        float sum = 0f;
+        for (int dy = -2; dy <= 2; dy++)
+        {
+            for (int dx = -2; dx <= 2; dx++)
+            {
+                (byte r, byte g, byte b, _) = f.At((int)screenPoint.X + dx, (int)screenPoint.Y + dy);
+                sum += (r + g + b) / 3f;
+            }
+        }
+
+        return sum / 25f;
     }
 }

@@ -44,8 +44,8 @@ public class RenderLabTests
             Assert.True(sr > sb + 60 && sg > sb + 30, $"sphere pixel is ({sr}, {sg}, {sb}), not gold");
 
             // Ground behind the block wall lies in the sun's shadow; just in front of it, in sunlight.
-            float shadowed = Brightness(frame, cam.WorldToScreenPoint(new Vector3(-3.1f, 0f, 6.35f), Screen));
-            float lit = Brightness(frame, cam.WorldToScreenPoint(new Vector3(-3.1f, 0f, 5.1f), Screen));
+            float shadowed = RenderLabRun.Brightness(frame, cam.WorldToScreenPoint(new Vector3(-3.1f, 0f, 6.35f), Screen));
+            float lit = RenderLabRun.Brightness(frame, cam.WorldToScreenPoint(new Vector3(-3.1f, 0f, 5.1f), Screen));
             Assert.True(shadowed < lit * 0.8f, $"shadowed ground {shadowed:0.0} is not darker than lit ground {lit:0.0}");
 
             // Solid surfaces were batched, lights and particles used.
@@ -75,13 +75,13 @@ public class RenderLabTests
         float bright;
         using (w1)
         {
-            bright = Brightness(on, Camera.Main(w1.Runtime)!.WorldToScreenPoint(belowLantern, Screen));
+            bright = RenderLabRun.Brightness(on, Camera.Main(w1.Runtime)!.WorldToScreenPoint(belowLantern, Screen));
         }
 
         (FrameImage off, _, var w2) = RenderLabRun.Run(4, rt => rt.FindByName("Lantern")!.Get<Light>()!.Enabled = false);
         using (w2)
         {
-            float dark = Brightness(off, Camera.Main(w2.Runtime)!.WorldToScreenPoint(belowLantern, Screen));
+            float dark = RenderLabRun.Brightness(off, Camera.Main(w2.Runtime)!.WorldToScreenPoint(belowLantern, Screen));
             Assert.True(dark < bright - 8f, $"with the lantern off the ground reads {dark:0.0}, with it on {bright:0.0}");
         }
     }
@@ -111,22 +111,5 @@ public class RenderLabTests
 
             Assert.True(ground.Max() - ground.Min() > 8f, $"the ground's checker reads {ground.Min():0} to {ground.Max():0}: its texture collapsed to one texel");
         }
-    }
-
-    /// <summary>Mean of R, G and B over a 5 x 5 patch around a screen point.</summary>
-    private static float Brightness(FrameImage f, Vector3 screenPoint)
-    {
-        Assert.True(screenPoint.Z > 0f, "sample point is behind the camera");
-        float sum = 0f;
-        for (int dy = -2; dy <= 2; dy++)
-        {
-            for (int dx = -2; dx <= 2; dx++)
-            {
-                (byte r, byte g, byte b, _) = f.At((int)screenPoint.X + dx, (int)screenPoint.Y + dy);
-                sum += (r + g + b) / 3f;
-            }
-        }
-
-        return sum / 25f;
     }
 }

@@ -1,6 +1,7 @@
 using Lentera.Engine.Audio;
 using Lentera.Engine.Hosting;
 using Lentera.Engine.Input;
+using Lentera.Engine.Rendering;
 using Lentera.Engine.Settings;
 using Lentera.Engine.Ui;
 using Lentera.Game.Packages.Menu;
@@ -42,12 +43,14 @@ public class OptionsTests
             OptionsMenu options = Open(first);
             Row(options, GameOptions.MasterVolume).Adjust(-1);
             Row(options, GameOptions.Fullscreen).Confirm();
+            Row(options, GameOptions.Bloom).Confirm();
             Row(options, GameOptions.TextSpeed).Adjust(+1);
             options.Assign(Row(options, "Jump"), KeyCode.J);
             options.Assign(Row(options, "Jump"), KeyCode.PadY);
 
             Assert.Equal(0.95f, AudioMixer.Of(first.Runtime).MasterVolume);
             Assert.True(DisplaySettings.Of(first.Runtime).Fullscreen);
+            Assert.False(ScreenEffects.Of(first.Runtime).Enabled);
             Assert.Equal(1.8f, TextSettings.Of(first.Runtime).TypingSpeed);
             Assert.Equal([KeyCode.J, KeyCode.PadY], first.Runtime.Input.Bindings.Buttons["Jump"].Keys);
             Assert.Equal(("95 %", "On", "Fast"), (Row(options, GameOptions.MasterVolume).ShownValue, Row(options, GameOptions.Fullscreen).ShownValue, Row(options, GameOptions.TextSpeed).ShownValue));
@@ -61,6 +64,7 @@ public class OptionsTests
         Assert.Equal(0.95f, AudioMixer.Of(restarted.Runtime).MasterVolume);
         Assert.Equal(0.8f, AudioMixer.Of(restarted.Runtime).MusicVolume);
         Assert.True(DisplaySettings.Of(restarted.Runtime).Fullscreen);
+        Assert.False(ScreenEffects.Of(restarted.Runtime).Enabled);
         Assert.Equal(1.8f, TextSettings.Of(restarted.Runtime).TypingSpeed);
         Assert.Equal([KeyCode.J, KeyCode.PadY], restarted.Runtime.Input.Bindings.Buttons["Jump"].Keys);
         restarted.Step(2);

@@ -2,13 +2,14 @@ using Lentera.Engine.Audio;
 using Lentera.Engine.Core;
 using Lentera.Engine.Hosting;
 using Lentera.Engine.Input;
+using Lentera.Engine.Rendering;
 using Lentera.Engine.Ui;
 
 namespace Lentera.Game.Packages.Menu;
 
 /// <summary>
 /// The settings of the options menu and how each takes effect: the volumes on the runtime's audio mixer,
-/// fullscreen on the display settings the desktop host applies, the text speed on the typewriter's speed
+/// fullscreen on the display settings the desktop host applies, bloom on the screen effects it draws, the text speed on the typewriter's speed
 /// factor, and the player's key choices as overrides over content/input.json. All are kept in the settings
 /// store under keys of the menu's own ("menu.*"); the game's keys are never written. A new setting is one
 /// more entry in <see cref="General"/>: the options page gives it a row and every start applies it.
@@ -41,12 +42,16 @@ public static class GameOptions
     public static readonly ToggleOption Fullscreen = new("Fullscreen", KeyPrefix + "fullscreen", false,
         (r, on) => DisplaySettings.Of(r).Fullscreen = on, r => DisplaySettings.Of(r).Fullscreen);
 
+    /// <summary>Whether the window draws bloom and soft fog over the scene (the screen effects). Default on.</summary>
+    public static readonly ToggleOption Bloom = new("Bloom", KeyPrefix + "bloom", true,
+        (r, on) => ScreenEffects.Of(r).Enabled = on, r => ScreenEffects.Of(r).Enabled);
+
     /// <summary>How fast dialogue types. Default "Normal".</summary>
     public static readonly ChoiceOption TextSpeed = new("Text speed", KeyPrefix + "textSpeed", [.. TextSpeeds.Select(s => s.Name)], 1,
         (r, i) => TextSettings.Of(r).TypingSpeed = TextSpeeds[i].Factor);
 
     /// <summary>The options of the general page, in page order.</summary>
-    public static readonly IReadOnlyList<MenuOption> General = [MasterVolume, MusicVolume, EffectsVolume, Fullscreen, TextSpeed];
+    public static readonly IReadOnlyList<MenuOption> General = [MasterVolume, MusicVolume, EffectsVolume, Fullscreen, Bloom, TextSpeed];
 
     /// <summary>
     /// Puts every stored setting into effect (defaults where nothing is stored): what every start of the game

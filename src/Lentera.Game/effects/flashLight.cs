@@ -1,0 +1,32 @@
+using Lentera.Engine.Core;
+using Lentera.Engine.Input;
+using Lentera.Engine.Rendering;
+using Lentera.Kit.Effects;
+
+namespace Lentera.Game.Effects;
+
+/// <summary>Switches the light on its object on and off with the key F (a torch).</summary>
+public sealed class flashLight : Behaviour
+{
+    /// <summary>The light on this object, found when the behaviour starts.</summary>
+    public Light? fL;
+
+    /// <inheritdoc />
+    public override void OnStarted()
+    {
+        fL = Get<Light>();
+        if (!fL.Exists())
+        {
+            EffectValues.Missing(this, "Light");
+        }
+    }
+
+    /// <inheritdoc />
+    public override void OnFrame()
+    {
+        if (Input.KeyDown(KeyCode.F) && fL.Exists())
+        {
+            fL.Enabled = !fL.Enabled;
+        }
+    }
+}
