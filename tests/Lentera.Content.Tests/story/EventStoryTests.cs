@@ -30,7 +30,7 @@ public class EventStoryTests
         GameContent.Attach(world.Runtime);
         var objectives = new HashSet<string>();
         var enemiesSeen = new HashSet<SceneObject>();
-        bool torchWasOn = false, torchWasSwitchedOff = false, hallCleared = false;
+        bool torchWasOn = false, torchWasSwitchedOff = false, boardCreaked = false, hallCleared = false;
         int lowestHealth = int.MaxValue;
         world.Runtime.Scenes.Load("Event");
         int frames = 0;
@@ -50,6 +50,8 @@ public class EventStoryTests
                 torchWasSwitchedOff |= torchWasOn && !torch.Enabled;
             }
 
+            // A trigger sound switches its volume off once it has played.
+            boardCreaked |= world.Runtime.FindByName("CreakingBoard")?.Get<BoxCollider>()?.Enabled == false;
             hallCleared |= world.Runtime.FindFirst<ArenaCleared>()?.Cleared == true;
             if (world.Runtime.FindByTag("Player")?.Get<Status>() is { } heroine)
             {
@@ -65,6 +67,7 @@ public class EventStoryTests
 
         // The torch came on with the pickup and the F key switched it off once.
         Assert.True(torchWasOn && torchWasSwitchedOff, $"torch on {torchWasOn}, switched off {torchWasSwitchedOff}");
+        Assert.True(boardCreaked, "the loose board in the corridor never creaked under her");
         // Two imps and the brute came and were all beaten, and she stood the fight.
         Assert.True(enemiesSeen.Count >= 3, $"only {enemiesSeen.Count} shadows came to fight");
         Assert.True(hallCleared, "the hall was never cleared");
