@@ -3,7 +3,10 @@ using Lentera.Game.Packages.Ads;
 
 namespace Lentera.Game.State;
 
-/// <summary>Continues from the save directly; with nothing saved it restarts the current scene.</summary>
+/// <summary>
+/// Continues from the save directly; with nothing saved it restarts the current scene. The pause menu's "Load
+/// last save" entry.
+/// </summary>
 public sealed class LoadGame : Behaviour
 {
     /// <summary>Loads the saved scene, or the active scene again when nothing was saved (button).</summary>

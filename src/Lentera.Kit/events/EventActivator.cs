@@ -45,6 +45,7 @@ public sealed partial class EventActivator : Behaviour
     public bool lockYAngle;
 
     private bool onLooking;
+    private bool _holdsFreeze;
 
     /// <summary>Freeze the player and swap the on-screen controls while the event runs. Default false.</summary>
     public bool freezePlayerDuringEvent;
@@ -211,6 +212,23 @@ public sealed partial class EventActivator : Behaviour
         eventRunning = false;
     }
 
+    /// <summary>
+    /// An event whose object goes inactive or is destroyed (its scene unloading, a step hiding it) has lost its
+    /// running steps for good: it ends there, so a frozen player is released (she may be carried into the next
+    /// scene) and the activator can start again when it comes back.
+    /// </summary>
+    public override void OnDisabled()
+    {
+        if (_holdsFreeze && globalFreeze)
+        {
+            SetFrozen(false);
+        }
+
+        _holdsFreeze = false;
+        runEvent = 0;
+        eventRunning = false;
+    }
+
     /// <summary>Freezes the player: sets <see cref="globalFreeze"/>, hides the player and the normal controls, shows the event controls.</summary>
     public void FreezePlayer() => SetFrozen(true);
 
@@ -218,6 +236,7 @@ public sealed partial class EventActivator : Behaviour
     private void SetFrozen(bool frozen)
     {
         globalFreeze = frozen;
+        _holdsFreeze = frozen;
         if (mainPlayer.Exists())
         {
             mainPlayer.SceneObject.SetActive(!frozen);

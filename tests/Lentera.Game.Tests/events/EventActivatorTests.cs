@@ -143,6 +143,46 @@ public sealed class EventActivatorTests
         Assert.False(EventActivator.globalFreeze);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFreezingEventWhoseObjectIsDestroyedOrHiddenEndsAndReleasesThePlayer(bool destroyed)
+    {
+        using TestWorld world = EventFixture.World();
+        SceneObject player = world.Player();
+        EventActivator freezing = world.Event("Guard").Wait(5f).Increment(3);
+        freezing.freezePlayerDuringEvent = true;
+        freezing.mainPlayer = player.Transform;
+        EventActivator plain = world.Event("Clock").Wait(5f).Increment(4);
+        world.Step();
+        freezing.ActivateEvent();
+        plain.ActivateEvent();
+        Assert.False(player.ActiveSelf);
+
+        if (destroyed)
+        {
+            world.Runtime.Destroy(freezing.SceneObject);
+        }
+        else
+        {
+            freezing.SceneObject.SetActive(false);
+        }
+
+        world.StepSeconds(5.5f);
+        Assert.False(EventActivator.globalFreeze);
+        Assert.True(player.ActiveSelf);
+        // The lost event's remaining steps never run; the other event goes on to its end.
+        Assert.Equal(0, EventSetting.globalInt[3]);
+        Assert.Equal(1, EventSetting.globalInt[4]);
+        if (!destroyed)
+        {
+            Assert.False(freezing.eventRunning);
+            freezing.SceneObject.SetActive(true);
+            freezing.ActivateEvent();
+            Assert.True(freezing.eventRunning);
+        }
+    }
+
     [Fact]
     public void ATurningStartFindsThePlayerHidesItAndTurnsTowardsItsPositionForOneSecond()
     {

@@ -88,9 +88,23 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void LoadLastSaveLeavesThePauseForTheSavedScene()
+    {
+        using TestWorld world = Start(new ScriptedInput().Press("P", 10).Press("Down", 13).Press("Down", 16).Press("Return", 19));
+        world.Settings.WriteString("sceneName", "RenderLab");
+        world.Step(24);
+
+        Assert.Equal("RenderLab", world.Runtime.Scenes.ActiveName);
+        Assert.Equal(1f, world.Clock.TimeScale);
+        Assert.False(world.Runtime.Input.Suspended);
+        Assert.All(world.Runtime.FindAll<PauseMenu>(includeInactive: true), p => Assert.False(p.IsPaused));
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
     public void TheMainMenuEntryAsksFirstAndLeavingFreesTheGame()
     {
-        var input = new ScriptedInput().Press("P", 10).Press("Down", 14).Press("Down", 18).Press("Return", 22)
+        var input = new ScriptedInput().Press("P", 10).Press("Down", 13).Press("Down", 16).Press("Down", 19).Press("Return", 22)
             .Press("Return", 26).Press("Return", 30).Press("Right", 34).Press("Return", 38);
         using TestWorld world = Start(input);
         PauseMenu pause = world.Runtime.FindFirst<PauseMenu>()!;

@@ -84,10 +84,12 @@ public class SceneChangeTests
         Assert.Empty(world.Errors);
     }
 
-    [Fact]
-    public void HoldingTheBackKeyLeavesForSchoolSceneMenuWithSceneExitAndQuitsWithMenuButton()
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("PadBack")]
+    public void HoldingTheBackKeyLeavesForSchoolSceneMenuWithSceneExitAndQuitsWithMenuButton(string back)
     {
-        using TestWorld exitWorld = GameFixture.Create(input: new ScriptedInput().Hold("Escape", 5, 8));
+        using TestWorld exitWorld = GameFixture.Create(input: new ScriptedInput().Hold(back, 5, 8));
         exitWorld.Create<SceneExit>("Back");
         exitWorld.Step(4);
         Assert.Equal("Classroom", exitWorld.Runtime.Scenes.ActiveName);

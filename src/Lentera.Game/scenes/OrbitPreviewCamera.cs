@@ -5,10 +5,11 @@ using Lentera.Engine.Mathematics;
 namespace Lentera.Game.Scenes;
 
 /// <summary>
-/// Orbits a showcase scene's camera round a point: held right mouse button (or "Fire2") and the mouse turn it,
-/// the movement axes turn it too, the wheel zooms. The labs use it where the story's orbit camera is not the point.
+/// Orbits the camera of a scene that shows a figure round a point: held right mouse button (or "Fire2") and the
+/// mouse turn it, the movement axes turn it too (unless <see cref="keySpeed"/> is 0, where those keys choose in a
+/// menu), the wheel zooms. The chapter hub's wardrobe turns round Laras with it; the showcase scenes use it too.
 /// </summary>
-public sealed class LabOrbitCamera : Behaviour
+public sealed class OrbitPreviewCamera : Behaviour
 {
     /// <summary>The object orbited; empty: the world origin. Default none.</summary>
     public Transform? target;

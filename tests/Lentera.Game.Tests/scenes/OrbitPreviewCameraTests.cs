@@ -6,7 +6,7 @@ using Lentera.Tests;
 
 namespace Lentera.Game.Tests.Scenes;
 
-public class LabOrbitCameraTests
+public class OrbitPreviewCameraTests
 {
     [Fact]
     public void ItCirclesItsTargetWhileTheRightButtonIsHeldAndZoomsWithinItsLimits()
@@ -18,7 +18,7 @@ public class LabOrbitCameraTests
         using var world = new TestWorld(input: input);
         SceneObject target = world.Create("Plinth");
         target.Transform.Position = new Vector3(2f, 0f, 1f);
-        var cam = (LabOrbitCamera)world.Create("Camera").Add(new LabOrbitCamera { target = target.Transform });
+        var cam = (OrbitPreviewCamera)world.Create("Camera").Add(new OrbitPreviewCamera { target = target.Transform });
         Vector3 focus = target.Transform.Position + new Vector3(0f, cam.lookHeight, 0f);
 
         world.Step(8);
