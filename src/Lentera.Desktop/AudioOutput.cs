@@ -8,13 +8,14 @@ namespace Lentera.Desktop;
 /// <summary>
 /// Plays a runtime's mixer through the audio device: one Raylib sound per clip, one alias per playing voice,
 /// volume and stereo pan from the listener (the main camera) every frame. Without a device it stays silent.
+/// Sounds are told apart by their voices' ids: a source plays again with the voice it used last.
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
     private readonly Dictionary<SoundClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioVoice, Sound> _playing = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<AudioVoice> _live = new(ReferenceEqualityComparer.Instance);
-    private readonly List<AudioVoice> _ended = [];
+    private readonly Dictionary<long, Sound> _playing = [];
+    private readonly HashSet<long> _live = [];
+    private readonly List<long> _ended = [];
 
     private AudioOutput(bool ready) => Ready = ready;
 
@@ -55,11 +56,11 @@ internal sealed unsafe class AudioOutput : IDisposable
         for (int i = 0; i < voices.Count; i++)
         {
             AudioVoice v = voices[i];
-            _live.Add(v);
-            if (!_playing.TryGetValue(v, out Sound s))
+            _live.Add(v.Id);
+            if (!_playing.TryGetValue(v.Id, out Sound s))
             {
                 s = Raylib.LoadSoundAlias(SoundOf(v.Clip));
-                _playing[v] = s;
+                _playing[v.Id] = s;
                 Raylib.PlaySound(s);
             }
             else if (v.Loops && !Raylib.IsSoundPlaying(s))
@@ -80,15 +81,15 @@ internal sealed unsafe class AudioOutput : IDisposable
         }
 
         _ended.Clear();
-        foreach (AudioVoice v in _playing.Keys)
+        foreach (long id in _playing.Keys)
         {
-            if (!_live.Contains(v))
+            if (!_live.Contains(id))
             {
-                _ended.Add(v);
+                _ended.Add(id);
             }
         }
 
-        foreach (AudioVoice v in _ended)
+        foreach (long v in _ended)
         {
             Sound s = _playing[v];
             Raylib.StopSound(s);

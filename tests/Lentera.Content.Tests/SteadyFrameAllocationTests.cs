@@ -22,26 +22,8 @@ public class SteadyFrameAllocationTests
     private const int SettleFrames = 60;
     private const int MostFrames = WarmUpFrames + MeasuredFrames + (3 * SettleFrames) + 60;
 
-    /// <summary>
-    /// Scenes known to allocate, each with the place that does it, while the fix is made where that code lives.
-    /// Their cases run in <see cref="ScenesAwaitingAFixAllocateNothing"/>, which is skipped with this reason; once
-    /// the fix lands the entry goes and the scene joins the others.
-    /// </summary>
-    private static readonly Dictionary<string, string> AwaitingFix = new()
-    {
-        ["CombatLab"] = "35 KB once, in the frame hooks of frame 395 (the fight's first exchange): a first use in the "
-                        + "combat behaviours or their animation or trails; every other measured frame allocates nothing",
-    };
-
-    private const string AwaitingFixReason = "scenes that still allocate, each fixed where its code lives: CombatLab "
-        + "(35 KB once in the frame hooks of frame 395); remove a scene from AwaitingFix once it is fixed";
-
-    public static IEnumerable<object[]> Scenes() => ContentPaths.SceneNames().Where(row => !AwaitingFix.ContainsKey((string)row[0]));
-
-    public static IEnumerable<object[]> ScenesAwaitingAFix() => AwaitingFix.Keys.Select(name => new object[] { name });
-
     [Theory]
-    [MemberData(nameof(Scenes))]
+    [MemberData(nameof(ContentPaths.SceneNames), MemberType = typeof(ContentPaths))]
     public void ASteadyHeadlessFrameAllocatesNothing(string scene)
     {
         using TestWorld world = Load(scene);
@@ -60,7 +42,7 @@ public class SteadyFrameAllocationTests
     }
 
     [DisplayTheory]
-    [MemberData(nameof(Scenes))]
+    [MemberData(nameof(ContentPaths.SceneNames), MemberType = typeof(ContentPaths))]
     public void ASteadyWindowFrameAllocatesNothing(string scene)
     {
         using TestWorld world = Load(scene);
@@ -68,17 +50,6 @@ public class SteadyFrameAllocationTests
 
         meter.AssertNoneAllocated(scene, "window");
         Assert.Empty(world.Errors);
-    }
-
-    [Theory(Skip = AwaitingFixReason)]
-    [MemberData(nameof(ScenesAwaitingAFix))]
-    public void ScenesAwaitingAFixAllocateNothing(string scene)
-    {
-        ASteadyHeadlessFrameAllocatesNothing(scene);
-        if (VirtualScreen.Available)
-        {
-            ASteadyWindowFrameAllocatesNothing(scene);
-        }
     }
 
     private static TestWorld Load(string scene)

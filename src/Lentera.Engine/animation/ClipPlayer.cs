@@ -54,6 +54,79 @@ public sealed partial class ClipPlayer : Behaviour
     /// <inheritdoc />
     public override void OnAfterFrame() => Advance(Clock.DeltaTime);
 
+    /// <inheritdoc />
+    /// <remarks>
+    /// The states of its clips and their bindings to the copy's objects stay, reset, since the template's clips
+    /// come back with its settings; <see cref="CopyFrom"/> drops them when they do not (the template changed).
+    /// </remarks>
+    protected internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        _playing.Clear();
+        _queued.Clear();
+        _events.Clear();
+        _sending.Clear();
+        _warned.Clear();
+        foreach (ClipState s in _named)
+        {
+            s.Reset();
+        }
+
+        _mixer.ForgetAll();
+    }
+
+    /// <inheritdoc />
+    protected internal override void CopyFrom(Component original)
+    {
+        // A reused copy keeps the states of its last life only while they are those its clips give now.
+        if (_named.Count > 0 && !KeptStatesFit())
+        {
+            _byName.Clear();
+            _named.Clear();
+            _bindings.Clear();
+            _mixer.Clear();
+            _syncedDefault = null;
+            _syncedCount = 0;
+        }
+    }
+
+    /// <summary>True when the named states are exactly those a new player would make from its clips.</summary>
+    private bool KeptStatesFit()
+    {
+        if (!ReferenceEquals(_syncedDefault, clip) || _syncedCount != clips.Count)
+        {
+            return false;
+        }
+
+        int n = 0;
+        if (clip is not null && !Fits(clip, ref n))
+        {
+            return false;
+        }
+
+        foreach (AnimationClip? c in clips)
+        {
+            if (c is not null && !Fits(c, ref n))
+            {
+                return false;
+            }
+        }
+
+        return n == _named.Count;
+    }
+
+    // The next state in order is this clip's, or the clip repeats a name already known (a new player skips it).
+    private bool Fits(AnimationClip c, ref int n)
+    {
+        if (n < _named.Count && ReferenceEquals(_named[n].Clip, c) && _named[n].Name == c.Name)
+        {
+            n++;
+            return true;
+        }
+
+        return _byName.TryGetValue(c.Name, out ClipState? known) && _named.IndexOf(known) < n;
+    }
+
     /// <summary>The state of the clip named <paramref name="name"/>, or null when the player has no such clip. Any phase.</summary>
     public ClipState? GetState(string name)
     {
@@ -273,7 +346,13 @@ public sealed partial class ClipPlayer : Behaviour
             }
         }
 
-        _queued.RemoveAll(q => q.Name == name);
+        for (int i = _queued.Count - 1; i >= 0; i--)
+        {
+            if (_queued[i].Name == name)
+            {
+                _queued.RemoveAt(i);
+            }
+        }
     }
 
     private ClipState? Find(string name)
@@ -327,7 +406,16 @@ public sealed partial class ClipPlayer : Behaviour
         DropQueued(keep.Layer, allLayers);
     }
 
-    private void DropQueued(int layer, bool allLayers) => _queued.RemoveAll(q => allLayers || q.Layer == layer);
+    private void DropQueued(int layer, bool allLayers)
+    {
+        for (int i = _queued.Count - 1; i >= 0; i--)
+        {
+            if (allLayers || _queued[i].Layer == layer)
+            {
+                _queued.RemoveAt(i);
+            }
+        }
+    }
 
     private bool LayerBusy(int layer)
     {

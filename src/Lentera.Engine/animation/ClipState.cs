@@ -112,6 +112,22 @@ public sealed class ClipState
 
     internal void SetWeightRaw(float weight) => _weight = weight;
 
+    /// <summary>Back to the state a new one has (its player is a reused copy of a template).</summary>
+    internal void Reset()
+    {
+        _layer = 0;
+        _speed = 1f;
+        _time = 0f;
+        _weight = 1f;
+        WrapMode = Clip.WrapMode;
+        IsPlaying = false;
+        Fresh = false;
+        TargetWeight = 1f;
+        FadeRate = 0f;
+        StopWhenFaded = false;
+        Ended = false;
+    }
+
     internal void SetTimeRaw(float time) => _time = time;
 
     /// <inheritdoc />

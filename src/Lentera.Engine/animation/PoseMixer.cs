@@ -113,6 +113,28 @@ internal sealed class PoseMixer
     }
 
     /// <summary>
+    /// Forgets every target's remembered values, as a mixer that has just found them: the values the objects hold
+    /// when it next reads them are their own (the player is a reused copy of a template, its objects reset).
+    /// </summary>
+    public void ForgetAll()
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            _targets[i].HasWritten = false;
+        }
+
+        _anyWritten = false;
+    }
+
+    /// <summary>Drops every target (the bindings that found them are dropped too).</summary>
+    public void Clear()
+    {
+        Array.Clear(_targets, 0, _count);
+        _count = 0;
+        _anyWritten = false;
+    }
+
+    /// <summary>
     /// Swaps the value just read for the remembered own value when it is still exactly what the last mix
     /// wrote; otherwise the value read becomes the own value (someone else set it, or nothing wrote it).
     /// </summary>

@@ -112,9 +112,20 @@ public sealed class AudioMixer
 
     internal float Now => _runtime.Clock.UnscaledTime;
 
-    internal AudioVoice Start(SoundClip clip, AudioSource? source, Vector3? point, bool oneShot, float volume, AudioChannel channel)
+    /// <summary>Starts a voice; <paramref name="reuse"/>, a voice of the source that is no longer among the mixer's, is made the new sound.</summary>
+    internal AudioVoice Start(SoundClip clip, AudioSource? source, Vector3? point, bool oneShot, float volume, AudioChannel channel, AudioVoice? reuse = null)
     {
-        var v = new AudioVoice(++_nextId, clip, source, point, oneShot, volume, channel, Now);
+        AudioVoice v;
+        if (reuse is { Stopped: true } && !_voices.Contains(reuse))
+        {
+            v = reuse;
+            v.Restart(++_nextId, clip, source, point, oneShot, volume, channel, Now);
+        }
+        else
+        {
+            v = new AudioVoice(++_nextId, clip, source, point, oneShot, volume, channel, Now);
+        }
+
         if (clip.Samples.Length > 0)
         {
             _voices.Add(v);

@@ -30,6 +30,9 @@ public sealed class AudioSource : Behaviour
 
     private AudioVoice? _main;
 
+    // The voice the main clip played with last: played with again, so that playing allocates nothing.
+    private AudioVoice? _lastMain;
+
     private AudioChannel ChannelFor(SoundClip c) => c.Channel == AudioChannel.Music ? AudioChannel.Music : channel;
 
     /// <summary>True while the source's own clip is playing (one-shots do not count).</summary>
@@ -55,7 +58,8 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
-        _main = mixer.Start(clip, this, null, false, 1f, ChannelFor(clip));
+        _main = mixer.Start(clip, this, null, false, 1f, ChannelFor(clip), _lastMain);
+        _lastMain = _main;
         mixer.Record(AudioLogKind.Play, clip.Name, Path, null);
     }
 
@@ -89,6 +93,14 @@ public sealed class AudioSource : Behaviour
     /// <summary>Plays <paramref name="sound"/> once at a world point with no source, in <paramref name="runtime"/>.</summary>
     public static AudioVoice? PlayAtPoint(GameRuntime runtime, SoundClip sound, Vector3 point, float volume = 1f)
         => AudioMixer.Of(runtime).PlayAtPoint(sound, point, volume);
+
+    /// <inheritdoc />
+    /// <remarks>The voice it played with last stays, to be played with again.</remarks>
+    protected internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        _main = null;
+    }
 
     /// <inheritdoc />
     public override void OnStarted()

@@ -5,12 +5,22 @@ namespace Lentera.Engine.Audio;
 /// <summary>
 /// One sound playing in a runtime's mixer: a source's clip, a one-shot on a source, or a free-standing sound at
 /// a point. Its playing state follows from its start time on the unscaled clock, so headless runs see sounds
-/// end exactly when a player would hear them end.
+/// end exactly when a player would hear them end. A source plays its main clip again with the voice it used
+/// last (see <see cref="AudioSource.Play"/>): a voice stands for one sound while it is among the mixer's
+/// voices, and <see cref="Id"/> tells one sound from the next.
 /// </summary>
 public sealed class AudioVoice
 {
     internal AudioVoice(long id, SoundClip clip, AudioSource? source, Vector3? point, bool oneShot, float volumeScale, AudioChannel channel, float startTime)
     {
+        Restart(id, clip, source, point, oneShot, volumeScale, channel, startTime);
+    }
+
+    /// <summary>Makes the voice a new sound: the voice of a source that plays again.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Clip))]
+    internal void Restart(long id, SoundClip clip, AudioSource? source, Vector3? point, bool oneShot, float volumeScale, AudioChannel channel, float startTime)
+    {
+        Stopped = false;
         Id = id;
         Clip = clip;
         Source = source;
@@ -22,28 +32,28 @@ public sealed class AudioVoice
     }
 
     /// <summary>A number unique in the mixer, rising in play order.</summary>
-    public long Id { get; }
+    public long Id { get; private set; }
 
     /// <summary>The clip played.</summary>
-    public SoundClip Clip { get; }
+    public SoundClip Clip { get; private set; }
 
     /// <summary>The source that plays it, or null for a sound at a point.</summary>
-    public AudioSource? Source { get; }
+    public AudioSource? Source { get; private set; }
 
     /// <summary>The fixed world position of a sound played at a point, or null.</summary>
-    public Vector3? Point { get; }
+    public Vector3? Point { get; private set; }
 
     /// <summary>True for a play-once on a source and for sounds at a point.</summary>
-    public bool IsOneShot { get; }
+    public bool IsOneShot { get; private set; }
 
     /// <summary>The volume multiplier given when it was played.</summary>
-    public float VolumeScale { get; }
+    public float VolumeScale { get; private set; }
 
     /// <summary>The channel whose volume applies.</summary>
-    public AudioChannel Channel { get; }
+    public AudioChannel Channel { get; private set; }
 
     /// <summary>Unscaled time at which it started.</summary>
-    public float StartTime { get; }
+    public float StartTime { get; private set; }
 
     /// <summary>True once stopped.</summary>
     public bool Stopped { get; private set; }

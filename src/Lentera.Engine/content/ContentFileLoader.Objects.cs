@@ -216,6 +216,24 @@ internal sealed partial class ContentFileLoader
                 children = v;
                 hasChildren = true;
             }
+            else if (p.NameEquals("reuseCopies"u8))
+            {
+                Path.Push("reuseCopies");
+                if (!ReferenceEquals(node, ObjectNode.FileRoot) || TemplateName is null)
+                {
+                    Fail("'reuseCopies' belongs on the root object of a template file: it says that the template's destroyed copies are handed out again by later spawns");
+                }
+                else if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                {
+                    o.ReusesCopies = v.GetBoolean();
+                }
+                else
+                {
+                    Fail($"expected true or false, found {ContentJson.Describe(v)}");
+                }
+
+                Path.Pop();
+            }
             else
             {
                 Path.Push(p.Name);

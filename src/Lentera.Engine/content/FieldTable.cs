@@ -11,8 +11,9 @@ using Lentera.Engine.Core;
 namespace Lentera.Engine.Content;
 
 /// <summary>
-/// The public instance fields of one type that content may write (the same set a spawn copies), by name,
-/// with their value readers and fast setters. Built once per type and shared: type metadata, not game state.
+/// The settings of one type that content may write (the same set a spawn copies: public instance fields and
+/// properties marked <see cref="ContentPropertyAttribute"/>), by name, with their value readers and fast
+/// setters. Built once per type and shared: type metadata, not game state.
 /// </summary>
 internal sealed class FieldTable
 {
@@ -23,12 +24,12 @@ internal sealed class FieldTable
     {
         Type = type;
         var names = new List<string>();
-        foreach (FieldInfo f in ObjectCopier.PublicFields(type))
+        foreach (MemberInfo m in ObjectCopier.Settings(type))
         {
             // A field hidden with 'new' in a subclass: the most derived one (listed first) wins.
-            if (_byName.TryAdd(f.Name, new FieldSlot(f)))
+            if (_byName.TryAdd(m.Name, new FieldSlot(m)))
             {
-                names.Add(f.Name);
+                names.Add(m.Name);
             }
         }
 
@@ -64,7 +65,7 @@ internal sealed class FieldTable
 }
 
 /// <summary>
-/// One writable field: its value reader (how a JSON value becomes its value), made on first use, and its setter
+/// One writable setting (a public field or a marked property): its value reader (how a JSON value becomes its value), made on first use, and its setter
 /// and getter. A field is written and read through reflection for its first <see cref="CompileAfter"/> uses and
 /// through compiled code after that: most fields of a scene are written a few times, and compiling each at load
 /// (and having the JIT compile what it made) was most of what the game did before its first frame.
@@ -74,16 +75,17 @@ internal sealed class FieldSlot
     /// <summary>Uses of a setter or getter through reflection before it is compiled.</summary>
     internal const int CompileAfter = 16;
 
-    private readonly FieldInfo _field;
+    private readonly MemberInfo _field;
     private ValueReader? _reader;
     private Action<object, object?>? _setter;
     private Func<object, object?>? _getter;
     private int _sets;
     private int _gets;
 
-    public FieldSlot(FieldInfo field)
+    public FieldSlot(MemberInfo field)
     {
         _field = field;
+        FieldType = ObjectCopier.TypeOf(field);
         NamesScene = field.IsDefined(typeof(SceneNameAttribute), inherit: true);
     }
 
@@ -92,15 +94,15 @@ internal sealed class FieldSlot
     /// <summary>True when the field is marked <see cref="SceneNameAttribute"/>: its value names a scene to load.</summary>
     public bool NamesScene { get; }
 
-    public Type FieldType => _field.FieldType;
+    public Type FieldType { get; }
 
-    public ValueReader Reader => _reader ??= ValueReader.For(_field.FieldType);
+    public ValueReader Reader => _reader ??= ValueReader.For(FieldType);
 
     public void Set(object target, object? value)
     {
         if (_setter is null && ++_sets <= CompileAfter)
         {
-            _field.SetValue(target, value);
+            ObjectCopier.Write(_field, target, value);
             return;
         }
 
@@ -111,37 +113,37 @@ internal sealed class FieldSlot
     {
         if (_getter is null && ++_gets <= CompileAfter)
         {
-            return _field.GetValue(target);
+            return ObjectCopier.ValueOf(_field, target);
         }
 
         return (_getter ??= MakeGetter(_field))(target);
     }
 
-    private static Action<object, object?> MakeSetter(FieldInfo f)
+    private static Action<object, object?> MakeSetter(MemberInfo f)
     {
         // A boxed struct is written in place through reflection; compiled code would write a copy.
         if (f.DeclaringType!.IsValueType || !RuntimeFeature.IsDynamicCodeCompiled)
         {
-            return f.SetValue;
+            return (target, value) => ObjectCopier.Write(f, target, value);
         }
 
         ParameterExpression target = Expression.Parameter(typeof(object), "target");
         ParameterExpression value = Expression.Parameter(typeof(object), "value");
         BinaryExpression body = Expression.Assign(
-            Expression.Field(Expression.Convert(target, f.DeclaringType), f),
-            Expression.Convert(value, f.FieldType));
+            Expression.MakeMemberAccess(Expression.Convert(target, f.DeclaringType), f),
+            Expression.Convert(value, ObjectCopier.TypeOf(f)));
         return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
     }
 
-    private static Func<object, object?> MakeGetter(FieldInfo f)
+    private static Func<object, object?> MakeGetter(MemberInfo f)
     {
         if (f.DeclaringType!.IsValueType || !RuntimeFeature.IsDynamicCodeCompiled)
         {
-            return f.GetValue;
+            return target => ObjectCopier.ValueOf(f, target);
         }
 
         ParameterExpression target = Expression.Parameter(typeof(object), "target");
-        UnaryExpression body = Expression.Convert(Expression.Field(Expression.Convert(target, f.DeclaringType), f), typeof(object));
+        UnaryExpression body = Expression.Convert(Expression.MakeMemberAccess(Expression.Convert(target, f.DeclaringType), f), typeof(object));
         return Expression.Lambda<Func<object, object?>>(body, target).Compile();
     }
 }

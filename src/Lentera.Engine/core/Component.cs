@@ -64,6 +64,19 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>
+    /// Called when the engine reuses a destroyed copy of a template whose root has
+    /// <see cref="SceneObject.ReusesCopies"/>: puts the component's private run-time state back to what a new
+    /// instance has. The template's settings are copied into it again afterwards, and its hooks run again as
+    /// for a new copy. Only a class that declares this method itself (calling its base's) is reused: copies of
+    /// a template holding any other class are made afresh. Keep what a new instance would only make again
+    /// (buffers, built shapes, bindings to the copy's own objects) as long as the copy then behaves exactly as
+    /// a new one. The engine's own state (the lifecycle, the registrations) is reset by the engine.
+    /// </summary>
+    protected internal virtual void ResetForReuse()
+    {
+    }
+
+    /// <summary>
     /// Engine-internal notification that the component's object became live (attached and active) or stopped
     /// being live. Engine components (colliders, renderers, lights) register with their subsystems here.
     /// </summary>

@@ -9,8 +9,11 @@ public sealed partial class GameRuntime
     private readonly Dictionary<SceneObject, int> _objectIndex = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineObject> _destroyQueue = [];
     private readonly HashSet<EngineObject> _destroyMarked = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(EngineObject Target, double DueAt)> _timedDestroys = [];
+    private readonly List<(EngineObject Target, double DueAt, int Incarnation)> _timedDestroys = [];
     private int _objectHoles;
+
+    // Lists for walks over children whose hooks may move them (see Transform.TakeChildren), reused.
+    private readonly Stack<List<Transform>> _spareChildLists = new();
 
     /// <summary>Every object attached to a scene (active or not), in creation order.</summary>
     public IEnumerable<SceneObject> AllObjects
@@ -170,12 +173,16 @@ public sealed partial class GameRuntime
     /// <summary>
     /// Copies a template or a live object with its whole hierarchy into the active scene at a world position and
     /// rotation (under <paramref name="parent"/> when given). References inside the copy point into the copy.
-    /// The copy's behaviours are created at once and start before their first frame hook.
+    /// The copy's behaviours are created at once and start before their first frame hook. A template whose root
+    /// has <see cref="SceneObject.ReusesCopies"/> hands out one of its destroyed copies, filled again, when it
+    /// has one ready.
     /// </summary>
     public SceneObject Spawn(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         Ensure.NotNull(original).ThrowIfDestroyed();
-        SceneObject copy = ObjectCopier.Copy(this, original);
+        SceneObject copy = original is { ReusesCopies: true, IsTemplate: true, Transform.Parent: null }
+            ? (original.Pool ??= new CopyPool(this, original)).Take()
+            : ObjectCopier.Copy(this, original);
         copy.KeepAcrossLoads = false;
         if (parent is not null)
         {
@@ -238,7 +245,7 @@ public sealed partial class GameRuntime
             return;
         }
 
-        _timedDestroys.Add((target, Clock.EndOf(seconds, scaled: true)));
+        _timedDestroys.Add((target, Clock.EndOf(seconds, scaled: true), target.Incarnation));
     }
 
     /// <summary>True when the target is marked for destruction at the end of this frame.</summary>
@@ -317,9 +324,15 @@ public sealed partial class GameRuntime
     {
         for (int i = 0; i < _timedDestroys.Count; i++)
         {
-            if (Clock.HasReached(_timedDestroys[i].DueAt, scaled: true))
+            (EngineObject target, double due, int incarnation) = _timedDestroys[i];
+            if (Clock.HasReached(due, scaled: true))
             {
-                Destroy(_timedDestroys[i].Target);
+                // A reused copy of a template is not destroyed by a timer of its last life.
+                if (target.Incarnation == incarnation)
+                {
+                    Destroy(target);
+                }
+
                 _timedDestroys.RemoveAt(i--);
             }
         }
@@ -378,6 +391,16 @@ public sealed partial class GameRuntime
         c.SceneObject.RemoveComponent(c);
     }
 
+    /// <summary>An empty list for <see cref="Transform.TakeChildren"/>.</summary>
+    internal List<Transform> SpareChildList() => _spareChildLists.Count > 0 ? _spareChildLists.Pop() : [];
+
+    /// <summary>Takes back a list from <see cref="Transform.TakeChildren"/>, emptied.</summary>
+    internal void GiveBackChildren(List<Transform> kids)
+    {
+        kids.Clear();
+        _spareChildLists.Push(kids);
+    }
+
     private void StopLiveTree(SceneObject obj)
     {
         if (obj.ActiveInHierarchy)
@@ -386,18 +409,24 @@ public sealed partial class GameRuntime
             ObjectStoppedLive(obj);
         }
 
-        foreach (Transform c in obj.Transform.Children.ToArray())
+        List<Transform> kids = obj.Transform.TakeChildren();
+        for (int i = 0; i < kids.Count; i++)
         {
-            StopLiveTree(c.SceneObject);
+            StopLiveTree(kids[i].SceneObject);
         }
+
+        GiveBackChildren(kids);
     }
 
     private void MarkDestroyedTree(SceneObject obj)
     {
-        foreach (Transform c in obj.Transform.Children.ToArray())
+        List<Transform> kids = obj.Transform.TakeChildren();
+        for (int i = 0; i < kids.Count; i++)
         {
-            MarkDestroyedTree(c.SceneObject);
+            MarkDestroyedTree(kids[i].SceneObject);
         }
+
+        GiveBackChildren(kids);
 
         foreach (Component c in obj.Components)
         {
@@ -414,6 +443,11 @@ public sealed partial class GameRuntime
         {
             _objects[index] = null;
             _objectHoles++;
+        }
+
+        if (obj.Reuse is { } record && record.Root == obj)
+        {
+            record.Pool.Returned(record);
         }
     }
 

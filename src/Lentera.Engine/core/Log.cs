@@ -39,6 +39,7 @@ public sealed class Log
     /// <summary>Writes a line at <paramref name="level"/>.</summary>
     public void Write(LogLevel level, string message)
     {
+        Lines++;
         var entry = new LogEntry(level, message ?? string.Empty, _frame?.Invoke() ?? 0);
         for (int i = 0; i < _sinks.Count; i++)
         {
@@ -56,4 +57,7 @@ public sealed class Log
     }
 
     internal void AttachFrameCounter(Func<long> frame) => _frame = frame;
+
+    /// <summary>Number of lines written so far (a subsystem tells by it whether a piece of work warned).</summary>
+    internal long Lines { get; private set; }
 }

@@ -5,39 +5,93 @@ using System.Reflection;
 namespace Lentera.Engine.Core;
 
 /// <summary>
-/// Copies an object tree for GameRuntime.Spawn: every object, component and public field, with
+/// Copies an object tree for GameRuntime.Spawn: every object, component and setting (public field), with
 /// references that point inside the original tree remapped into the copy. Lists and embedded records are
 /// copied by value, assets and references outside the tree are shared. New components start from their
 /// constructor, so private run-time state is fresh.
 /// </summary>
-internal static class ObjectCopier
+internal static partial class ObjectCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+    private static readonly ConcurrentDictionary<Type, MemberInfo[]> Members = new();
 
-    public static SceneObject Copy(GameRuntime runtime, SceneObject original)
+    public static SceneObject Copy(GameRuntime runtime, SceneObject original) => Copy(runtime, original, null);
+
+    /// <summary>Copies a tree; with <paramref name="record"/>, writes down how, so that the copy can be filled again in place.</summary>
+    public static SceneObject Copy(GameRuntime runtime, SceneObject original, CopyRecord? record)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Original, Component Copy)>();
-        SceneObject root = CloneTree(runtime, original, null, map, pairs);
+        Dictionary<object, object> map = record?.Map ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        List<(Component Original, Component Copy)> pairs = record?.Pairs ?? [];
+        SceneObject root = CloneTree(runtime, original, null, map, pairs, record);
         foreach ((Component o, Component c) in pairs)
         {
-            CopyFields(o, c, map);
+            CopyFields(o, c, map, record?.Owned);
             c.CopyFrom(o);
         }
 
         return root;
     }
 
-    /// <summary>The public instance fields of a type that content and copies set, cached per type.</summary>
-    public static FieldInfo[] PublicFields(Type type)
-        => Fields.GetOrAdd(type, static t => t.GetFields(BindingFlags.Instance | BindingFlags.Public)
-            .Where(f => !f.IsInitOnly && !f.IsLiteral)
-            .ToArray());
+    /// <summary>
+    /// The settings of a type that content and copies set, cached per type: its public instance fields and its
+    /// properties marked <see cref="ContentPropertyAttribute"/>, the most derived class's first and each class's
+    /// in declaration order (a marked property where its backing field is declared).
+    /// </summary>
+    public static MemberInfo[] Settings(Type type) => Members.GetOrAdd(type, static t => ListSettings(t));
+
+    /// <summary>The value of a setting of <paramref name="target"/>.</summary>
+    public static object? ValueOf(MemberInfo setting, object target)
+        => setting is FieldInfo f ? f.GetValue(target) : ((PropertyInfo)setting).GetValue(target);
+
+    /// <summary>Writes a setting of <paramref name="target"/>.</summary>
+    public static void Write(MemberInfo setting, object target, object? value)
+    {
+        if (setting is FieldInfo f)
+        {
+            f.SetValue(target, value);
+        }
+        else
+        {
+            ((PropertyInfo)setting).SetValue(target, value);
+        }
+    }
+
+    /// <summary>The declared type of a setting.</summary>
+    public static Type TypeOf(MemberInfo setting) => setting is FieldInfo f ? f.FieldType : ((PropertyInfo)setting).PropertyType;
+
+    private static MemberInfo[] ListSettings(Type type)
+    {
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var list = new List<MemberInfo>();
+        for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            var marked = t.GetProperties(Declared)
+                .Where(p => p.IsDefined(typeof(ContentPropertyAttribute), inherit: false)
+                            && p.GetMethod is { IsPublic: true } && p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
+                .ToDictionary(p => $"<{p.Name}>k__BackingField", StringComparer.Ordinal);
+            foreach (FieldInfo f in t.GetFields(Declared).OrderBy(f => f.MetadataToken))
+            {
+                if (f.IsPublic && !f.IsInitOnly && !f.IsLiteral)
+                {
+                    list.Add(f);
+                }
+                else if (marked.Remove(f.Name, out PropertyInfo? p))
+                {
+                    list.Add(p);
+                }
+            }
+
+            // A marked property with a backing field of its own naming comes after the class's fields.
+            list.AddRange(marked.Values.OrderBy(p => p.MetadataToken));
+        }
+
+        return [.. list];
+    }
 
     private static SceneObject CloneTree(GameRuntime runtime, SceneObject original, SceneObject? parent,
-        Dictionary<object, object> map, List<(Component, Component)> pairs)
+        Dictionary<object, object> map, List<(Component, Component)> pairs, CopyRecord? record)
     {
         SceneObject copy = runtime.CreateDetached(original.Name);
+        record?.Objects.Add((original, copy));
         copy.Tag = original.Tag;
         copy.ContentId = original.ContentId;
         copy.Layer = original.Layer;
@@ -69,47 +123,66 @@ internal static class ObjectCopier
         {
             if (!child.IsDestroyed)
             {
-                CloneTree(runtime, child.SceneObject, copy, map, pairs);
+                CloneTree(runtime, child.SceneObject, copy, map, pairs, record);
             }
         }
 
         return copy;
     }
 
-    private static void CopyFields(object original, object copy, Dictionary<object, object> map)
+    private static void CopyFields(object original, object copy, Dictionary<object, object> map, HashSet<object>? owned)
     {
-        foreach (FieldInfo f in PublicFields(original.GetType()))
+        foreach (MemberInfo m in Settings(original.GetType()))
         {
-            f.SetValue(copy, CopyValue(f.GetValue(original), map, 0));
+            Write(m, copy, CopyValue(ValueOf(m, original), map, 0, owned));
         }
     }
 
-    private static object? CopyValue(object? value, Dictionary<object, object> map, int depth)
+    /// <summary>
+    /// True for a value a copy holds as it is or remapped into the copy (null, engine objects, assets, strings,
+    /// delegates, values, anything nested too deep); <paramref name="result"/> is what the copy holds.
+    /// </summary>
+    private static bool Shares(object? value, Dictionary<object, object> map, int depth, out object? result)
     {
         switch (value)
         {
             case null:
-                return null;
+                result = null;
+                return true;
             case EngineObject eo:
-                return map.TryGetValue(eo, out object? mapped) ? mapped : eo;
+                result = map.TryGetValue(eo, out object? mapped) ? mapped : eo;
+                return true;
             case string or IAsset or Delegate or Type:
-                return value;
+                result = value;
+                return true;
         }
 
-        Type type = value.GetType();
-        if (type.IsValueType || depth > 16)
+        result = value;
+        return value.GetType().IsValueType || depth > 16;
+    }
+
+    /// <summary>
+    /// A setting's value for the copy: references into the tree remapped, lists, arrays and embedded records
+    /// copied (and listed in <paramref name="owned"/> when given), everything else shared.
+    /// </summary>
+    private static object? CopyValue(object? value, Dictionary<object, object> map, int depth, HashSet<object>? owned)
+    {
+        if (Shares(value, map, depth, out object? shared))
         {
-            return value;
+            return shared;
         }
+
+        Type type = value!.GetType();
 
         if (value is Array array)
         {
             var result = Array.CreateInstance(type.GetElementType()!, array.Length);
             for (int i = 0; i < array.Length; i++)
             {
-                result.SetValue(CopyValue(array.GetValue(i), map, depth + 1), i);
+                result.SetValue(CopyValue(array.GetValue(i), map, depth + 1, owned), i);
             }
 
+            owned?.Add(result);
             return result;
         }
 
@@ -118,9 +191,10 @@ internal static class ObjectCopier
             var result = (IList)Activator.CreateInstance(type)!;
             foreach (object? item in list)
             {
-                result.Add(CopyValue(item, map, depth + 1));
+                result.Add(CopyValue(item, map, depth + 1, owned));
             }
 
+            owned?.Add(result);
             return result;
         }
 
@@ -134,9 +208,10 @@ internal static class ObjectCopier
         {
             object record = Activator.CreateInstance(type)!;
             map[value] = record;
-            foreach (FieldInfo f in PublicFields(type))
+            owned?.Add(record);
+            foreach (MemberInfo m in Settings(type))
             {
-                f.SetValue(record, CopyValue(f.GetValue(value), map, depth + 1));
+                Write(m, record, CopyValue(ValueOf(m, value), map, depth + 1, owned));
             }
 
             return record;

@@ -13,6 +13,7 @@ public sealed class SceneObject : EngineObject
     private string _name;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+    private string? _path;
 
     internal SceneObject(GameRuntime runtime, string name)
     {
@@ -33,7 +34,14 @@ public sealed class SceneObject : EngineObject
     public string Name
     {
         get => _name;
-        set => _name = Ensure.NotNull(value);
+        set
+        {
+            if (_name != Ensure.NotNull(value))
+            {
+                _name = value;
+                ForgetPath();
+            }
+        }
     }
 
     /// <summary>
@@ -63,24 +71,54 @@ public sealed class SceneObject : EngineObject
     /// <summary>True when this object and all its ancestors are active and it is attached to a scene.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    internal int CreationOrder { get; }
+    internal int CreationOrder { get; set; }
+
+    /// <summary>
+    /// On a template's root: copies of it that are destroyed are kept and handed out again by later spawns,
+    /// filled again from the template, so a steady stream of short-lived copies (hit volumes, sparks) allocates
+    /// nothing. A kept copy reads as destroyed (<see cref="ObjectExtensions.Exists"/> is false) until a spawn
+    /// hands it out again; from then on it is that spawn's copy, so code must not keep a reference to a copy of
+    /// such a template past its end. Templates files set it with "reuseCopies". Default false.
+    /// </summary>
+    public bool ReusesCopies { get; set; }
+
+    /// <summary>On a template's root with <see cref="ReusesCopies"/>: its destroyed copies waiting to be handed out again.</summary>
+    internal CopyPool? Pool { get; set; }
+
+    /// <summary>On the root of a copy that its template may reuse: how it was made.</summary>
+    internal CopyRecord? Reuse { get; set; }
 
     /// <summary>The components in attachment order (the transform first).</summary>
     public ListView<Component> Components => new(_components);
 
     /// <inheritdoc />
-    public override string Path
-    {
-        get
-        {
-            var sb = new StringBuilder(_name);
-            for (Transform? p = Transform.Parent; p is not null; p = p.Parent)
-            {
-                sb.Insert(0, '/').Insert(0, p.SceneObject._name);
-            }
+    /// <remarks>Made once and kept until a name on it or its parent changes: log lines and sounds name objects often.</remarks>
+    public override string Path => _path ??= MakePath();
 
-            return sb.ToString();
+    /// <summary>Forgets the paths of this object and its descendants (a name or a parent changed).</summary>
+    internal void ForgetPath()
+    {
+        _path = null;
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).SceneObject.ForgetPath();
         }
+    }
+
+    private string MakePath()
+    {
+        if (Transform.Parent is null)
+        {
+            return _name;
+        }
+
+        var sb = new StringBuilder(_name);
+        for (Transform? p = Transform.Parent; p is not null; p = p.Parent)
+        {
+            sb.Insert(0, '/').Insert(0, p.SceneObject._name);
+        }
+
+        return sb.ToString();
     }
 
     /// <summary>
@@ -260,13 +298,16 @@ public sealed class SceneObject : EngineObject
     public void Broadcast(string message, object? argument = null)
     {
         Send(message, argument);
-        foreach (Transform c in Transform.Children.ToArray())
+        List<Transform> kids = Transform.TakeChildren();
+        for (int i = 0; i < kids.Count; i++)
         {
-            if (!c.IsDestroyed)
+            if (!kids[i].IsDestroyed)
             {
-                c.SceneObject.Broadcast(message, argument);
+                kids[i].SceneObject.Broadcast(message, argument);
             }
         }
+
+        Runtime.GiveBackChildren(kids);
     }
 
     /// <summary>True when the object's tag equals <paramref name="tag"/>.</summary>

@@ -11,8 +11,9 @@ namespace Lentera.Engine.Core;
 public sealed class SequenceScheduler
 {
     private readonly GameRuntime _runtime;
-    private readonly List<Entry> _entries = [];
-    private readonly List<Entry> _snapshot = [];
+    private readonly List<SequenceRun> _entries = [];
+    private readonly List<SequenceRun> _snapshot = [];
+    private readonly Stack<SequenceRun> _spare = new();
 
     internal SequenceScheduler(GameRuntime runtime)
     {
@@ -20,50 +21,57 @@ public sealed class SequenceScheduler
     }
 
     /// <summary>Number of sequences still running.</summary>
-    public int Count => _entries.Count(e => !e.Handle.IsFinished);
+    public int Count => _entries.Count(e => !e.Finished);
 
     /// <summary>The sequences still running, in the order they started. For tools: it allocates.</summary>
     internal List<SequenceState> Running()
     {
         var running = new List<SequenceState>();
-        foreach (Entry e in _entries)
+        foreach (SequenceRun e in _entries)
         {
-            if (e.Handle.IsFinished)
+            if (e.Finished)
             {
                 continue;
             }
 
             string routine = string.Join(" > ", e.Stack.Reverse().Select(RoutineName));
-            running.Add(new SequenceState(e.Handle.Owner, routine, Describe(e)));
+            running.Add(new SequenceState(e.Owner, routine, Describe(e)));
         }
 
         return running;
     }
 
+    // What a start costs is only the routine the caller made (an iterator method's object): the run that
+    // holds it is one that an ended sequence left, and the handle is a value.
     internal SequenceHandle Start(Behaviour owner, IEnumerator routine)
     {
-        var entry = new Entry(new SequenceHandle(owner));
-        entry.Stack.Push(routine);
-        entry.Handle.StopRequested = _ => entry.Stack.Clear();
+        SequenceRun run = _spare.Count > 0 ? _spare.Pop() : new SequenceRun();
+        run.Owner = owner;
+        run.Finished = false;
+        run.Wait = null;
+        run.WaitFrame = 0;
+        run.Stack.Push(routine);
+        var handle = new SequenceHandle(run);
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             _runtime.Log.Warning($"sequence on '{owner.Path}' ({owner.GetType().Name}) not started: its object is inactive.");
-            entry.Handle.IsFinished = true;
-            return entry.Handle;
+            run.Stop();
+            Recycle(run);
+            return handle;
         }
 
-        _entries.Add(entry);
-        Advance(entry);
-        return entry.Handle;
+        _entries.Add(run);
+        Advance(run);
+        return handle;
     }
 
     internal void StopAll(Behaviour owner)
     {
-        foreach (Entry e in _entries)
+        foreach (SequenceRun e in _entries)
         {
-            if (e.Handle.Owner == owner)
+            if (e.Owner == owner)
             {
-                e.Handle.Stop();
+                e.Stop();
             }
         }
     }
@@ -71,11 +79,11 @@ public sealed class SequenceScheduler
     /// <summary>Ends every sequence owned by a behaviour of <paramref name="obj"/> (deactivation, destruction).</summary>
     internal void StopAllOn(SceneObject obj)
     {
-        foreach (Entry e in _entries)
+        foreach (SequenceRun e in _entries)
         {
-            if (!e.Handle.IsFinished && e.Handle.Owner.IsAttached && e.Handle.Owner.SceneObject == obj)
+            if (!e.Finished && e.Owner.IsAttached && e.Owner.SceneObject == obj)
             {
-                e.Handle.Stop();
+                e.Stop();
             }
         }
     }
@@ -85,9 +93,9 @@ public sealed class SequenceScheduler
     {
         Snapshot();
         long frame = _runtime.Clock.FrameCount;
-        foreach (Entry e in _snapshot)
+        foreach (SequenceRun e in _snapshot)
         {
-            if (e.Handle.IsFinished || e.Wait is Wait.PhysicsWait)
+            if (e.Finished || e.Wait is Wait.PhysicsWait)
             {
                 continue;
             }
@@ -112,9 +120,9 @@ public sealed class SequenceScheduler
     internal void ResumePhysics()
     {
         Snapshot();
-        foreach (Entry e in _snapshot)
+        foreach (SequenceRun e in _snapshot)
         {
-            if (e.Handle.IsFinished || e.Wait is not Wait.PhysicsWait)
+            if (e.Finished || e.Wait is not Wait.PhysicsWait)
             {
                 continue;
             }
@@ -127,7 +135,7 @@ public sealed class SequenceScheduler
         }
     }
 
-    private bool Check(Entry e, Wait.ConditionWait c)
+    private bool Check(SequenceRun e, Wait.ConditionWait c)
     {
         try
         {
@@ -135,15 +143,15 @@ public sealed class SequenceScheduler
         }
         catch (Exception ex)
         {
-            _runtime.ReportHookError(ex, e.Handle.Owner, "sequence wait condition");
-            e.Handle.Stop();
+            _runtime.ReportHookError(ex, e.Owner, "sequence wait condition");
+            e.Stop();
             return false;
         }
     }
 
-    private void Advance(Entry e)
+    private void Advance(SequenceRun e)
     {
-        while (!e.Handle.IsFinished && e.Stack.Count > 0)
+        while (!e.Finished && e.Stack.Count > 0)
         {
             IEnumerator top = e.Stack.Peek();
             bool more;
@@ -153,12 +161,12 @@ public sealed class SequenceScheduler
             }
             catch (Exception ex)
             {
-                _runtime.ReportHookError(ex, e.Handle.Owner, "sequence");
-                e.Handle.Stop();
+                _runtime.ReportHookError(ex, e.Owner, "sequence");
+                e.Stop();
                 return;
             }
 
-            if (e.Handle.IsFinished)
+            if (e.Finished)
             {
                 return;
             }
@@ -180,10 +188,10 @@ public sealed class SequenceScheduler
             return;
         }
 
-        e.Handle.IsFinished = true;
+        e.Finished = true;
     }
 
-    private void SetWait(Entry e, Wait? wait)
+    private void SetWait(SequenceRun e, Wait? wait)
     {
         e.Wait = wait;
         e.WaitFrame = _runtime.Clock.FrameCount;
@@ -206,7 +214,7 @@ public sealed class SequenceScheduler
         return name.StartsWith('<') && end > 1 ? name[1..end] : name;
     }
 
-    private string Describe(Entry e) => e.Wait switch
+    private string Describe(SequenceRun e) => e.Wait switch
     {
         Wait.SecondsWait s => string.Create(CultureInfo.InvariantCulture,
             $"{s.Duration:0.###} s of {(s.Scaled ? "game" : "real")} time, until {(s.Scaled ? "game" : "real")} time {e.WaitUntil:0.###}"),
@@ -221,20 +229,36 @@ public sealed class SequenceScheduler
         _snapshot.AddRange(_entries);
     }
 
-    private void Compact() => _entries.RemoveAll(static e => e.Handle.IsFinished);
-
-    private sealed class Entry(SequenceHandle handle)
+    /// <summary>Takes the ended sequences out of the list; what ran them waits for the next start.</summary>
+    private void Compact()
     {
-        public SequenceHandle Handle { get; } = handle;
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            SequenceRun e = _entries[i];
+            if (e.Finished)
+            {
+                Recycle(e);
+            }
+            else
+            {
+                _entries[kept++] = e;
+            }
+        }
 
-        public Stack<IEnumerator> Stack { get; } = new();
+        _entries.RemoveRange(kept, _entries.Count - kept);
+    }
 
-        public Wait? Wait { get; set; }
+    private void Recycle(SequenceRun run)
+    {
+        unchecked
+        {
+            run.Generation++;
+        }
 
-        public long WaitFrame { get; set; }
-
-        public double WaitUntil { get; set; }
-
-        public int StepsLeft { get; set; }
+        run.Stack.Clear();
+        run.Owner = null!;
+        run.Wait = null;
+        _spare.Push(run);
     }
 }

@@ -19,6 +19,8 @@ public sealed class Transform : Component
     private bool _worldDirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private ITransformFollower? _follower;
+    private List<ITransformFollower>? _moreFollowers;
 
     internal Transform(SceneObject owner)
     {
@@ -54,6 +56,17 @@ public sealed class Transform : Component
 
     /// <summary>The child at <paramref name="index"/>.</summary>
     public Transform GetChild(int index) => _children[index];
+
+    /// <summary>
+    /// The children as they are now, in a list the runtime keeps for such walks (give it back with
+    /// <see cref="GameRuntime.GiveBackChildren"/>): for walks whose hooks may move children, without allocating.
+    /// </summary>
+    internal List<Transform> TakeChildren()
+    {
+        List<Transform> kids = SceneObject.Runtime.SpareChildList();
+        kids.AddRange(_children);
+        return kids;
+    }
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
@@ -242,6 +255,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        SceneObject.ForgetPath();
 
         if (keepWorld)
         {
@@ -402,12 +416,14 @@ public sealed class Transform : Component
     {
         _parent?._children.Remove(this);
         _parent = null;
+        SceneObject.ForgetPath();
     }
 
     internal void AttachChildRaw(Transform child)
     {
         child._parent = this;
         _children.Add(child);
+        child.SceneObject.ForgetPath();
         child.MarkDirty();
     }
 
@@ -431,9 +447,45 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Tells <paramref name="follower"/> of every change of the world placement from now on.</summary>
+    internal void AddFollower(ITransformFollower follower)
+    {
+        if (_follower is null)
+        {
+            _follower = follower;
+        }
+        else
+        {
+            (_moreFollowers ??= []).Add(follower);
+        }
+    }
+
+    /// <summary>Stops telling <paramref name="follower"/> of changes.</summary>
+    internal void RemoveFollower(ITransformFollower follower)
+    {
+        if (ReferenceEquals(_follower, follower))
+        {
+            _follower = null;
+            if (_moreFollowers is { Count: > 0 } more)
+            {
+                _follower = more[^1];
+                more.RemoveAt(more.Count - 1);
+            }
+        }
+        else
+        {
+            _moreFollowers?.Remove(follower);
+        }
+    }
+
     private void MarkDirty()
     {
         Version++;
+        if (_follower is not null)
+        {
+            TellFollowers();
+        }
+
         if (_worldDirty && _children.Count == 0)
         {
             return;
@@ -443,6 +495,18 @@ public sealed class Transform : Component
         foreach (Transform c in _children)
         {
             c.MarkDirty();
+        }
+    }
+
+    private void TellFollowers()
+    {
+        _follower!.TransformChanged();
+        if (_moreFollowers is { } more)
+        {
+            for (int i = 0; i < more.Count; i++)
+            {
+                more[i].TransformChanged();
+            }
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Lentera.Engine.Core;
 
 namespace Lentera.Engine.Physics;
 
@@ -7,7 +8,8 @@ namespace Lentera.Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     /// <summary>The box's full extents along the object's local axes, in metres (scaled with the object). Default (1, 1, 1).</summary>
-    public Vector3 size;
+    [ContentProperty]
+    public Vector3 size { get; set => Write(ref field, value); }
 
     private Vector3 _lastSize;
 
@@ -31,4 +33,7 @@ public sealed class BoxCollider : Collider
         base.TakeSnapshot();
         _lastSize = size;
     }
+
+    /// <inheritdoc />
+    protected internal override void ResetForReuse() => base.ResetForReuse();
 }

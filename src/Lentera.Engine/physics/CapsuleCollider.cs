@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Lentera.Engine.Core;
 
 namespace Lentera.Engine.Physics;
 
@@ -10,10 +11,12 @@ namespace Lentera.Engine.Physics;
 public sealed class CapsuleCollider : Collider
 {
     /// <summary>The capsule's radius in metres. Default 0.5.</summary>
-    public float radius;
+    [ContentProperty]
+    public float radius { get; set => Write(ref field, value); }
 
     /// <summary>The capsule's total height, end to end, in metres. Default 2.</summary>
-    public float height;
+    [ContentProperty]
+    public float height { get; set => Write(ref field, value); }
 
     private float _lastRadius;
     private float _lastHeight;
@@ -50,4 +53,7 @@ public sealed class CapsuleCollider : Collider
         _lastRadius = radius;
         _lastHeight = height;
     }
+
+    /// <inheritdoc />
+    protected internal override void ResetForReuse() => base.ResetForReuse();
 }

@@ -14,10 +14,12 @@ namespace Lentera.Engine.Physics;
 public sealed partial class CharacterController : Collider
 {
     /// <summary>The capsule's total height in metres (scaled by the object's Y scale). Default 2.</summary>
-    public float height;
+    [ContentProperty]
+    public float height { get; set => Write(ref field, value); }
 
     /// <summary>The capsule's radius in metres (scaled by the larger of the X and Z scales). Default 0.5.</summary>
-    public float radius;
+    [ContentProperty]
+    public float radius { get; set => Write(ref field, value); }
 
     /// <summary>The highest step, in metres, that a move climbs while the capsule stands on the ground. Default 0.3.</summary>
     public float stepOffset;

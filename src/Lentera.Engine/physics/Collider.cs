@@ -10,15 +10,19 @@ namespace Lentera.Engine.Physics;
 /// object's transform (moved, rotated, scaled, re-parented); it takes part in the world while it is enabled and
 /// its object is active. On an object with a <see cref="RigidBody"/> it is part of that body; otherwise it is
 /// static scenery (which may still be moved by its transform). A trigger collider blocks nothing and reports
-/// the bodies that enter, stay in and leave it. Field changes are picked up at the next physics step.
+/// the bodies that enter, stay in and leave it. Changes to its settings and to its transform are picked up at the
+/// next physics step: both tell the world as they are made (the settings are properties for that), so a step
+/// spends nothing on the colliders that did not change.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, ITransformFollower
 {
     /// <summary>A trigger volume reports bodies entering and leaving instead of blocking them. Default false.</summary>
-    public bool isTrigger;
+    [ContentProperty]
+    public bool isTrigger { get; set => Write(ref field, value); }
 
     /// <summary>The shape's centre in the object's local space (scaled with the object). Default (0, 0, 0).</summary>
-    public Vector3 center;
+    [ContentProperty]
+    public Vector3 center { get; set => Write(ref field, value); }
 
     internal int Id;
     internal PhysicsWorld? World;
@@ -28,9 +32,22 @@ public abstract class Collider : Behaviour
     internal readonly List<RigidBodyShape> Shapes = [];
     internal int SeenVersion = int.MinValue;
 
+    /// <summary>True while the collider waits in its world's list of colliders to bring up to date at the next step.</summary>
+    internal bool SyncPending;
+
     /// <summary>The object's transform, kept while registered (a component never changes objects).</summary>
     internal Transform? FollowedTransform;
     internal Vector3 BuiltScale;
+
+    /// <summary>
+    /// The shapes the collider had when it left the world, kept for its return: taken back by the next build when
+    /// its settings and scale are still what they were built from (a reused copy of a template), so nothing is
+    /// made again.
+    /// </summary>
+    internal readonly List<RigidBodyShape> KeptShapes = [];
+
+    /// <summary>True when the last build wrote no warning, so that keeping its shapes loses none.</summary>
+    internal bool BuiltCleanly;
     private bool _lastTrigger;
     private Vector3 _lastCenter;
 
@@ -69,6 +86,18 @@ public abstract class Collider : Behaviour
 
     /// <inheritdoc />
     public sealed override void OnEnabled() => Physics.Register(this);
+
+    /// <summary>A setting that shapes the collider was written: the world looks at it at its next step.</summary>
+    private protected void SettingChanged() => World?.MarkPending(this);
+
+    /// <summary>Writes a setting that shapes the collider (the setter of each such property).</summary>
+    private protected void Write<T>(ref T setting, T value)
+    {
+        setting = value;
+        SettingChanged();
+    }
+
+    void ITransformFollower.TransformChanged() => World?.MarkPending(this);
 
     /// <inheritdoc />
     public sealed override void OnDisabled() => Physics.Unregister(this);
@@ -130,5 +159,13 @@ public abstract class Collider : Behaviour
     /// <inheritdoc />
     protected internal override void CopyFrom(Component original)
     {
+    }
+
+    /// <inheritdoc />
+    /// <remarks>The shapes kept from its last time in the world, and what they were built from, stay for its next build.</remarks>
+    protected internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        SeenVersion = int.MinValue;
     }
 }

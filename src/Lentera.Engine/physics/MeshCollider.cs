@@ -35,6 +35,7 @@ public sealed class MeshCollider : Collider
         _vertices = (Vector3[])vertices.Clone();
         _indices = (int[])indices.Clone();
         _setVersion++;
+        SettingChanged();
     }
 
     /// <summary>Drops triangles given by <see cref="SetTriangles"/>, so the object's mesh source is used again.</summary>
@@ -43,7 +44,14 @@ public sealed class MeshCollider : Collider
         _vertices = null;
         _indices = null;
         _setVersion++;
+        SettingChanged();
     }
+
+    /// <summary>
+    /// True while the triangles come from the object's mesh source, whose changes nothing announces: the world
+    /// looks at such a collider in every step.
+    /// </summary>
+    internal bool FollowsMeshSource => _vertices is null;
 
     internal override bool ShapeFieldsChanged()
     {

@@ -255,9 +255,16 @@ public sealed partial class PhysicsWorld
         _ => Vector3.Zero,
     };
 
+    /// <summary>Number of dispatches of the queued hooks so far (one per step).</summary>
+    internal long DispatchCount { get; private set; }
+
+    /// <summary>True while hooks are queued for the next dispatch (the exits of a collider that left the world).</summary>
+    internal bool HasPendingEvents => _events.Count > 0;
+
     /// <summary>Delivers the volume and contact hooks queued since the last dispatch, in order.</summary>
     internal void DispatchEvents()
     {
+        DispatchCount++;
         if (_events.Count == 0)
         {
             return;

@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     private DynamicTree.RayCastFilterPost _rayPost = null!;
     private int _queryMask;
     private TriggerHits _queryTriggers;
+    private string? _queryTag;
     private Func<Collider, bool>? _queryAccept;
 
     private void InitQueries()
@@ -27,6 +28,7 @@ public sealed partial class PhysicsWorld
     private bool Accepts(Collider c)
         => Layers.Contains(_queryMask, c.SceneObject.Layer)
            && (_queryTriggers == TriggerHits.Include || !c.IsTriggerVolume)
+           && (_queryTag is null || string.Equals(c.SceneObject.Tag, _queryTag, StringComparison.Ordinal))
            && (_queryAccept is null || _queryAccept(c));
 
     /// <summary>
@@ -69,17 +71,25 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Every collider touching the sphere of <paramref name="radius"/> around <paramref name="center"/>, each once,
     /// nearest first (by the distance from the centre to the collider's bounds), all layers by default. A negative
-    /// or non-finite radius or centre finds nothing. Any phase.
+    /// or non-finite radius or centre finds nothing. With <paramref name="tag"/>, only colliders whose objects carry
+    /// that tag are tested and found: the same list as filtering the full one by tag, for the cost of what is
+    /// found. Any phase.
     /// </summary>
-    public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = Layers.All, TriggerHits triggers = TriggerHits.Include)
+    public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = Layers.All, TriggerHits triggers = TriggerHits.Include,
+        string? tag = null)
     {
         var list = new List<Collider>();
-        OverlapSphere(center, radius, list, layerMask, triggers);
+        OverlapSphere(center, radius, list, layerMask, triggers, tag);
         return list;
     }
 
-    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders touching the sphere; returns their count.</summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.All, TriggerHits triggers = TriggerHits.Include)
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the colliders touching the sphere; returns their count.
+    /// A search for one kind of object (the heroine, the enemies) passes its <paramref name="tag"/>: the colliders of
+    /// other objects are then left out before their shapes are tested or sorted.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.All,
+        TriggerHits triggers = TriggerHits.Include, string? tag = null)
     {
         Ensure.NotNull(results);
         results.Clear();
@@ -90,6 +100,7 @@ public sealed partial class PhysicsWorld
 
         _queryMask = layerMask;
         _queryTriggers = triggers;
+        _queryTag = tag;
         _queryAccept = null;
         var box = new JBoundingBox((center - new Vector3(radius)).ToJ(), (center + new Vector3(radius)).ToJ());
         _candidates.Clear();
@@ -116,6 +127,7 @@ public sealed partial class PhysicsWorld
         }
 
         _candidates.Clear();
+        _queryTag = null;
         // One comparison delegate for every query (a lambda over the centre would be a new one per call).
         _sortCentre = center;
         _byBoundsDistance ??= CompareByBoundsDistance;

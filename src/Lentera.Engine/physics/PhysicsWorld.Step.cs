@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Lentera.Engine.Core;
 
@@ -15,6 +17,12 @@ public sealed partial class PhysicsWorld
         if (_disposed || !(step > 0f))
         {
             return;
+        }
+
+        if (!_narrowPhaseReady)
+        {
+            _narrowPhaseReady = true;
+            PrepareNarrowPhase();
         }
 
         SyncColliders();
@@ -36,6 +44,23 @@ public sealed partial class PhysicsWorld
     }
 
     private long _syncedFrame = -1;
+    private bool _narrowPhaseReady;
+
+    /// <summary>
+    /// The library's narrow phase makes about 35 KB of working memory the first time a thread asks it where two
+    /// of the world's shapes touch (its contact solver, and what its code for shape classes needs on first use):
+    /// in play that is the first touch of a kinematic body or the first push-out of a character, seconds into a
+    /// fight (a box met for the first time costs most of it). The same questions about a box and a sphere at the
+    /// world's first step, on the thread that runs the steps, make it while the scene starts instead.
+    /// </summary>
+    private static void PrepareNarrowPhase()
+    {
+        RigidBodyShape a = new BoxShape(1f), b = new SphereShape(0.5f);
+        JQuaternion identity = JQuaternion.Identity;
+        JVector here = JVector.Zero, near = new(0.5f, 0f, 0f), far = new(3f, 0f, 0f);
+        NarrowPhase.MprEpa(a, b, identity, identity, here, near, out _, out _, out _, out float _, 0.02f);
+        NarrowPhase.Distance(a, b, identity, identity, here, far, out _, out _, out _, out float _);
+    }
 
     /// <summary>
     /// Applies at once the collider field changes and the moves of static colliders made since the last step,
@@ -94,14 +119,32 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Picks up moved, rescaled or re-configured colliders. Cheap for the unchanged ones.</summary>
+    /// <summary>
+    /// Picks up moved, rescaled or re-configured colliders: those that told the world of a change since the last
+    /// step (their settings and their transforms do), and mesh colliders whose mesh source changed. The
+    /// colliders that did not change cost nothing.
+    /// </summary>
     private void SyncColliders()
     {
         _syncedFrame = _runtime.Clock.FrameCount;
-        for (int i = 0; i < _colliders.Count; i++)
+        foreach (MeshCollider mesh in _meshColliders)
         {
-            // Every collider is looked at every step, so the transform is reached in one step from the collider.
-            Collider c = _colliders[i];
+            if (mesh.FollowsMeshSource && mesh.ShapeFieldsChanged())
+            {
+                MarkPending(mesh);
+            }
+        }
+
+        // Read by index: a collider that changes again while the list is worked through is added at its end.
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            Collider c = _pending[i];
+            c.SyncPending = false;
+            if (c.World != this)
+            {
+                continue;
+            }
+
             int version = c.FollowedTransform!.Version;
             if (c.ShapeFieldsChanged())
             {
@@ -124,6 +167,8 @@ public sealed partial class PhysicsWorld
                 PlaceOwnBody(c);
             }
         }
+
+        _pending.Clear();
     }
 
     private void SyncBodies(float step)

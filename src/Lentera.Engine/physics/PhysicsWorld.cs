@@ -22,8 +22,14 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _colliders = [];
     private readonly List<RigidBody> _bodies = [];
     private readonly List<CharacterController> _controllers = [];
+    private readonly List<Collider> _pending = [];
+    private readonly List<MeshCollider> _meshColliders = [];
     private readonly Dictionary<IDynamicTreeProxy, Collider> _owners = new(ReferenceEqualityComparer.Instance);
     private readonly List<RigidBodyShape> _scratchShapes = [];
+    private readonly List<Collider> _scratchParts = [];
+    private readonly Stack<JBody> _spareSceneryBodies = new();
+    private readonly Stack<JBody> _spareSimulatedBodies = new();
+    private readonly Action<Arbiter> _beginCollide;
     private int _nextId;
     private bool _disposed;
 
@@ -35,6 +41,7 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             BroadPhaseFilter = new PairFilter(this),
         };
+        _beginCollide = OnBeginCollide;
         InitQueries();
     }
 
@@ -83,8 +90,26 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             _controllers.Add(cc);
         }
+        else if (c is MeshCollider mesh)
+        {
+            _meshColliders.Add(mesh);
+        }
 
+        c.FollowedTransform.AddFollower(c);
         Build(c);
+    }
+
+    /// <summary>
+    /// Puts a collider whose settings or transform changed in the list the next step brings up to date (once,
+    /// however often it changed): the step looks at nothing else.
+    /// </summary>
+    internal void MarkPending(Collider c)
+    {
+        if (!c.SyncPending)
+        {
+            c.SyncPending = true;
+            _pending.Add(c);
+        }
     }
 
     internal void Unregister(Collider c)
@@ -104,15 +129,20 @@ public sealed partial class PhysicsWorld : IDisposable
         RemoveShapes(c);
         if (c.OwnBody is { } own)
         {
-            _world.Remove(own);
+            Release(own, _spareSceneryBodies);
             c.OwnBody = null;
         }
 
         RemoveAtSlot(_colliders, c.Slot, static (x, slot) => x.Slot = slot);
         c.World = null;
+        c.FollowedTransform?.RemoveFollower(c);
         if (c is CharacterController cc)
         {
             _controllers.Remove(cc);
+        }
+        else if (c is MeshCollider mesh)
+        {
+            _meshColliders.Remove(mesh);
         }
     }
 
@@ -126,7 +156,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.World = this;
         rb.Slot = _bodies.Count;
         _bodies.Add(rb);
-        JBody body = _world.CreateRigidBody();
+        JBody body = Take(_spareSimulatedBodies, _beginCollide);
         body.Tag = rb;
         rb.JBody = body;
         body.Position = rb.Transform.Position.ToJ();
@@ -134,7 +164,6 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.LastGoodPosition = rb.Transform.Position;
         rb.LastGoodRotation = rb.Transform.Rotation;
         rb.WrittenVersion = rb.Transform.Version;
-        body.BeginCollide += arbiter => OnBeginCollide(arbiter);
         rb.AppliedMass = float.NaN;
         ApplyBodySettings(rb, force: true);
         if (rb.TakePendingVelocity(out Vector3 v))
@@ -142,9 +171,9 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Velocity = v.ToJ();
         }
 
-        foreach (Collider c in rb.SceneObject.GetAll<Collider>())
+        foreach (Component comp in rb.SceneObject.Components)
         {
-            if (c.World == this && c is not CharacterController)
+            if (comp is Collider { IsDestroyed: false } c && c.World == this && c is not CharacterController)
             {
                 Build(c);
             }
@@ -167,28 +196,70 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
-        Collider[] parts = rb.Parts.ToArray();
-        foreach (Collider c in parts)
+        // The parts become scenery again (those still in the world); a scratch list, since a build may run hooks.
+        int start = _scratchParts.Count;
+        _scratchParts.AddRange(rb.Parts);
+        for (int i = start; i < _scratchParts.Count; i++)
         {
-            RemoveShapes(c);
+            RemoveShapes(_scratchParts[i]);
         }
 
         rb.Parts.Clear();
         if (rb.JBody is { } body)
         {
-            _world.Remove(body);
+            Release(body, _spareSimulatedBodies);
         }
 
         rb.JBody = null;
         RemoveAtSlot(_bodies, rb.Slot, static (x, slot) => x.Slot = slot);
         rb.World = null;
-        foreach (Collider c in parts)
+        for (int i = start; i < _scratchParts.Count; i++)
         {
-            if (c.World == this)
+            if (_scratchParts[i].World == this)
             {
-                Build(c);
+                Build(_scratchParts[i]);
             }
         }
+
+        _scratchParts.RemoveRange(start, _scratchParts.Count - start);
+    }
+
+    /// <summary>
+    /// A simulated body for a collider or a rigid body: one that left the world earlier when there is one, else a
+    /// new one. Jitter2 cannot take a removed body back, so bodies that leave stay in its world, shapeless and
+    /// static (which the simulation never visits), and are handed out again: objects that come and go (hit
+    /// volumes, reused copies of templates) then allocate no body.
+    /// </summary>
+    private JBody Take(Stack<JBody> spare, Action<Arbiter>? beginCollide)
+    {
+        if (spare.Count > 0)
+        {
+            return spare.Pop();
+        }
+
+        JBody body = _world.CreateRigidBody();
+        if (beginCollide is not null)
+        {
+            body.BeginCollide += beginCollide;
+        }
+
+        return body;
+    }
+
+    /// <summary>Puts a body whose shapes are gone aside for <see cref="Take"/>: static, at rest, belonging to nothing.</summary>
+    private static void Release(JBody body, Stack<JBody> spare)
+    {
+        body.Tag = null;
+        if (body.MotionType != MotionType.Static)
+        {
+            // The library refuses velocities on static bodies.
+            body.Velocity = Jitter2.LinearMath.JVector.Zero;
+            body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+
+        body.AffectedByGravity = false;
+        spare.Push(body);
     }
 
     /// <summary>
@@ -219,16 +290,28 @@ public sealed partial class PhysicsWorld : IDisposable
 
         Vector3 scale = c.Transform.WorldScale;
         _scratchShapes.Clear();
-        try
+        if (c.KeptShapes.Count > 0 && c.BuiltCleanly && c.BuiltScale == scale && !c.ShapeFieldsChanged())
         {
-            c.BuildShapes(_scratchShapes, scale);
+            // The shapes it had are what a build would make now: taken back, nothing is made.
+            _scratchShapes.AddRange(c.KeptShapes);
         }
-        catch (Exception ex)
+        else
         {
-            _runtime.Log.Error($"{c.GetType().Name} on '{c.Path}' could not build its shape: {ex.GetType().Name}: {ex.Message}");
-            _scratchShapes.Clear();
+            long lines = _runtime.Log.Lines;
+            try
+            {
+                c.BuildShapes(_scratchShapes, scale);
+            }
+            catch (Exception ex)
+            {
+                _runtime.Log.Error($"{c.GetType().Name} on '{c.Path}' could not build its shape: {ex.GetType().Name}: {ex.Message}");
+                _scratchShapes.Clear();
+            }
+
+            c.BuiltCleanly = _runtime.Log.Lines == lines;
         }
 
+        c.KeptShapes.Clear();
         c.TakeSnapshot();
         c.SeenVersion = c.Transform.Version;
         c.BuiltScale = scale;
@@ -242,9 +325,10 @@ public sealed partial class PhysicsWorld : IDisposable
                 c.OwnBody = null;
             }
 
-            if (_scratchShapes.Count > 0)
+            // One shape at a time: the library's list overloads allocate on every call.
+            foreach (RigidBodyShape s in _scratchShapes)
             {
-                rb.JBody!.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
+                rb.JBody!.AddShape(s, MassInertiaUpdateMode.Preserve);
             }
         }
         else
@@ -252,9 +336,9 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Body = null;
             JBody body = c.OwnBody ??= CreateOwnBody(c);
             PlaceOwnBody(c);
-            if (_scratchShapes.Count > 0)
+            foreach (RigidBodyShape s in _scratchShapes)
             {
-                body.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
+                body.AddShape(s, MassInertiaUpdateMode.Preserve);
             }
         }
 
@@ -296,7 +380,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private JBody CreateOwnBody(Collider c)
     {
-        JBody body = _world.CreateRigidBody();
+        JBody body = Take(_spareSceneryBodies, null);
         body.Tag = c;
         body.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
         body.AffectedByGravity = false;
@@ -371,25 +455,28 @@ public sealed partial class PhysicsWorld : IDisposable
             _owners.Remove(s);
         }
 
-        if (c.Body is { } rb)
+        JBody? from = c.Body is { } rb ? rb.JBody : c.OwnBody;
+        if (from is not null)
         {
-            if (rb.JBody is { } jb)
+            foreach (RigidBodyShape s in c.Shapes)
             {
-                jb.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+                from.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             }
+        }
 
-            rb.Parts.Remove(c);
+        if (c.Body is { } part)
+        {
+            part.Parts.Remove(c);
             c.Body = null;
-            if (rb.World == this)
+            if (part.World == this)
             {
-                ApplyBodySettings(rb, force: true);
+                ApplyBodySettings(part, force: true);
             }
         }
-        else if (c.OwnBody is { } own)
-        {
-            own.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
-        }
 
+        // Kept for the collider's next build, which takes them back when nothing they were built from changed.
+        c.KeptShapes.Clear();
+        c.KeptShapes.AddRange(c.Shapes);
         c.Shapes.Clear();
     }
 

@@ -125,6 +125,27 @@ public sealed class RigidBody : Behaviour
     public override void OnEnabled() => Physics.RegisterBody(this);
 
     /// <inheritdoc />
+    protected internal override void ResetForReuse()
+    {
+        // What the world set while the body took part in it was cleared as it left; the rest is what a new body has.
+        base.ResetForReuse();
+        WrittenVersion = int.MinValue;
+        PlacedVersion = int.MinValue;
+        LastGoodPosition = default;
+        LastGoodRotation = Quaternion.Identity;
+        AppliedKinematic = false;
+        AppliedMass = float.NaN;
+        WarnedMass = 1f;
+        AppliedGravity = false;
+        AppliedFriction = float.NaN;
+        AppliedBounciness = float.NaN;
+        AppliedDamping = float.NaN;
+        AppliedFreezeRotation = false;
+        _pendingVelocity = default;
+        _hasPendingVelocity = false;
+    }
+
+    /// <inheritdoc />
     public override void OnDisabled() => Physics.UnregisterBody(this);
 
     internal bool HasMeshPart

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Lentera.Engine.Core;
 
 namespace Lentera.Engine.Physics;
 
@@ -7,7 +8,8 @@ namespace Lentera.Engine.Physics;
 public sealed class SphereCollider : Collider
 {
     /// <summary>The sphere's radius in metres. Default 0.5.</summary>
-    public float radius;
+    [ContentProperty]
+    public float radius { get; set => Write(ref field, value); }
 
     private float _lastRadius;
 
@@ -31,4 +33,7 @@ public sealed class SphereCollider : Collider
         base.TakeSnapshot();
         _lastRadius = radius;
     }
+
+    /// <inheritdoc />
+    protected internal override void ResetForReuse() => base.ResetForReuse();
 }

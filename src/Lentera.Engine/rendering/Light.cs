@@ -77,6 +77,9 @@ public sealed class Light : Behaviour
     }
 
     /// <inheritdoc />
+    protected internal override void ResetForReuse() => base.ResetForReuse();
+
+    /// <inheritdoc />
     public override void OnEnabled()
     {
         RenderRegistry.Toggle(RenderRegistry.Of(Runtime).Lights, this, true);

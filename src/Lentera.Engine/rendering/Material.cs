@@ -106,28 +106,39 @@ public sealed class Material : IAsset
     /// <summary>A copy of this material named "<c>Name (Instance)</c>" that remembers what it was made from.</summary>
     public Material CreateInstance()
     {
-        var m = new Material(Name.EndsWith(" (Instance)", StringComparison.Ordinal) ? Name : Name + " (Instance)")
-        {
-            Texture = Texture,
-            TextureScale = TextureScale,
-            NoiseTexture = NoiseTexture,
-            Blend = Blend,
-            Shading = Shading,
-            Specular = Specular,
-            DoubleSided = DoubleSided,
-            InstanceOf = InstanceOf ?? this,
-        };
-        foreach ((string k, Color v) in _colors)
-        {
-            m._colors[k] = v;
-        }
-
-        foreach ((string k, Vector2 v) in _offsets)
-        {
-            m._offsets[k] = v;
-        }
-
+        var m = new Material(InstanceName);
+        m.TakeFrom(this);
         return m;
+    }
+
+    /// <summary>The name an instance of this material has.</summary>
+    internal string InstanceName => Name.EndsWith(" (Instance)", StringComparison.Ordinal) ? Name : Name + " (Instance)";
+
+    /// <summary>
+    /// Makes this instance what <see cref="CreateInstance"/> on <paramref name="source"/> would make now: a renderer
+    /// that is reused draws with its old instance again, filled anew, instead of making one.
+    /// </summary>
+    internal void TakeFrom(Material source)
+    {
+        Texture = source.Texture;
+        TextureScale = source.TextureScale;
+        NoiseTexture = source.NoiseTexture;
+        Blend = source.Blend;
+        Shading = source.Shading;
+        Specular = source.Specular;
+        DoubleSided = source.DoubleSided;
+        InstanceOf = source.InstanceOf ?? source;
+        _colors.Clear();
+        foreach ((string k, Color v) in source._colors)
+        {
+            _colors[k] = v;
+        }
+
+        _offsets.Clear();
+        foreach ((string k, Vector2 v) in source._offsets)
+        {
+            _offsets[k] = v;
+        }
     }
 
     /// <summary>The magenta stand-in shown where a material is missing.</summary>

@@ -176,12 +176,46 @@ public sealed class MeshRenderer : Behaviour, IColorPropertyTarget
             return m;
         }
 
-        Material inst = m.CreateInstance();
+        Material inst = KeptInstanceOf(m) ?? m.CreateInstance();
         materials[slot] = inst;
         // Forget instances the renderer no longer draws with, so that swapping materials (a lamp switched on
         // and off all evening) does not keep every instance ever made alive.
-        _instances.RemoveAll(i => !materials.Contains(i));
-        _instances.Add(inst);
+        for (int i = _instances.Count - 1; i >= 0; i--)
+        {
+            if (!materials.Contains(_instances[i]))
+            {
+                _instances.RemoveAt(i);
+            }
+        }
+
+        if (!_instances.Contains(inst))
+        {
+            _instances.Add(inst);
+        }
+
         return inst;
     }
+
+    /// <summary>
+    /// An instance this renderer made of <paramref name="shared"/> in a last life and no longer draws with (a
+    /// reused copy of a template), filled again as a new instance would be; null when there is none.
+    /// </summary>
+    private Material? KeptInstanceOf(Material shared)
+    {
+        Material origin = shared.InstanceOf ?? shared;
+        foreach (Material kept in _instances)
+        {
+            if (kept.InstanceOf == origin && kept.Name == shared.InstanceName && !materials.Contains(kept))
+            {
+                kept.TakeFrom(shared);
+                return kept;
+            }
+        }
+
+        return null;
+    }
+
+    /// <inheritdoc />
+    /// <remarks>The material instances it made stay, to be filled again when it needs one of the same material.</remarks>
+    protected internal override void ResetForReuse() => base.ResetForReuse();
 }

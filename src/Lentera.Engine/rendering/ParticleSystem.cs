@@ -70,7 +70,8 @@ public sealed class ParticleSystem : Behaviour
     private const int MostReserved = 4096;
 
     private readonly List<Particle> _particles = [];
-    private Random? _random;
+    private SeededRandom? _random;
+    private bool _seeded;
     private float _emitDebt;
     private float _playTime;
 
@@ -155,6 +156,18 @@ public sealed class ParticleSystem : Behaviour
     /// <inheritdoc />
     public override void OnFrame() => Simulate(Clock.DeltaTime);
 
+    /// <inheritdoc />
+    /// <remarks>The room made for particles stays, and the random source is seeded again at the first emission, as a new system's is.</remarks>
+    protected internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        _particles.Clear();
+        _seeded = false;
+        _emitDebt = 0f;
+        _playTime = 0f;
+        IsPlaying = false;
+    }
+
     /// <summary>Advances the particles by <paramref name="dt"/> seconds and emits what is due.</summary>
     public void Simulate(float dt)
     {
@@ -219,7 +232,20 @@ public sealed class ParticleSystem : Behaviour
 
     private Particle Spawn()
     {
-        _random ??= new Random(seed != 0 ? seed : StableHash(SceneObject.Name));
+        if (!_seeded)
+        {
+            int start = seed != 0 ? seed : StableHash(SceneObject.Name);
+            if (_random is null)
+            {
+                _random = new SeededRandom(start);
+            }
+            else
+            {
+                _random.Reseed(start);
+            }
+
+            _seeded = true;
+        }
         Vector3 localPos, localDir;
         float r = Math.Max(0f, radius);
         switch (shape)

@@ -186,16 +186,12 @@ public sealed class AiEnemy : Behaviour
         Status status = _status!;
         float r = status.health < status.maxHealth ? detectRange + lostSight + 5f : detectRange;
         Vector3 own = Transform.Position;
-        Physics.OverlapSphere(own, r, _overlaps);
+        // Only the heroine's colliders are tested: a hurt enemy's sphere holds the whole arena.
+        Physics.OverlapSphere(own, r, _overlaps, tag: BulletStatus.PlayerTag);
         Transform? nearest = null;
         float best = float.PositiveInfinity;
         foreach (Collider candidate in _overlaps)
         {
-            if (candidate.SceneObject.Tag != BulletStatus.PlayerTag)
-            {
-                continue;
-            }
-
             float d = Vector3.DistanceSquared(candidate.Transform.Position, own);
             if (d < best)
             {

@@ -43,6 +43,14 @@ public sealed class BulletStatus : Behaviour
     private FiniteGuard? _guard;
     private bool _spent;
 
+    /// <inheritdoc />
+    protected override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        _guard = null;
+        _spent = false;
+    }
+
     /// <summary>Configures a freshly spawned volume: the firing side and the damage per hit (<paramref name="atk"/> + <see cref="damage"/>).</summary>
     public void Setting(int atk, string tag)
     {

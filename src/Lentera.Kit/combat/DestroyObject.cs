@@ -11,6 +11,13 @@ public sealed class DestroyObject : Behaviour
     private FiniteGuard? _guard;
 
     /// <inheritdoc />
+    protected override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        _guard = null;
+    }
+
+    /// <inheritdoc />
     public override void OnStarted()
     {
         duration = FiniteGuard.Float(ref _guard, this, nameof(duration), duration, 1.5f);

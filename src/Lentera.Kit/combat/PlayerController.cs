@@ -197,17 +197,12 @@ public sealed class PlayerController : Behaviour
         Vector3 p = Transform.Position;
         Vector3 centre = p + (Transform.Forward * autoLockTarget.lockOnRange);
         autoLockTarget.lockTarget = null;
-        Physics.OverlapSphere(centre, autoLockTarget.radius, _overlaps);
+        Physics.OverlapSphere(centre, autoLockTarget.radius, _overlaps, tag: BulletStatus.EnemyTag);
         SceneObject? nearest = null;
         float best = float.PositiveInfinity;
         foreach (Collider candidate in _overlaps)
         {
             SceneObject o = candidate.SceneObject;
-            if (o.Tag != BulletStatus.EnemyTag)
-            {
-                continue;
-            }
-
             float d = Vector3.DistanceSquared(o.Transform.Position, p);
             if (d < best)
             {

@@ -100,6 +100,7 @@ public class ContentErrorTests
         { """{ "objects": [ { "components": [ { "radius": 1 } ] } ] }""", "$.objects[0].components[0]: a component needs \"class\": the name of its class" },
         { """{ "objects": [ { "components": [ { "class": "Transform" } ] } ] }""", "$.objects[0].components[0].class: every object has exactly one transform" },
         { """{ "objects": [ { "nmae": "x" } ] }""", "$.objects[0].nmae: unknown key 'nmae' on an object: an object has id, template, name, tag, layer, active, transform, components, children; fields belong inside a component (did you mean 'name'?)" },
+        { """{ "objects": [ { "reuseCopies": true } ] }""", "$.objects[0].reuseCopies: 'reuseCopies' belongs on the root object of a template file" },
         { """{ "objects": [ { "layer": 40 } ] }""", "$.objects[0].layer: layer 40 is not a whole number from 0 to 31" },
         { """{ "objects": [ { "transform": { "position": [0, 0, 0], "rotaton": [0, 0, 0] } } ] }""", "$.objects[0].transform.rotaton: unknown key 'rotaton' in a transform: a transform has position, rotation, scale (did you mean 'rotation'?)" },
         { """{ "name": "Other", "objects": [] }""", "$.name: the scene is named 'Other' but its file is Faulty.scene.json" },
@@ -177,6 +178,24 @@ public class ContentErrorTests
             rt.Assets.RegisterLoader("sound", n => new TestSound(n));
         });
         Assert.True(Shows(message, $"{File}: $.objects[0].components[0].{expected}"), message);
+    }
+
+    [Theory]
+    [InlineData("""{ "reuseCopies": true, "components": [ { "class": "Probe" } ] }""", null)]
+    [InlineData("""{ "reuseCopies": "yes" }""", "$.reuseCopies: expected true or false, found a string")]
+    [InlineData("""{ "children": [ { "name": "Tip", "reuseCopies": true } ] }""", "$.children[0].reuseCopies: 'reuseCopies' belongs on the root object of a template file")]
+    public void OnlyATemplatesRootMaySayItReusesItsCopies(string json, string? expected)
+    {
+        using var folder = new ContentFolder().Template("Bolt", json);
+        using var world = new TestWorld();
+        if (expected is null)
+        {
+            Assert.True(folder.Library().LoadTemplate("Bolt", world.Runtime).ReusesCopies);
+            return;
+        }
+
+        ContentException ex = Assert.Throws<ContentException>(() => folder.Library().LoadTemplate("Bolt", world.Runtime));
+        Assert.Contains($"{folder.FileName("templates/Bolt.template.json")}: {expected}", ex.Message);
     }
 
     [Fact]

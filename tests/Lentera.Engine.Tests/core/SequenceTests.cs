@@ -140,4 +140,46 @@ public class SequenceTests
         Assert.True(h.IsFinished);
         Assert.Contains(world.Errors, e => e.Contains("InvalidOperationException", StringComparison.Ordinal) && e.Contains("thrower", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AHandleKeptAfterItsSequenceEndedNeverStandsForTheNextOne()
+    {
+        using var world = new TestWorld();
+        Ticker t = world.Create<Ticker>("ticker");
+        world.Step(1);
+        SequenceHandle old = t.StartSequence(t.Tick(Wait.NextFrame, 1));
+        world.Step(3);
+        Assert.True(old.IsFinished);
+
+        // The next start runs on what ran the ended one; the old handle still reads finished and stops nothing.
+        SequenceHandle next = t.StartSequence(t.Tick(Wait.NextFrame, 5));
+        old.Stop();
+        t.StopSequence(old);
+        Assert.True(old.IsFinished);
+        Assert.False(next.IsFinished);
+        Assert.NotEqual(old, next);
+        world.Step(6);
+        Assert.Equal(6, t.ticks);
+        Assert.True(next.IsFinished);
+        Assert.True(default(SequenceHandle).IsFinished);
+    }
+
+    [Fact]
+    public void StartingASequenceAllocatesNothingButItsRoutine()
+    {
+        using var world = new TestWorld();
+        Ticker t = world.Create<Ticker>("ticker");
+        world.Step(1);
+        t.StartSequence(t.Tick(Wait.NextFrame, 2));
+        world.Step(4);
+
+        IEnumerator routine = t.Tick(Wait.NextFrame, 2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SequenceHandle h = t.StartSequence(routine);
+        world.Step(4);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(h.IsFinished);
+        Assert.Equal(4, t.ticks);
+        Assert.Equal(0, allocated);
+    }
 }

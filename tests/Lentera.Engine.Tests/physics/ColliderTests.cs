@@ -1,7 +1,10 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Lentera.Engine.Core;
+using Lentera.Engine.Hosting;
 using Lentera.Engine.Mathematics;
 using Lentera.Engine.Physics;
+using Lentera.Engine.Tests.Content;
 using Lentera.Tests;
 
 namespace Lentera.Engine.Tests.Physics;
@@ -55,6 +58,81 @@ public class ColliderTests
         world.Step();
         Assert.Null(DistanceDown(world, 0f));
         Assert.Equal(0, world.Runtime.Physics.ColliderCount);
+    }
+
+    // Each row: a collider under a ray cast straight down from 10 m, a setting written after it was built, and
+    // the distance the ray travels once the next step has picked the change up.
+    [Theory]
+    [InlineData("box size", 8.5f)]
+    [InlineData("box center", 8.5f)]
+    [InlineData("box isTrigger", null)]
+    [InlineData("sphere radius", 9f)]
+    [InlineData("capsule height", 8f)]
+    [InlineData("controller radius", 8.5f)]
+    public void SettingsWrittenInCodeArePickedUpAtTheNextStep(string change, float? distance)
+    {
+        using var world = new TestWorld();
+        SceneObject o = world.Create("Crate");
+        switch (change)
+        {
+            case "box size":
+                o.Add<BoxCollider>().size = new Vector3(1f, 3f, 1f);
+                break;
+            case "box center":
+                o.Add<BoxCollider>().center = new Vector3(0f, 1f, 0f);
+                break;
+            case "box isTrigger":
+                o.Add<BoxCollider>().isTrigger = true;
+                break;
+            case "sphere radius":
+                o.Add<SphereCollider>().radius = 1f;
+                break;
+            case "capsule height":
+                o.Add<CapsuleCollider>().height = 4f;
+                break;
+            default:
+                // A controller's capsule is made at least as tall as it is wide.
+                o.Add<CharacterController>().radius = 1.5f;
+                break;
+        }
+
+        // Frames until one has run a physics step (a 60 Hz frame is shorter than the 50 Hz step).
+        long steps = world.Runtime.Physics.StepCount;
+        while (world.Runtime.Physics.StepCount == steps)
+        {
+            world.Step();
+        }
+
+        float? found = world.Runtime.Physics.RayCast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out RayHit hit, triggers: TriggerHits.Ignore)
+            ? hit.Distance
+            : null;
+        Assert.Equal(distance, found);
+    }
+
+    [Fact]
+    public void ColliderSettingsAreReadFromFilesCopiedBySpawnsAndDumped()
+    {
+        using ContentFolder folder = new ContentFolder().BuildList("Yard").Scene("Yard", """{ "name": "Yard" }""")
+            .Template("Crate", """
+                { "name": "Crate", "components": [
+                    { "class": "BoxCollider", "size": [2, 4, 2], "center": [0, 2, 0], "isTrigger": false },
+                    { "class": "SphereCollider", "radius": 0.25, "isTrigger": true } ] }
+                """);
+        using var world = new TestWorld();
+        folder.Library().Install(world.Runtime);
+        Assert.True(world.Runtime.Scenes.Load("Yard"));
+        SceneObject crate = world.Runtime.Spawn(world.Runtime.Templates.Get("Crate")!, new Vector3(0f, 0f, 0f), Quaternion.Identity);
+        BoxCollider box = crate.Get<BoxCollider>()!;
+        Assert.Equal((new Vector3(2f, 4f, 2f), new Vector3(0f, 2f, 0f)), (box.size, box.center));
+        Assert.True(crate.Get<SphereCollider>()! is { radius: 0.25f, isTrigger: true });
+        world.Step();
+        Assert.Equal(6f, DistanceDown(world, 0f)!.Value, 3);
+
+        JsonObject dumped = StateDump.Capture(world.Runtime)["objects"]!["Crate"]!["components"]!.AsArray().OfType<JsonObject>()
+            .First(c => (string?)c["class"] == "BoxCollider");
+        Assert.Equal(["class", "enabled", "size", "isTrigger", "center"], dumped.Select(p => p.Key));
+        Assert.Equal("[2,4,2]", dumped["size"]!.ToJsonString());
+        Assert.Empty(world.Errors);
     }
 
     [Theory]

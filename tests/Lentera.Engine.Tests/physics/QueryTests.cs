@@ -70,6 +70,22 @@ public class QueryTests
         Assert.Equal(expected, string.Join(",", found.Select(c => c.SceneObject.Name)));
     }
 
+    [Theory]
+    [InlineData("Pillar", "Wall,Far")]
+    [InlineData("Untagged", "Glass,Volume")]
+    [InlineData("Player", "")]
+    public void ASphereOverlapForATagFindsWhatTheFullSearchFindsWithThatTag(string tag, string expected)
+    {
+        using TestWorld world = Row();
+        world.Runtime.FindByName("Wall")!.Tag = "Pillar";
+        world.Runtime.FindByName("Far")!.Tag = "Pillar";
+        var found = new List<Collider>();
+        world.Runtime.Physics.OverlapSphere(new Vector3(0f, 0f, 5f), 4f, found, tag: tag);
+        List<Collider> all = world.Runtime.Physics.OverlapSphere(new Vector3(0f, 0f, 5f), 4f);
+        Assert.Equal(expected, string.Join(",", found.Select(c => c.SceneObject.Name)));
+        Assert.Equal(all.Where(c => c.SceneObject.Tag == tag), found);
+    }
+
     [Fact]
     public void NonFiniteQueriesFindNothing()
     {

@@ -75,4 +75,37 @@ public class RigidBodyTests
         Assert.Contains(world.Warnings, w => w.Contains("'Crate'") && w.Contains("mass"));
         Assert.Contains(world.Warnings, w => w.Contains("'Crate'") && w.Contains("non-finite"));
     }
+
+    [Fact]
+    public void TheFirstTouchOfAKinematicBodyInPlayAllocatesLittle()
+    {
+        // The physics library makes about 35 KB of working memory the first time a thread asks where two shapes
+        // (one a box) touch; the world makes it at its first step, not at the first touch seconds into play. A
+        // thread of its own, because the library keeps that memory per thread.
+        long worstFrame = -1;
+        var thread = new Thread(() =>
+        {
+            using var world = new TestWorld();
+            world.Create("Crate").Add<BoxCollider>().Transform.Position = new Vector3(3f, 0f, 0f);
+            SceneObject mover = world.Create("Platform");
+            mover.Add<RigidBody>().isKinematic = true;
+            mover.Add<CapsuleCollider>();
+            for (int frame = 0; frame < 60; frame++)
+            {
+                mover.Transform.Position = new Vector3(frame * 0.05f, 0f, 0f);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                world.Step();
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (frame > 10)
+                {
+                    worstFrame = Math.Max(worstFrame, allocated);
+                }
+            }
+        });
+        thread.Start();
+        thread.Join();
+
+        // What is left is the pair list making room for its first pair.
+        Assert.InRange(worstFrame, 0, 4_096);
+    }
 }
