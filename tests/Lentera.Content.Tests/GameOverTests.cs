@@ -17,6 +17,7 @@ public class GameOverTests
         EventActivator.globalFreeze = false;
         var world = new TestWorld(contentRoot: ContentPaths.Root);
         GameContent.Attach(world.Runtime);
+        // The wing's save point at its entrance saves "sceneName" as it starts, so a retry starts the wing again.
         world.Settings.WriteString("sceneName", "Classroom");
         Assert.True(world.Runtime.Scenes.Load("Event"));
         world.Step(3);
@@ -36,10 +37,13 @@ public class GameOverTests
         Assert.True(controller.modar!.ActiveSelf);
         Assert.False(controller.hilang!.ActiveSelf);
 
+        var loaded = new List<string>();
+        world.Runtime.Scenes.Loaded += s => loaded.Add(s.Name);
         Assert.True(Button(world, "Retry").Click());
         world.Step(3);
-        Assert.Equal("Classroom", world.Runtime.Scenes.ActiveName);
-        Assert.NotNull(world.Runtime.FindByTag("Player"));
+        Assert.Equal(["Event"], loaded);
+        // A new heroine, whole again, at the wing's entrance.
+        Assert.Equal(100, world.Runtime.FindByTag("Player")!.Get<Status>()!.health);
         Assert.False(world.Runtime.FindFirst<GameController>()!.modar!.ActiveSelf);
         Assert.Empty(world.Errors);
     }

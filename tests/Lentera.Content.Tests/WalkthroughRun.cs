@@ -22,7 +22,12 @@ internal sealed class WalkthroughRun
     /// <summary>Frames the run may take at most (the game at 60 frames per second).</summary>
     public const int MostFrames = 60 * 60 * 30;
 
+    private static readonly Lazy<WalkthroughRun> SharedRun = new(Play);
+
     private WalkthroughRun(ScriptedInput script) => Script = script;
+
+    /// <summary>One play shared by the story tests of the scenes, so the walkthrough is played once for all of them.</summary>
+    public static WalkthroughRun Shared => SharedRun.Value;
 
     /// <summary>The timeline played, with which of its segments started.</summary>
     public ScriptedInput Script { get; }
@@ -38,6 +43,9 @@ internal sealed class WalkthroughRun
 
     /// <summary>For each story scene: the objective the HUD showed in its second frame.</summary>
     public Dictionary<string, string> Objectives { get; } = [];
+
+    /// <summary>For each scene: the stored "sceneName" and "EXP" as the run left it (read when the next scene loaded).</summary>
+    public Dictionary<string, (string SavedScene, int Experience)> Leaving { get; } = [];
 
     /// <summary>The settings store at the end.</summary>
     public ISettingsStore Settings { get; private set; } = new MemorySettingsStore();
@@ -63,6 +71,11 @@ internal sealed class WalkthroughRun
         int arrivedAt = -1;
         world.Runtime.Scenes.Loaded += s =>
         {
+            if (run.Visited.Count > 0)
+            {
+                run.Leaving[run.Visited[^1]] = (world.Settings.ReadString("sceneName"), world.Settings.ReadInt("EXP"));
+            }
+
             run.Visited.Add(s.Name);
             arrivedAt = run.Frames;
         };

@@ -2,14 +2,15 @@ using System.Numerics;
 using Lentera.Engine.Animation;
 using Lentera.Engine.Core;
 
-namespace Lentera.Game.World;
+namespace Lentera.Game.Story;
 
 /// <summary>
-/// Tells the state animator on its object "Moving" while the object walks over the ground, so that a showcase
-/// figure moved by a lab walker or patrol plays its walk. The player controller and the enemy AI do this
-/// themselves; the labs use it until they are there.
+/// Tells the state animator on its object or below it "Moving" while the object walks over the ground, so that
+/// a person of the figure kit plays its walk however it is moved: by an <see cref="NpcPatrol"/>, or by an
+/// event's move step (a friend walking up to the heroine). The player controller and the enemy AI drive their
+/// own animators.
 /// </summary>
-public sealed class LabStride : Behaviour
+public sealed class NpcStride : Behaviour
 {
     /// <summary>Ground speed in metres per second above which the figure counts as walking. Default 0.3.</summary>
     public float threshold = 0.3f;

@@ -2,15 +2,17 @@ using System.Numerics;
 using Lentera.Engine.Core;
 using Lentera.Engine.Mathematics;
 using Lentera.Engine.Physics;
+using Lentera.Kit.Events;
 
-namespace Lentera.Game.World;
+namespace Lentera.Game.Story;
 
 /// <summary>
-/// Walks a showcase scene's stand-in enemy from point to point and back, pausing at each, through its character
-/// controller and under gravity (a <see cref="LabStride"/> beside it plays its walk). The labs use it where the
-/// enemy's full AI is not the point.
+/// Walks a person of a story scene (the caretaker on his round of the yard, a restless classmate) from point to
+/// point, pausing at each, through its character controller and under gravity; a <see cref="NpcStride"/> beside
+/// it plays the walk. While an event holds the heroine (a talk, perhaps with this very person) it stands still,
+/// so whoever she speaks to does not walk off mid-sentence, and walks on from where it stopped afterwards.
 /// </summary>
-public sealed class LabPatrol : Behaviour
+public sealed class NpcPatrol : Behaviour
 {
     /// <summary>The points walked to in turn, round and round. Empty entries are skipped.</summary>
     public List<Transform?> points = [];
@@ -27,11 +29,17 @@ public sealed class LabPatrol : Behaviour
     /// <summary>Downward acceleration in metres per second squared. Default 20.</summary>
     public float gravity = 20f;
 
+    /// <summary>Stand still while a story event freezes the heroine. Default true.</summary>
+    public bool holdDuringEvents = true;
+
     private const float Arrived = 0.15f;
     private CharacterController? _controller;
     private int _next;
     private float _rest;
     private float _fall;
+
+    /// <summary>Whether it is standing still for a story event this frame.</summary>
+    public bool Holding => holdDuringEvents && EventActivator.globalFreeze;
 
     /// <inheritdoc />
     public override void OnStarted()
@@ -44,7 +52,11 @@ public sealed class LabPatrol : Behaviour
     {
         float dt = Clock.DeltaTime;
         Vector3 walk = Vector3.Zero;
-        if (_rest > 0f)
+        if (Holding)
+        {
+            // Only gravity: the pause it was in, and the point it was walking to, wait for the event to end.
+        }
+        else if (_rest > 0f)
         {
             _rest -= dt;
         }
