@@ -33,7 +33,8 @@ public class WalkthroughTests
         Assert.All(run.FromSpawnPoint, p => Assert.True(p.Value < 0.2f, $"in {p.Key} she stood {p.Value} m from the SpawnPoint"));
         // Each scene's own HUD shows its objective, also where the rig of the scene before is still being replaced.
         Assert.All(run.Objectives, o => Assert.False(string.IsNullOrEmpty(o.Value), $"{o.Key} showed no objective"));
-        Assert.Equal("Event", run.Settings.ReadString("sceneName"));
+        // The club's save point is the last the walkthrough passes.
+        Assert.Equal("Clubbing", run.Settings.ReadString("sceneName"));
         Assert.Equal(1, run.Settings.ReadInt("Level"));
     }
 }

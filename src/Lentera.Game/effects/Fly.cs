@@ -55,8 +55,16 @@ public sealed class Fly : Behaviour
         shiftAdd = EffectValues.NonNegative(this, nameof(shiftAdd), shiftAdd, 25f);
         maxShift = EffectValues.NonNegative(this, nameof(maxShift), maxShift, 100f);
         controller = Get<CharacterController>();
-        Input.CursorLocked = true;
     }
+
+    /// <summary>The mouse steers the flight: the cursor is locked while it is enabled.</summary>
+    public override void OnEnabled() => Input.CursorLocked = true;
+
+    /// <summary>
+    /// The flight hands the pointer back when it ends (disabled, destroyed, its scene unloaded), so the menus and
+    /// scenes after it can be pointed at again.
+    /// </summary>
+    public override void OnDisabled() => Input.CursorLocked = false;
 
     /// <inheritdoc />
     public override void OnFrame()

@@ -92,6 +92,27 @@ public class FlyTests
     }
 
     [Fact]
+    public void TheCursorIsLockedWhileTheFlightRunsAndReleasedWhenItEnds()
+    {
+        (TestWorld world, Fly fly) = Flyer(new ScriptedInput());
+        using (world)
+        {
+            world.Step();
+            Assert.True(fly.Input.CursorLocked);
+            fly.SceneObject.SetActive(false);
+            world.Step();
+            Assert.False(fly.Input.CursorLocked);
+
+            fly.SceneObject.SetActive(true);
+            world.Step();
+            Assert.True(fly.Input.CursorLocked);
+            world.Runtime.Destroy(fly.SceneObject);
+            world.Step();
+            Assert.False(fly.Input.CursorLocked);
+        }
+    }
+
+    [Fact]
     public void QSwitchesToWalkingUnderGravityOnTheGround()
     {
         (TestWorld world, Fly fly) = Flyer(new ScriptedInput().Press("Q", 2).Hold("W", 5, 60).Hold("R", 5, 60));
