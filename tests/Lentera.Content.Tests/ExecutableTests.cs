@@ -41,9 +41,12 @@ public sealed class ExecutableTests : IDisposable
         string trace1 = Path.Combine(_folder, "a.trace"), trace2 = Path.Combine(_folder, "b.trace");
 
         string still = Path.Combine(_folder, "still.trace");
-        Assert.Equal(0, Run("--headless", "--scene", "EventLab", "--frames", "90", "--seed", "9", "--input", timeline, "--record", recording, "--trace", trace1).Code);
-        Assert.Equal(0, Run("--headless", "--replay", recording, "--trace", trace2).Code);
-        Assert.Equal(0, Run("--headless", "--scene", "EventLab", "--frames", "90", "--seed", "9", "--trace", still).Code);
+        // Each run in a process of its own: the event system's flags belong to the process, and the tests beside
+        // this one that play scenes in this process would otherwise change them in the middle of a run.
+        string[] common = ["--content", ContentPaths.Root, "--settings", Path.Combine(_folder, "settings.db")];
+        Assert.Equal(0, Exe(["--headless", "--scene", "EventLab", "--frames", "90", "--seed", "9", "--input", timeline, "--record", recording, "--trace", trace1, .. common]).Code);
+        Assert.Equal(0, Exe(["--headless", "--replay", recording, "--trace", trace2, .. common]).Code);
+        Assert.Equal(0, Exe(["--headless", "--scene", "EventLab", "--frames", "90", "--seed", "9", "--trace", still, .. common]).Code);
 
         string[] a = File.ReadAllLines(trace1), b = File.ReadAllLines(trace2);
         Assert.Equal(90, a.Length);
