@@ -7,6 +7,7 @@ using Lentera.Game;
 using Lentera.Game.Combat;
 using Lentera.Game.Effects;
 using Lentera.Game.Story;
+using Lentera.Game.World;
 using Lentera.Kit.Combat;
 using Lentera.Kit.Events;
 using Lentera.Tests;
@@ -31,6 +32,7 @@ public class EventStoryTests
         var objectives = new HashSet<string>();
         var enemiesSeen = new HashSet<SceneObject>();
         bool torchWasOn = false, torchWasSwitchedOff = false, boardCreaked = false, hallCleared = false;
+        bool lanternWentWithVelisa = false, cobwebsSwept = false, hallDoorsOpened = false, yardLanternsLit = false, watcherShown = false, watcherHidden = false;
         int lowestHealth = int.MaxValue;
         world.Runtime.Scenes.Load("Event");
         int frames = 0;
@@ -53,6 +55,13 @@ public class EventStoryTests
             // A trigger sound switches its volume off once it has played.
             boardCreaked |= world.Runtime.FindByName("CreakingBoard")?.Get<BoxCollider>()?.Enabled == false;
             hallCleared |= world.Runtime.FindFirst<ArenaCleared>()?.Cleared == true;
+            lanternWentWithVelisa |= world.Runtime.FindByName("EventVelisaLantern")?.Transform.Parent?.SceneObject.Name == "Velisa";
+            cobwebsSwept |= frames > 1 && world.Runtime.FindByName("EventCobwebs") is null;
+            hallDoorsOpened |= world.Runtime.FindByName("EventHallDoorL")?.Get<Door>()?.open == true && world.Runtime.FindByName("EventHallDoorR")?.Get<Door>()?.open == true;
+            yardLanternsLit |= world.Runtime.FindByName("EventYardLanternsLit")?.ActiveInHierarchy == true;
+            bool watcherAtWindow = world.Runtime.FindByName("EventWindowWatcher")?.ActiveInHierarchy == true;
+            watcherHidden |= watcherShown && !watcherAtWindow;
+            watcherShown |= watcherAtWindow;
             if (world.Runtime.FindByTag("Player")?.Get<Status>() is { } heroine)
             {
                 lowestHealth = Math.Min(lowestHealth, heroine.health);
@@ -68,6 +77,14 @@ public class EventStoryTests
         // The torch came on with the pickup and the F key switched it off once.
         Assert.True(torchWasOn && torchWasSwitchedOff, $"torch on {torchWasOn}, switched off {torchWasSwitchedOff}");
         Assert.True(boardCreaked, "the loose board in the corridor never creaked under her");
+        // The small moments along her way: Velisa carries her lantern off, a shadow watches at the window until
+        // she comes near, the cobwebs tear as she pushes through, the hall doors swing open for her and the
+        // yard's lantern string lights up when she steps outside.
+        Assert.True(lanternWentWithVelisa, "Velisa's lantern never went with her");
+        Assert.True(watcherShown && watcherHidden, $"the shadow at the window: shown {watcherShown}, gone {watcherHidden}");
+        Assert.True(cobwebsSwept, "the cobwebs before the hall are still there");
+        Assert.True(hallDoorsOpened, "the hall doors never opened for her");
+        Assert.True(yardLanternsLit, "the yard's lanterns never lit");
         // Two imps and the brute came and were all beaten, and she stood the fight.
         Assert.True(enemiesSeen.Count >= 3, $"only {enemiesSeen.Count} shadows came to fight");
         Assert.True(hallCleared, "the hall was never cleared");
@@ -93,8 +110,12 @@ public class EventStoryTests
         Assert.Empty(world.Runtime.FindAllByTag("Enemy"));
 
         // Walking into the hall brings the first wave, without the store-room event that would have started it.
+        // The hall's double doors swing open as she comes up to them and stand open while she is near.
         SceneObject heroine = world.Runtime.FindByTag("Player")!;
-        heroine.Get<CharacterController>()!.Move(new Vector3(0, 0, 23));
+        heroine.Get<CharacterController>()!.Move(new Vector3(0, 0, 20));
+        world.StepSeconds(0.8);
+        Assert.All(new[] { "EventHallDoorL", "EventHallDoorR" }, name => Assert.True(world.Runtime.FindByName(name)!.Get<Door>()!.open, $"{name} did not open for her"));
+        heroine.Get<CharacterController>()!.Move(new Vector3(0, 0, 3));
         Assert.True(heroine.Transform.Position.Z > 9.5f, $"she stands at {heroine.Transform.Position}, not in the hall");
         world.StepSeconds(2.5);
         Assert.Equal(2, world.Runtime.FindAllByTag("Enemy").Count);
