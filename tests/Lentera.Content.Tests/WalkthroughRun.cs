@@ -26,7 +26,7 @@ internal sealed class WalkthroughRun
 
     private WalkthroughRun(ScriptedInput script) => Script = script;
 
-    /// <summary>One play shared by the story tests of the scenes, so the walkthrough is played once for all of them.</summary>
+    /// <summary>The one play of the walkthrough that every walkthrough and story test reads, so it is played once for all of them.</summary>
     public static WalkthroughRun Shared => SharedRun.Value;
 
     /// <summary>The timeline played, with which of its segments started.</summary>
@@ -57,7 +57,7 @@ internal sealed class WalkthroughRun
     public int Frames { get; private set; }
 
     /// <summary>Plays the walkthrough until the credits have led back to the main menu (or the frame limit).</summary>
-    public static WalkthroughRun Play()
+    private static WalkthroughRun Play()
     {
         // The event system's flags belong to the process; a run starts as the game does.
         EventActivator.globalFreeze = false;

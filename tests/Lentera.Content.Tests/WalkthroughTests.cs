@@ -11,12 +11,10 @@ public sealed class WalkthroughCollection
 [Collection(WalkthroughCollection.Name)]
 public class WalkthroughTests
 {
-    private static readonly Lazy<WalkthroughRun> Run = new(WalkthroughRun.Play);
-
     [Fact]
     public void TheWalkthroughReachesEverySceneInTheStorysOrderAndEndsBackInTheMainMenu()
     {
-        WalkthroughRun run = Run.Value;
+        WalkthroughRun run = WalkthroughRun.Shared;
         Assert.Equal(["Splash", "MainMenu", "LoadingScreen", "Start", "Classroom", "Event", "Clubbing", "Menu", "MainMenu"], run.Visited);
         Assert.All(run.Script.Segments, s => Assert.True(s.Started, $"the segment of '{s.Scene}' never started"));
         Assert.Empty(run.Errors);
@@ -25,7 +23,7 @@ public class WalkthroughTests
     [Fact]
     public void TheHeroineWalksOnThroughTheTeleportersAndTheGameIsSaved()
     {
-        WalkthroughRun run = Run.Value;
+        WalkthroughRun run = WalkthroughRun.Shared;
 
         // Created in the schoolyard, carried through the doors (TeleporterC) to each SpawnPoint; the yard door of
         // the east wing (Teleporter) ends her run, so the club creates her anew.

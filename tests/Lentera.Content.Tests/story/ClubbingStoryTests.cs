@@ -4,15 +4,13 @@ namespace Lentera.Content.Tests.Story;
 [Collection(WalkthroughCollection.Name)]
 public class ClubbingStoryTests
 {
-    private static readonly Lazy<WalkthroughRun> Run = new(WalkthroughRun.Play);
-
     // Each gacha prize's unlock key and the outfit number the heroine wears when she wins it.
     private static readonly (string Key, int Outfit)[] Prizes = [("Dress", 1), ("Swimsuit", 2), ("Maid", 3), ("Bikini", 4)];
 
     [Fact]
     public void TheClubLeadsFromTheEastWingIntoTheCreditsWithoutAnError()
     {
-        WalkthroughRun run = Run.Value;
+        WalkthroughRun run = WalkthroughRun.Shared;
 
         int club = run.Visited.IndexOf("Clubbing");
         Assert.True(club > 0, "the walkthrough never reached the club");
@@ -25,7 +23,7 @@ public class ClubbingStoryTests
     [Fact]
     public void PelitaGaveHerFormAndTheGachaBoothGaveAnOutfitThatSheWears()
     {
-        WalkthroughRun run = Run.Value;
+        WalkthroughRun run = WalkthroughRun.Shared;
 
         Assert.Equal(1, run.Settings.ReadInt("Ghost"));
         (string Key, int Outfit)[] won = Prizes.Where(p => run.Settings.ReadInt(p.Key) == 1).ToArray();
