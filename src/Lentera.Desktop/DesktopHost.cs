@@ -29,9 +29,6 @@ public sealed class DesktopHost
     /// <summary>Average seconds a frame took (drawing included) in the last run.</summary>
     public double AverageFrameSeconds { get; private set; }
 
-    /// <summary>True when a window system answers (always on Windows and macOS; an X display on Linux). Asks it each time.</summary>
-    public static bool DisplayAvailable => DisplayProbe.Problem() is null;
-
     /// <summary>
     /// Opens the window and runs <paramref name="runtime"/> until the window closes, the game quits, or a frame
     /// or time limit of <paramref name="options"/> is reached. Returns 0, <see cref="NoDisplayExitCode"/> when no
@@ -43,13 +40,14 @@ public sealed class DesktopHost
         options ??= new DesktopHostOptions();
         FramesRun = 0;
         LastFrame = null;
-        if (DisplayProbe.Problem() is { } problem)
+        // Held until the window is closed, so that the display's server never loses its last client in between.
+        using DisplayProbe? connection = DisplayProbe.Connect(out string? problem);
+        if (connection is null)
         {
             Console.Error.WriteLine($"error: no display to open the window on: {problem}; use --headless, or run under xvfb-run.");
             return NoDisplayExitCode;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
         {
@@ -67,10 +65,12 @@ public sealed class DesktopHost
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(160, options.Width), Math.Max(120, options.Height), string.IsNullOrEmpty(options.Title) ? "Lentera" : options.Title);
+
+        // A window that fails to open ends the process here with one line (LibraryLog), before the library's GL set-up.
+        LibraryLog.OpenWindow(Math.Max(160, options.Width), Math.Max(120, options.Height), string.IsNullOrEmpty(options.Title) ? "Lentera" : options.Title, options.LibraryLog);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("error: no display to open the window on: the window system refused the window; use --headless, or run under xvfb-run.");
+            Console.Error.WriteLine(LibraryLog.FailureLine("the window system refused the window"));
             return NoDisplayExitCode;
         }
 

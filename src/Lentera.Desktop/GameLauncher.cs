@@ -9,6 +9,12 @@ internal static class GameLauncher
 {
     public static int Launch(LaunchOptions options, TextWriter output, TextWriter error)
     {
+        if (OutputPaths.Fault(options) is { } fault)
+        {
+            error.WriteLine($"error: {fault}");
+            return CommandLine.UsageExitCode;
+        }
+
         using RuntimeSetup setup = RuntimeSetup.Create(options, error, options.Headless ? null : new DeviceInput());
         if (setup.Runtime is null)
         {

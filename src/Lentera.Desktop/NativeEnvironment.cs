@@ -50,6 +50,21 @@ internal static partial class NativeEnvironment
         return new Restore(saved);
     }
 
+    /// <summary>
+    /// Ends the process at once with <paramref name="code"/>, running no more managed or native code (no
+    /// finalisers, no exit handlers of the native libraries): for a native library that would crash if it went on.
+    /// Flush what must be seen before calling it.
+    /// </summary>
+    public static void ExitNow(int code)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Environment.Exit(code);
+        }
+
+        _exit(code);
+    }
+
     private sealed class Restore(int saved) : IDisposable
     {
         public void Dispose()
@@ -64,6 +79,9 @@ internal static partial class NativeEnvironment
 
     [LibraryImport("libc")]
     private static partial int dup(int fd);
+
+    [LibraryImport("libc")]
+    private static partial void _exit(int code);
 
     [LibraryImport("libc")]
     private static partial int dup2(int fd, int fd2);

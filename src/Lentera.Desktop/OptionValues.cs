@@ -62,12 +62,18 @@ internal static class OptionValues
         return text;
     }
 
-    /// <summary>The screenshot's file: a PNG path; ".png" is added to a name without an extension.</summary>
+    /// <summary>The screenshot's file: a PNG path; ".png" is added to a name without an extension (not to a folder's).</summary>
     public static string? PngPath(ArgumentResult result)
     {
         if (Path(result) is not { } path)
         {
             return null;
+        }
+
+        // A folder is kept as it is given, so that the check of the output paths refuses it by name.
+        if (System.IO.Path.EndsInDirectorySeparator(path) || Directory.Exists(path))
+        {
+            return path;
         }
 
         string extension = System.IO.Path.GetExtension(path);

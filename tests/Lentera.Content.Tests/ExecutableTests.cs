@@ -106,9 +106,6 @@ public sealed class ExecutableTests : IDisposable
         { "--headless --replay {recording} --scene RenderLab", 2, "error: --scene RenderLab differs from the scene 'EventLab' recorded in {recording}; a replay starts in its recorded scene, so leave --scene out." },
         { "--headless --replay {headless-recording}", 2, "error: {headless-recording}: line 1: $: the header line is missing: the first line must be the header {\"format\": \"lentera-input-recording\", \"version\": 1, \"seed\": ...}, but this is a frame line" },
         { "--headless --replay {cut-recording}", 0, "warning: {cut-recording}: line 4: the last line is cut off (the recording run stopped while writing it); the replay ends after frame 2, the last whole line" },
-        { "--headless --frames 1 --settings {folder}", 0, "warning: settings file '{folder}' is a folder, not a file; name a file such as '{folder}/settings.db'. Settings of this run will not be kept" },
-        { "--headless --frames 5 --dump {folder}", 0, "warning: cannot write the dump file '{folder}' (it is a folder; name a file such as '{folder}/run.dump.json'); the run goes on without a dump" },
-        { "--headless --frames 5 --dump {folder}/gone/run.dump.json", 0, "warning: cannot write the dump file '{folder}/gone/run.dump.json' (the folder it would go in does not exist); the run goes on without a dump" },
         { "--headless --frames 5 --dump {folder}/run.dump.json --dump-at 3,9,12", 0, "warning: --dump-at 9, 12: the run ended at frame 5, so no dump was written for those frames" },
         { "--headless --frames 5 --scene EventLab --dump {folder}/run.dump.json --dump-filter Canvs", 0, "warning: --dump-filter 'Canvs' names no object of scene 'EventLab' at frame 5 (did you mean 'Canvas'?); the dump of that frame lists no objects" },
         { "--headless --dump-at 5", 2, "error: --dump-at needs --dump FILE, the file the dump is written to" },
@@ -154,6 +151,104 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal([Fill(line)], run.ErrLines);
         Assert.DoesNotContain("   at ", run.Out + run.Err, StringComparison.Ordinal);
         Assert.DoesNotContain("System.", run.Out + run.Err, StringComparison.Ordinal);
+    }
+
+    // Each row: an option, the path it is given ({folder} is the test's folder, {file} a file in it), and the one
+    // line of standard error. Every path option follows one rule, checked before the run: a file's path must not
+    // name a folder, its folder must exist, and the file must be writable where the run writes it.
+    public static TheoryData<string, string, string> PathFaults => new()
+    {
+        // A folder where a file is meant (with or without the closing slash).
+        { "--log", "{folder}", "error: --log: {folder}: it is a folder, not a file; name a file in it, such as {folder}/run.log" },
+        { "--trace", "{folder}/", "error: --trace: {folder}/: it is a folder, not a file; name a file in it, such as {folder}/run.trace" },
+        { "--record", "{folder}", "error: --record: {folder}: it is a folder, not a file; name a file in it, such as {folder}/run.jsonl" },
+        { "--dump", "{folder}", "error: --dump: {folder}: it is a folder, not a file; name a file in it, such as {folder}/run.dump.json" },
+        { "--screenshot", "{folder}/", "error: --screenshot: {folder}/: it is a folder, not a file; name a file in it, such as {folder}/shot.png" },
+        { "--screenshot", "{folder}", "error: --screenshot: {folder}: it is a folder, not a file; name a file in it, such as {folder}/shot.png" },
+        { "--settings", "{folder}", "error: --settings: {folder}: it is a folder, not a file; name a file in it, such as {folder}/settings.db" },
+        { "--input", "{folder}", "error: {folder}: it is a folder, not a file" },
+        { "--replay", "{folder}", "error: {folder}: it is a folder, not a file" },
+        { "--content", "{file}", "error: the content folder '{file}' given with --content is a file, not a folder." },
+        // A folder that does not exist: none is made, for any option.
+        { "--log", "{folder}/gone/run.log", "error: --log: {folder}/gone/run.log: the folder {folder}/gone does not exist; make it first, or name a file in a folder that exists" },
+        { "--trace", "{folder}/gone/run.trace", "error: --trace: {folder}/gone/run.trace: the folder {folder}/gone does not exist; make it first, or name a file in a folder that exists" },
+        { "--record", "{folder}/gone/run.jsonl", "error: --record: {folder}/gone/run.jsonl: the folder {folder}/gone does not exist; make it first, or name a file in a folder that exists" },
+        { "--dump", "{folder}/gone/run.dump.json", "error: --dump: {folder}/gone/run.dump.json: the folder {folder}/gone does not exist; make it first, or name a file in a folder that exists" },
+        { "--screenshot", "{folder}/gone/shot.png", "error: --screenshot: {folder}/gone/shot.png: the folder {folder}/gone does not exist; make it first, or name a file in a folder that exists" },
+        { "--settings", "{folder}/gone/settings.db", "error: --settings: {folder}/gone/settings.db: the folder {folder}/gone does not exist; make it first, or name a file in a folder that exists" },
+        { "--input", "{folder}/gone/walk.json", "error: {folder}/gone/walk.json: the file does not exist" },
+        { "--replay", "{folder}/gone/run.jsonl", "error: {folder}/gone/run.jsonl: the file does not exist" },
+        { "--content", "{folder}/gone", "error: the content folder '{folder}/gone' given with --content does not exist." },
+        // A file where its folder should be.
+        { "--log", "{file}/run.log", "error: --log: {file}/run.log: {file} is a file, not a folder" },
+        { "--screenshot", "{file}/shot.png", "error: --screenshot: {file}/shot.png: {file} is a file, not a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PathFaults))]
+    public void APathOptionThatCannotBeUsedIsRefusedBeforeTheRunWithItsReason(string option, string path, string line)
+    {
+        string file = Path.Combine(_folder, "notes.txt");
+        File.WriteAllText(file, "not a folder");
+        string Fill(string text) => text.Replace("{folder}", _folder, StringComparison.Ordinal).Replace("{file}", file, StringComparison.Ordinal);
+        List<string> args = ["--headless", "--frames", "1", option, Fill(path)];
+        if (option != "--settings")
+        {
+            args.AddRange(["--settings", Path.Combine(_folder, "settings.db")]);
+        }
+
+        if (option != "--content")
+        {
+            args.AddRange(["--content", ContentPaths.Root]);
+        }
+
+        LenteraProcess.Result run = Exe(args);
+
+        Assert.True(run.Code == CommandLine.UsageExitCode, run.ToString());
+        Assert.Equal([Fill(line)], run.ErrLines);
+        Assert.DoesNotContain("ran 1 frames", run.Out, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(_folder, "gone")), "a missing folder was made");
+    }
+
+    // A folder this user may not write in, and a read-only file: refused before the run, for every file it writes.
+    // (A read-only settings file is the exception: it is still read, see below.)
+    [WriteProtectedTheory]
+    [InlineData("--log", "run.log")]
+    [InlineData("--trace", "run.trace")]
+    [InlineData("--record", "run.jsonl")]
+    [InlineData("--dump", "run.dump.json")]
+    [InlineData("--screenshot", "shot.png")]
+    [InlineData("--settings", "settings.db")]
+    public void AnUnwritablePathIsRefusedBeforeTheRunWithItsReason(string option, string name)
+    {
+        string locked = Path.Combine(_folder, "locked");
+        Directory.CreateDirectory(locked);
+        string old = Path.Combine(_folder, "old-" + name);
+        File.WriteAllText(old, string.Empty);
+        string[] common = ["--headless", "--frames", "1", "--content", ContentPaths.Root];
+        string[] settings = option == "--settings" ? [] : ["--settings", Path.Combine(_folder, "settings.db")];
+        try
+        {
+            Assert.True(WriteProtection.Protect(locked));
+            Assert.True(WriteProtection.Protect(old));
+            string inLocked = Path.Combine(locked, name);
+
+            LenteraProcess.Result newFile = Exe([.. common, .. settings, option, inLocked]);
+            Assert.True(newFile.Code == CommandLine.UsageExitCode, newFile.ToString());
+            Assert.Equal([$"error: {option}: {inLocked}: cannot be written (this user may not write there)"], newFile.ErrLines);
+
+            if (option != "--settings")
+            {
+                LenteraProcess.Result oldFile = Exe([.. common, .. settings, option, old]);
+                Assert.True(oldFile.Code == CommandLine.UsageExitCode, oldFile.ToString());
+                Assert.Equal([$"error: {option}: {old}: cannot be written (the file is read-only)"], oldFile.ErrLines);
+            }
+        }
+        finally
+        {
+            WriteProtection.Release(locked);
+            WriteProtection.Release(old);
+        }
     }
 
     [Theory]
