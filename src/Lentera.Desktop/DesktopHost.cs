@@ -78,6 +78,7 @@ public sealed class DesktopHost
         // errors reach the player's console unless asked for.
         TraceLogLevel libraryLog = options.LibraryLog ? TraceLogLevel.Info : TraceLogLevel.Error;
         Raylib.SetTraceLogLevel(libraryLog);
+        WindowIcon.Apply(options.IconPath);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));

@@ -12,6 +12,9 @@ public sealed class DesktopHostOptions
     /// <summary>Window title. Default "Lentera".</summary>
     public string Title { get; init; } = "Lentera";
 
+    /// <summary>A PNG for the window's icon (the task bar's, the window switcher's); null, or a missing file, keeps the window system's own. Default null.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Start in fullscreen (F11 toggles it at any time). Default false.</summary>
     public bool Fullscreen { get; init; }
 
