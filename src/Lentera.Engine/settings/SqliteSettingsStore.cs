@@ -66,6 +66,9 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
     /// <summary>True when the file was read but cannot be written: the saved values are there, nothing is written back.</summary>
     public bool IsReadOnly { get; private set; }
 
+    /// <inheritdoc />
+    public bool KeepsSaves => IsPersistent && !_writeFailing;
+
     /// <summary>True while some write has not yet been committed to the file.</summary>
     public bool HasPendingWrites => _pending.Count > 0;
 

@@ -15,7 +15,6 @@ internal static class ExperienceAward
     {
         counter = OneMore(counter);
         owner.Settings.WriteInt(StoredKeys.Experience, counter);
-        owner.Log.Info("Game saved!");
-        owner.Log.Info("Game normally saved ");
+        SaveReport.Write(owner);
     }
 }

@@ -87,6 +87,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         using SqliteSettingsStore store = Open();
         store.WriteInt("EXP", 4);
         store.Save();
+        Assert.True(store.KeepsSaves);
         Execute("DROP TABLE settings;");
 
         // Every save and flush fails, but the game is told once; nothing is thrown into it.
@@ -99,6 +100,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         }
 
         Assert.True(store.HasPendingWrites);
+        Assert.False(store.KeepsSaves); // a save point must not say "Game saved!" now
         Assert.Equal(5, store.ReadInt("EXP"));
         Assert.Contains($"'{FilePath}'", Assert.Single(_warnings, w => w.Contains("could not be written", StringComparison.Ordinal)));
 
@@ -106,6 +108,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         _now += SqliteSettingsStore.FlushDelay;
         store.FlushIfDue();
         Assert.False(store.HasPendingWrites);
+        Assert.True(store.KeepsSaves);
         Assert.Equal(5, store.ReadInt("EXP"));
         _warnings.Clear();
         Assert.Equal(5, ReadFromFile(s => s.ReadInt("EXP")));
@@ -246,6 +249,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
 
         Assert.Contains($"'{path}'", Assert.Single(_warnings));
         Assert.False(store.IsPersistent);
+        Assert.False(store.KeepsSaves);
         store.WriteInt("EXP", 5);
         store.Save();
         _now = TimeSpan.FromSeconds(5);
@@ -319,6 +323,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
                 Assert.Contains($"'{FilePath}' cannot be written ({reason.Replace("{folder}", _folder.Root).Replace("{file}", FilePath)}", warning);
                 Assert.EndsWith("progress will not be saved this time", warning);
                 Assert.True(store.IsReadOnly);
+                Assert.False(store.KeepsSaves);
                 Assert.Equal(("Classroom", 42), (store.ReadString("sceneName"), store.ReadInt("EXP")));
 
                 // Two saves with something to write; a save with nothing new is not counted.
