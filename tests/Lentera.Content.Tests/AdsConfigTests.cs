@@ -31,6 +31,11 @@ public class AdsConfigTests
             ContentException ex = Assert.Throws<ContentException>(() => AdsConfig.Load(path));
             Assert.StartsWith($"{ContentFiles.NameOf(path)}: line 1, column ", ex.Message, StringComparison.Ordinal);
             Assert.Contains(": malformed JSON: ", ex.Message, StringComparison.Ordinal);
+
+            // A byte that is no UTF-8 character inside a string (an editor saving Latin-1) is one located fault too.
+            File.WriteAllBytes(path, [.. "{ \"enabled\": \"tr"u8, 0xFF, .. "ue\" }"u8]);
+            ex = Assert.Throws<ContentException>(() => AdsConfig.Load(path));
+            Assert.StartsWith($"{ContentFiles.NameOf(path)}: line 1, column 17: the file is not UTF-8 text", ex.Message, StringComparison.Ordinal);
         }
         finally
         {

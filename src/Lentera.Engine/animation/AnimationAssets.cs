@@ -43,7 +43,7 @@ public static class AnimationAssets
     {
         Ensure.NotNull(runtime);
         string? file = FileOf(runtime, name, "controller", ControllerFile);
-        return file is null ? null : Load(runtime, file, reader => ReadController(reader, name, file, runtime, warnMissingClips: false));
+        return file is null ? null : Load(runtime, file, reader => ReadController(reader, name, file, runtime, check: false));
     }
 
     /// <summary>Reads clip <paramref name="name"/>'s file for <c>lentera check</c> and returns its faults.</summary>
@@ -62,16 +62,16 @@ public static class AnimationAssets
         Ensure.NotNull(runtime);
         string file = ControllerFile(runtime.ContentRoot ?? throw new InvalidOperationException("the runtime has no content folder"), name);
         var reader = new ContentReader(ContentFiles.NameOf(file));
-        ReadController(reader, name, file, runtime, warnMissingClips: true);
+        ReadController(reader, name, file, runtime, check: true);
         return reader.Issues;
     }
 
     private static AnimationClip? ReadClip(ContentReader reader, string name, string file)
         => reader.ReadText(file) is { } text ? AnimationClipReader.Read(name, text, reader) : null;
 
-    private static AnimatorController? ReadController(ContentReader reader, string name, string file, GameRuntime runtime, bool warnMissingClips)
+    private static AnimatorController? ReadController(ContentReader reader, string name, string file, GameRuntime runtime, bool check)
         => reader.ReadText(file) is { } text
-            ? AnimatorControllerReader.Read(name, text, reader, n => runtime.Assets.Get<AnimationClip>(ClipKind, n), warnMissingClips)
+            ? AnimatorControllerReader.Read(name, text, reader, n => runtime.Assets.Get<AnimationClip>(ClipKind, n), check)
             : null;
 
     private static T? Load<T>(GameRuntime runtime, string file, Func<ContentReader, T?> read) where T : class

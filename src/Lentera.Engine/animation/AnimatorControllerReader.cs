@@ -23,16 +23,19 @@ public static class AnimatorControllerReader
     public static AnimatorController Read(string name, string json, string file, Func<string, AnimationClip?> findClip)
     {
         var reader = new ContentReader(Ensure.NotEmpty(file));
-        AnimatorController? controller = Read(Ensure.NotEmpty(name), Ensure.NotNull(json), reader, Ensure.NotNull(findClip), warnMissingClips: false);
+        AnimatorController? controller = Read(Ensure.NotEmpty(name), Ensure.NotNull(json), reader, Ensure.NotNull(findClip), check: false);
         reader.ThrowIfErrors();
         return controller!;
     }
 
     /// <summary>
-    /// Reads the controller, recording faults in <paramref name="j"/> (and, with <paramref name="warnMissingClips"/>,
-    /// a warning for each state whose clip <paramref name="findClip"/> does not find); null when nothing could be read.
+    /// Reads the controller, recording faults in <paramref name="j"/>; null when nothing could be read. With
+    /// <paramref name="check"/> (<c>lentera check</c>) it also warns, at their JSON paths, about what every animator
+    /// would warn about when it plays the controller: a state whose clip <paramref name="findClip"/> does not find,
+    /// a transition to a state its layer lacks, a condition on a parameter that does not exist or that its test
+    /// does not apply to, a default state that does not exist. Warnings, as in play: the rest animates.
     /// </summary>
-    internal static AnimatorController? Read(string name, string json, ContentReader j, Func<string, AnimationClip?> findClip, bool warnMissingClips)
+    internal static AnimatorController? Read(string name, string json, ContentReader j, Func<string, AnimationClip?> findClip, bool check)
     {
         using JsonDocument? doc = j.Parse(json);
         if (doc is null)
@@ -66,7 +69,7 @@ public static class AnimatorControllerReader
             foreach (JsonElement l in j.Array(j.Required(root, "layers", "$"), "$.layers"))
             {
                 string path = ContentJson.Index("$.layers", li++);
-                j.Recover(() => ReadLayer(j, controller, l, path, findClip, warnMissingClips));
+                j.Recover(() => ReadLayer(j, controller, l, path, findClip, check));
             }
 
             if (li == 0)
@@ -103,7 +106,7 @@ public static class AnimatorControllerReader
         controller.AddParameter(pname, kind, def);
     }
 
-    private static void ReadLayer(ContentReader j, AnimatorController controller, JsonElement l, string path, Func<string, AnimationClip?> findClip, bool warnMissingClips)
+    private static void ReadLayer(ContentReader j, AnimatorController controller, JsonElement l, string path, Func<string, AnimationClip?> findClip, bool check)
     {
         j.Keys(l, path, "name", "weight", "defaultState", "states", "anyState");
         string lname = l.TryGetProperty("name", out JsonElement n) ? j.NonEmpty(n, path + ".name") : $"Layer {controller.Layers.Count}";
@@ -118,11 +121,12 @@ public static class AnimatorControllerReader
         }
 
         AnimatorLayer layer = controller.AddLayer(lname, weight);
+        var targets = new List<(string To, string Path)>();
         int si = 0;
         foreach (JsonElement s in j.Array(j.Required(l, "states", path), path + ".states"))
         {
             string sp = ContentJson.Index(path + ".states", si++);
-            j.Recover(() => ReadState(j, layer, lname, s, sp, findClip, warnMissingClips));
+            j.Recover(() => ReadState(j, controller, layer, lname, s, sp, findClip, check, targets));
         }
 
         if (si == 0)
@@ -143,13 +147,37 @@ public static class AnimatorControllerReader
                 foreach (JsonElement t in j.Array(any, path + ".anyState"))
                 {
                     string tp = ContentJson.Index(path + ".anyState", ai++);
-                    j.Recover(() => ReadTransition(j, t, tp, anyState: true, layer.AddAnyStateTransition));
+                    j.Recover(() => ReadTransition(j, controller, t, tp, anyState: true, layer.AddAnyStateTransition, check, targets));
                 }
             });
         }
+
+        if (check)
+        {
+            CheckStateNames(j, layer, path, targets);
+        }
     }
 
-    private static void ReadState(ContentReader j, AnimatorLayer layer, string lname, JsonElement s, string sp, Func<string, AnimationClip?> findClip, bool warnMissingClips)
+    // A name of a state that the layer lacks: the animators warn when they play it and never take the transition (or start in the first state).
+    private static void CheckStateNames(ContentReader j, AnimatorLayer layer, string path, List<(string To, string Path)> targets)
+    {
+        var names = layer.States.Select(s => s.Name).ToList();
+        foreach ((string to, string at) in targets)
+        {
+            if (layer.FindState(to) is null)
+            {
+                j.Warn(at, $"leads to state '{to}', which layer '{layer.Name}' does not have; the transition is never taken", NameSuggester.Nearest(to, names));
+            }
+        }
+
+        if (layer.DefaultState is { } start && layer.FindState(start) is null)
+        {
+            j.Warn(path + ".defaultState", $"state '{start}' is not in layer '{layer.Name}'; the layer starts in its first state", NameSuggester.Nearest(start, names));
+        }
+    }
+
+    private static void ReadState(ContentReader j, AnimatorController controller, AnimatorLayer layer, string lname, JsonElement s, string sp,
+        Func<string, AnimationClip?> findClip, bool check, List<(string To, string Path)> targets)
     {
         j.Keys(s, sp, "name", "clip", "speed", "loop", "transitions");
         string sname = j.NonEmpty(j.Required(s, "name", sp), sp + ".name");
@@ -160,7 +188,7 @@ public static class AnimatorControllerReader
 
         string? clipName = s.TryGetProperty("clip", out JsonElement c) ? j.NonEmpty(c, sp + ".clip") : null;
         AnimationClip? clip = clipName is null ? null : findClip(clipName);
-        if (clip is null && clipName is not null && warnMissingClips)
+        if (clip is null && clipName is not null && check)
         {
             j.Warn(sp + ".clip", $"no clip named '{clipName}'; the state plays nothing");
         }
@@ -174,12 +202,13 @@ public static class AnimatorControllerReader
             foreach (JsonElement t in j.Array(ts, sp + ".transitions"))
             {
                 string tp = ContentJson.Index(sp + ".transitions", ti++);
-                j.Recover(() => ReadTransition(j, t, tp, anyState: false, (to, duration, exit) => state.AddTransition(to, duration, exit)));
+                j.Recover(() => ReadTransition(j, controller, t, tp, anyState: false, (to, duration, exit) => state.AddTransition(to, duration, exit), check, targets));
             }
         }
     }
 
-    private static void ReadTransition(ContentReader j, JsonElement t, string path, bool anyState, Func<string, float, float?, StateTransition> add)
+    private static void ReadTransition(ContentReader j, AnimatorController controller, JsonElement t, string path, bool anyState,
+        Func<string, float, float?, StateTransition> add, bool check, List<(string To, string Path)> targets)
     {
         if (anyState)
         {
@@ -200,6 +229,7 @@ public static class AnimatorControllerReader
         }
 
         StateTransition transition = add(to, duration, exit);
+        targets.Add((to, path + ".to"));
         if (anyState && t.TryGetProperty("toSelf", out JsonElement self))
         {
             transition.CanTransitionToSelf = j.Bool(self, path + ".toSelf");
@@ -215,6 +245,24 @@ public static class AnimatorControllerReader
         {
             string cp = ContentJson.Index(path + ".conditions", ci++);
             j.Recover(() => ReadCondition(j, transition, c, cp));
+            if (check && transition.Conditions.Count == ci)
+            {
+                CheckParameter(j, controller, transition.Conditions[^1], cp);
+            }
+        }
+    }
+
+    // A condition on a parameter the controller lacks, or a test that does not apply to its kind: the animators warn and never take the transition.
+    private static void CheckParameter(ContentReader j, AnimatorController controller, TransitionCondition c, string cp)
+    {
+        if (controller.FindParameter(c.Parameter) is not { } p)
+        {
+            j.Warn(cp + ".parameter", $"tests parameter '{c.Parameter}', which the controller does not have; the transition is never taken",
+                NameSuggester.Nearest(c.Parameter, controller.Parameters.Select(x => x.Name)));
+        }
+        else if (!PreparedController.Fits(p.Kind, c.Mode))
+        {
+            j.Warn(cp, $"tests {p.Kind} parameter '{c.Parameter}' with '{c.Mode}', which does not apply to it; the transition is never taken");
         }
     }
 

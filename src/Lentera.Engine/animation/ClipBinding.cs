@@ -39,29 +39,17 @@ internal sealed class ClipBinding
         var missingPaths = new HashSet<string>(StringComparer.Ordinal);
         foreach (ClipCurve curve in clip.Curves)
         {
-            Transform? t = curve.Path.Length == 0 ? root.Transform : root.Transform.Find(curve.Path);
-            if (t is null)
+            if (Resolve(curve, root, out Transform? t, out IColorPropertyTarget? colorTarget) is { } problem)
             {
-                if (missingPaths.Add(curve.Path))
+                if (t is not null || missingPaths.Add(curve.Path))
                 {
-                    log.Warning($"{context} on '{root.Path}': child path '{curve.Path}' not found; its curves are skipped.");
+                    log.Warning($"{context} on '{root.Path}': {problem}.");
                 }
 
                 continue;
             }
 
-            IColorPropertyTarget? colorTarget = null;
-            if (curve.Property == CurveProperty.Color)
-            {
-                colorTarget = FindColorTarget(t.SceneObject, curve.ColorProperty!);
-                if (colorTarget is null)
-                {
-                    log.Warning($"{context} on '{root.Path}': '{t.SceneObject.Path}' has no material colour '{curve.ColorProperty}'; that curve is skipped.");
-                    continue;
-                }
-            }
-
-            int target = mixer.Resolve(curve.Property, t, colorTarget, curve.ColorProperty);
+            int target = mixer.Resolve(curve.Property, t!, colorTarget, curve.ColorProperty);
             int slot = byTarget.FindIndex(g => g.Target == target);
             if (slot < 0)
             {
@@ -93,6 +81,45 @@ internal sealed class ClipBinding
         }
 
         return new ClipBinding(clip, groups, [.. curves], take);
+    }
+
+    /// <summary>
+    /// What keeps curves of <paramref name="clip"/> from animating under <paramref name="root"/>, once per
+    /// missing path or colour ("child path 'Arm' not found; its curves are skipped"), as <see cref="Bind"/> warns
+    /// when an animator plays it; for <c>lentera check</c>, which reports them from the file that places the animator.
+    /// </summary>
+    public static IEnumerable<string> Problems(AnimationClip clip, SceneObject root)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (ClipCurve curve in clip.Curves)
+        {
+            if (Resolve(curve, root, out _, out _) is { } problem && seen.Add(problem))
+            {
+                yield return problem;
+            }
+        }
+    }
+
+    // The object a curve animates and, for a colour curve, the component holding its colour; else why not.
+    private static string? Resolve(ClipCurve curve, SceneObject root, out Transform? t, out IColorPropertyTarget? colorTarget)
+    {
+        colorTarget = null;
+        t = curve.Path.Length == 0 ? root.Transform : root.Transform.Find(curve.Path);
+        if (t is null)
+        {
+            return $"child path '{curve.Path}' not found; its curves are skipped";
+        }
+
+        if (curve.Property == CurveProperty.Color)
+        {
+            colorTarget = FindColorTarget(t.SceneObject, curve.ColorProperty!);
+            if (colorTarget is null)
+            {
+                return $"'{t.SceneObject.Path}' has no material colour '{curve.ColorProperty}'; that curve is skipped";
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Adds the clip's values at <paramref name="clipTime"/> to the mixer's current layer.</summary>

@@ -102,7 +102,7 @@ internal sealed class PreparedController
         return new Transition(t, valid ? dest : -1, conditions);
     }
 
-    private static bool Fits(ParameterKind kind, ConditionMode mode) => kind switch
+    internal static bool Fits(ParameterKind kind, ConditionMode mode) => kind switch
     {
         ParameterKind.Trigger => mode == ConditionMode.IsTrue,
         ParameterKind.Bool => mode is ConditionMode.IsTrue or ConditionMode.IsFalse,

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Lentera.Engine.Content;
 
 /// <summary>
@@ -37,11 +39,28 @@ public static class ContentFiles
            && name.IndexOfAny(['/', '\\', ':', '\0']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
            && !Path.IsPathRooted(name);
 
-    /// <summary>The text of a content file; null with the fault recorded in <paramref name="issues"/> when it is missing or unreadable.</summary>
+    /// <summary>
+    /// The text of a content file, read as UTF-8 (a byte-order mark is skipped); null with the fault recorded in
+    /// <paramref name="issues"/> when it is missing or unreadable, or holds bytes that are not UTF-8 (one fault
+    /// at their line and column, <see cref="ContentJson.FindInvalidUtf8"/>): no byte is silently replaced.
+    /// </summary>
     public static string? ReadText(string path, string file, ICollection<ContentError> issues)
     {
         ArgumentNullException.ThrowIfNull(issues);
-        return Read(path, File.ReadAllText, message => issues.Add(new ContentError(file, string.Empty, message)));
+        byte[]? bytes = Read(path, File.ReadAllBytes, message => issues.Add(new ContentError(file, string.Empty, message)));
+        if (bytes is null)
+        {
+            return null;
+        }
+
+        if (ContentJson.FindInvalidUtf8(bytes, file) is { } notText)
+        {
+            issues.Add(notText);
+            return null;
+        }
+
+        ReadOnlySpan<byte> text = bytes;
+        return Encoding.UTF8.GetString(text.StartsWith(Encoding.UTF8.Preamble) ? text[Encoding.UTF8.Preamble.Length..] : text);
     }
 
     /// <summary>

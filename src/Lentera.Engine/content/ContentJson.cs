@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using System.Text.Unicode;
 
 namespace Lentera.Engine.Content;
 
@@ -44,10 +45,19 @@ public static class ContentJson
         return Parse(Encoding.UTF8.GetBytes(text), file, issues);
     }
 
-    /// <summary>Parses UTF-8 <paramref name="utf8"/>; faults as for <see cref="Parse(string, string, ICollection{ContentError})"/>.</summary>
+    /// <summary>
+    /// Parses UTF-8 <paramref name="utf8"/>; faults as for <see cref="Parse(string, string, ICollection{ContentError})"/>,
+    /// and bytes that are not UTF-8 are one fault at their line and column (see <see cref="FindInvalidUtf8"/>).
+    /// </summary>
     public static JsonDocument? Parse(ReadOnlyMemory<byte> utf8, string file, ICollection<ContentError> issues)
     {
         ArgumentNullException.ThrowIfNull(issues);
+        if (FindInvalidUtf8(utf8.Span, file) is { } notText)
+        {
+            issues.Add(notText);
+            return null;
+        }
+
         try
         {
             return JsonDocument.Parse(utf8, DocumentOptions);
@@ -115,6 +125,35 @@ public static class ContentJson
             issues.Add(new ContentError(file, path, expected.Length > 0 ? $"expected {expected}{found}" : FirstSentence(ex.Message)));
             return null;
         }
+    }
+
+    /// <summary>
+    /// The first byte of <paramref name="utf8"/> that does not belong to a UTF-8 character, as a fault of
+    /// <paramref name="file"/> at its line and column (in bytes, as the parser counts); null when all of it is
+    /// UTF-8 (a leading byte-order mark included). The parser leaves such bytes inside strings alone and the
+    /// value cannot be read later, so every content file is checked once, before it is parsed or decoded. An
+    /// editor that saved the file in another encoding (Latin-1, UTF-16) is the usual cause.
+    /// </summary>
+    public static ContentError? FindInvalidUtf8(ReadOnlySpan<byte> utf8, string file)
+    {
+        if (Utf8.IsValid(utf8))
+        {
+            return null;
+        }
+
+        int offset = 0;
+        while (Rune.DecodeFromUtf8(utf8[offset..], out _, out int consumed) == System.Buffers.OperationStatus.Done)
+        {
+            offset += consumed;
+        }
+
+        ReadOnlySpan<byte> before = utf8[..offset];
+        int line = before.Count((byte)'\n') + 1;
+        int column = offset - (before.LastIndexOf((byte)'\n') + 1) + 1;
+        string bytes = string.Create(CultureInfo.InvariantCulture, $"0x{utf8[offset]:X2}");
+        return new ContentError(file, string.Empty,
+            $"the file is not UTF-8 text: byte {bytes} here is no UTF-8 character (was it saved in another encoding?); save the file as UTF-8",
+            line: line, column: column);
     }
 
     /// <summary>A JSON exception of the parser or the serializer as a fault of <paramref name="file"/>, with its path and line where known.</summary>

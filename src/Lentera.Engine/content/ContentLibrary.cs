@@ -58,13 +58,21 @@ public sealed class ContentLibrary
     /// Wires the library into <paramref name="runtime"/>: sets the build list from build.json, adds the scene
     /// files as a scene source and makes the template library build templates from their files on first
     /// request; the library is also the runtime's service of its type, which tools (the state dump) ask for the
-    /// class names content uses. Throws <see cref="ContentException"/> when build.json is missing or faulty. Call
-    /// once, before the first scene load.
+    /// class names content uses. Throws <see cref="ContentException"/> when build.json is missing or faulty; a
+    /// listed scene that has no file is one error line in the log each (its load is refused when it is asked
+    /// for, the other scenes play), so that a start with another scene does not hide it. Call once, before the
+    /// first scene load.
     /// </summary>
     public void Install(GameRuntime runtime)
     {
         Ensure.NotNull(runtime);
-        runtime.Scenes.SetBuildList(ReadBuildList());
+        IReadOnlyList<string> build = ReadBuildList();
+        foreach (ContentError missing in MissingSceneFiles(build, "; loading it is refused"))
+        {
+            runtime.Log.Error(missing.ToString());
+        }
+
+        runtime.Scenes.SetBuildList(build);
         runtime.Scenes.AddSource(new SceneFileSource(this));
         runtime.Templates.Source = BuildTemplateForLibrary;
         runtime.Services.Set(this);
@@ -155,17 +163,25 @@ public sealed class ContentLibrary
             all.Add(new ContentError(BuildListFile, string.Empty, "the build list is empty, so the game has no scene to start; list the scenes it may load, such as [\"Splash\", \"MainMenu\"]"));
         }
 
+        all.AddRange(MissingSceneFiles(build, string.Empty));
+        return all;
+    }
+
+    // A fault at each entry of the build list whose scene has no file, with the nearest unlisted scene file.
+    private List<ContentError> MissingSceneFiles(IReadOnlyList<string> build, string consequence)
+    {
+        var missing = new List<ContentError>();
         IReadOnlyList<string> scenes = SceneNames;
         for (int i = 0; i < build.Count; i++)
         {
             if (!scenes.Contains(build[i]))
             {
-                all.Add(new ContentError(BuildListFile, ContentJson.Index("$", i), $"scene '{build[i]}' is in the build list but {SceneFile(build[i])} does not exist",
+                missing.Add(new ContentError(BuildListFile, ContentJson.Index("$", i), $"scene '{build[i]}' is in the build list but {SceneFile(build[i])} does not exist{consequence}",
                     NameSuggester.Nearest(build[i], scenes.Where(s => !build.Contains(s)))));
             }
         }
 
-        return all;
+        return missing;
     }
 
     /// <summary>

@@ -22,6 +22,13 @@ public interface ISettingsStore
     /// <summary>Makes the current contents durable at once. A store that cannot write reports it through its own warnings; it never throws into the game for that.</summary>
     void Save();
 
+    /// <summary>
+    /// False while a <see cref="Save"/> cannot make the contents lasting: the file is read-only, no file could be
+    /// used (the values live in memory only), or its last commit failed. Those who tell the player that the
+    /// game was saved ask it after saving, so that a save that did not happen is not reported as one.
+    /// </summary>
+    bool KeepsSaves { get; }
+
     /// <summary>Removes the key; afterwards it reads as absent.</summary>
     void Delete(string key);
 

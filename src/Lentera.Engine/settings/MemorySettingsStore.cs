@@ -8,6 +8,9 @@ public sealed class MemorySettingsStore : ISettingsStore
     /// <summary>Number of times <see cref="Save"/> was called.</summary>
     public int SaveCount { get; private set; }
 
+    /// <summary>Whether saves count as kept; true by default (the store stands in for one that works), false to play a store that cannot write.</summary>
+    public bool KeepsSaves { get; set; } = true;
+
     /// <summary>The keys currently stored.</summary>
     public IEnumerable<string> Keys => _values.Keys;
 

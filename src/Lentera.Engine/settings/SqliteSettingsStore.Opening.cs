@@ -206,7 +206,7 @@ public sealed partial class SqliteSettingsStore
             tx.Commit();
         }
 
-        ReadAll(reportUnusable: true);
+        ReadAll();
         _dataVersion = DataVersion();
     }
 
@@ -226,7 +226,7 @@ public sealed partial class SqliteSettingsStore
                     unread = $"; the newest changes, in '{FilePath}-wal', could not be read";
                 }
 
-                ReadAll(reportUnusable: true);
+                ReadAll();
                 CloseConnection();
                 IsReadOnly = true;
                 Warn($"settings file '{FilePath}' cannot be written ({why}): the saved progress is played with, but progress will not be saved this time{unread}");

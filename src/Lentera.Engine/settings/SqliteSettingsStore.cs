@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Lentera.Engine.Settings;
@@ -31,6 +32,10 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
 
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _pending = new(StringComparer.Ordinal);
+
+    // Values of the file that are neither 32-bit integers nor strings, by key, as a read's warning names them.
+    private readonly Dictionary<string, string> _unusable = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warnedKeys = new(StringComparer.Ordinal);
     private readonly Action<string>? _warning;
     private readonly Func<TimeSpan> _clock;
     private SqliteConnection? _connection;
@@ -61,14 +66,28 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
     /// <summary>True when the file was read but cannot be written: the saved values are there, nothing is written back.</summary>
     public bool IsReadOnly { get; private set; }
 
+    /// <inheritdoc />
+    public bool KeepsSaves => IsPersistent && !_writeFailing;
+
     /// <summary>True while some write has not yet been committed to the file.</summary>
     public bool HasPendingWrites => _pending.Count > 0;
 
     /// <inheritdoc />
+    /// <remarks>
+    /// A stored value it cannot use (text, or in the file a 64-bit integer, a real number, binary data) reads
+    /// as 0, and the first such read of the key says so in one warning naming the key and the value.
+    /// </remarks>
     public int ReadInt(string key)
     {
         ThrowIfDisposed();
-        return _values.TryGetValue(key ?? string.Empty, out object? v) && v is int i ? i : 0;
+        key ??= string.Empty;
+        if (_values.TryGetValue(key, out object? v) && v is int i)
+        {
+            return i;
+        }
+
+        WarnUnusable(key, v, "a 32-bit integer", "0");
+        return 0;
     }
 
     /// <inheritdoc />
@@ -79,10 +98,18 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
     }
 
     /// <inheritdoc />
+    /// <remarks>A stored value that is not text reads as "", with one warning per key as for <see cref="ReadInt"/>.</remarks>
     public string ReadString(string key)
     {
         ThrowIfDisposed();
-        return _values.TryGetValue(key ?? string.Empty, out object? v) && v is string s ? s : string.Empty;
+        key ??= string.Empty;
+        if (_values.TryGetValue(key, out object? v) && v is string s)
+        {
+            return s;
+        }
+
+        WarnUnusable(key, v, "text", "\"\"");
+        return string.Empty;
     }
 
     /// <inheritdoc />
@@ -98,6 +125,7 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
         ThrowIfDisposed();
         key ??= string.Empty;
         _values.Remove(key);
+        ForgetUnusable(key);
         MarkPending(key, Deleted);
     }
 
@@ -218,7 +246,46 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
     private void Set(string key, object value)
     {
         _values[key] = value;
+        ForgetUnusable(key);
         MarkPending(key, value);
+    }
+
+    // A key written anew or deleted no longer holds what a read warned about.
+    private void ForgetUnusable(string key)
+    {
+        _unusable.Remove(key);
+        _warnedKeys.Remove(key);
+    }
+
+    // One rule for a value a read cannot use, whether it is the other kind or none the store knows: it reads as
+    // absent, and the first such read of the key warns. A key never written reads as absent without a word.
+    private void WarnUnusable(string key, object? stored, string wanted, string absent)
+    {
+        if (_warnedKeys.Contains(key))
+        {
+            return; // read every frame by some readers: warned once, and nothing made again
+        }
+
+        string? held = stored switch
+        {
+            int i => $"the integer {i.ToString(CultureInfo.InvariantCulture)}",
+            string s => $"the text \"{Shortened(s)}\"",
+            _ => _unusable.GetValueOrDefault(key),
+        };
+        if (held is null)
+        {
+            return;
+        }
+
+        _warnedKeys.Add(key);
+        Warn($"settings file '{FilePath}': key '{key}' holds {held}, not {wanted}; it reads as {absent}");
+    }
+
+    // A stored text as a warning quotes it: at most 40 characters, on one line.
+    private static string Shortened(string text)
+    {
+        string head = new([.. text.Take(40).Select(c => char.IsControl(c) ? '?' : c)]);
+        return text.Length > 40 ? head + "…" : head;
     }
 
     private void MarkPending(string key, object value)
@@ -259,10 +326,10 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
 
     // Replaces the in-memory copy by the file's content, with this store's pending writes laid over it. The copy
     // is only replaced once the whole file was read, so a failed read leaves it as it was.
-    private void ReadAll(bool reportUnusable)
+    private void ReadAll()
     {
         var stored = new Dictionary<string, object>(StringComparer.Ordinal);
-        int unusable = 0;
+        var unusable = new Dictionary<string, string>(StringComparer.Ordinal);
         using (SqliteCommand command = _connection!.CreateCommand())
         {
             command.CommandText = "SELECT key, value, typeof(value) FROM settings;";
@@ -278,8 +345,14 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
                     case "text":
                         stored[key] = reader.GetString(1);
                         break;
+                    case "integer":
+                        unusable[key] = $"the integer {reader.GetInt64(1).ToString(CultureInfo.InvariantCulture)}, beyond 32 bits";
+                        break;
+                    case "real":
+                        unusable[key] = $"the real number {reader.GetDouble(1).ToString("R", CultureInfo.InvariantCulture)}";
+                        break;
                     default:
-                        unusable++;
+                        unusable[key] = $"a value of type {reader.GetString(2)}";
                         break;
                 }
             }
@@ -303,9 +376,13 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
             }
         }
 
-        if (unusable > 0 && reportUnusable)
+        _unusable.Clear();
+        foreach ((string key, string what) in unusable)
         {
-            Warn($"settings file '{FilePath}' holds {unusable} value(s) that are neither 32-bit integers nor strings; they read as absent");
+            if (!_values.ContainsKey(key))
+            {
+                _unusable[key] = what;
+            }
         }
     }
 
@@ -359,7 +436,7 @@ public sealed partial class SqliteSettingsStore : IFlushingSettingsStore, IDispo
             long version = DataVersion();
             if (version != _dataVersion)
             {
-                ReadAll(reportUnusable: false);
+                ReadAll();
                 _dataVersion = version;
             }
 

@@ -21,7 +21,6 @@ public sealed class SaveGame : Behaviour
             AdvertisingService.GetInstance(Runtime).ShowInterstitial();
         }
 
-        Log.Info("Game saved!");
-        Log.Info("Game normally saved ");
+        SaveReport.Write(this);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Engine.Physics;
 using Lentera.Kit.Events;
@@ -12,7 +13,7 @@ namespace Lentera.Kit.Combat;
 /// once it has a target. A flinch knocks it back and cancels a blow not yet spawned. An enemy whose way is
 /// blocked (a wall between it and her) stops walking and waits until she moves.
 /// </summary>
-public sealed class AiEnemy : Behaviour
+public sealed class AiEnemy : Behaviour, IComponentContentCheck
 {
     /// <summary>An idle enemy ignores a heroine more than this far above or below it, in units.</summary>
     public const float NoticeHeight = 4f;
@@ -348,4 +349,7 @@ public sealed class AiEnemy : Behaviour
 
         return wait;
     }
+
+    /// <summary>Content check: AiEnemy fights with the <see cref="Status"/> on its object, so an object without one is an error.</summary>
+    public void CheckContent(ComponentCheckContext context) => Status.CheckPresentFor(Ensure.NotNull(context), nameof(AiEnemy));
 }

@@ -88,8 +88,13 @@ public sealed class BulletStatus : Behaviour
         bool character = (shooterTag == PlayerTag && tag == EnemyTag) || (shooterTag == EnemyTag && tag == PlayerTag);
         if (character)
         {
-            // A body of the other side must carry a Status (required configuration).
-            Status status = hit.Get<Status>()!;
+            // A body of the other side without a Status is no fighter (the package melee AI's figure that only
+            // patrols, such as the club's bouncers): the blow passes it by, as it passes its own side.
+            if (hit.Get<Status>() is not { } status)
+            {
+                return;
+            }
+
             status.OnDamage(totalDamage);
             SpawnEffect();
             if (flinchTarget)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Engine.Mathematics;
 using Lentera.Engine.Physics;
@@ -14,7 +15,7 @@ namespace Lentera.Kit.Combat;
 /// of a combo, each locking on to the nearest enemy in front of her, pushing her forward and spawning the
 /// attack template. Flinching pushes her back; dead, frozen, paused or held by an event she stands still.
 /// </summary>
-public sealed class PlayerController : Behaviour
+public sealed class PlayerController : Behaviour, IComponentContentCheck
 {
     /// <summary>Speed of the forward push during a blow, in units per second.</summary>
     public const float MeleeDashSpeed = 5f;
@@ -307,4 +308,7 @@ public sealed class PlayerController : Behaviour
 
         return Vector3.UnitZ;
     }
+
+    /// <summary>Content check: PlayerController fights with the <see cref="Status"/> on its object, so an object without one is an error.</summary>
+    public void CheckContent(ComponentCheckContext context) => Status.CheckPresentFor(Ensure.NotNull(context), nameof(PlayerController));
 }

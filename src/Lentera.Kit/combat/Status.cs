@@ -1,5 +1,6 @@
 using System.Collections;
 using Lentera.Engine.Animation;
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 
 namespace Lentera.Kit.Combat;
@@ -140,5 +141,17 @@ public sealed class Status : Behaviour
         flinch = true;
         yield return FlinchWait;
         flinch = false;
+    }
+
+    /// <summary>
+    /// The content check of a fighter that cannot work without a Status on its object (<see cref="AiEnemy"/>,
+    /// <see cref="PlayerController"/>): an error naming <paramref name="who"/> when there is none.
+    /// </summary>
+    internal static void CheckPresentFor(ComponentCheckContext context, string who)
+    {
+        if (context.Object.Get<Status>() is null)
+        {
+            context.Error($"{who} needs a Status on its object (health, attack, flinch); without one it fails every frame and blows pass through it");
+        }
     }
 }

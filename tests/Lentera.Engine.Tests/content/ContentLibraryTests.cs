@@ -53,7 +53,12 @@ public class ContentLibraryTests
         world.Runtime.Scenes.Load("Lost");
 
         Assert.Equal("Start", world.Runtime.Scenes.ActiveName);
-        Assert.Equal($"scene 'Lost' is in the build list but no {folder.FileName("scenes/Lost.scene.json")} was found; nothing was loaded.", Assert.Single(world.Errors));
+        Assert.Equal(
+            [
+                $"{folder.FileName("scenes/build.json")}: $[1]: scene 'Lost' is in the build list but {folder.FileName("scenes/Lost.scene.json")} does not exist; loading it is refused",
+                $"scene 'Lost' is in the build list but no {folder.FileName("scenes/Lost.scene.json")} was found; nothing was loaded.",
+            ],
+            world.Errors);
     }
 
     [Theory]

@@ -74,6 +74,7 @@ public class ScenePreparationTests
             .Scene("Broken", """{ "objects": [ { "name": "Gate", } """);
         using TestWorld world = World(folder);
         world.Runtime.Scenes.Load("Hall");
+        world.LogSink.Clear(); // the start's line about Attic's missing file
         ScenePreparation prep = world.Runtime.Scenes.Prepare(scene);
         Settle(world, prep);
 

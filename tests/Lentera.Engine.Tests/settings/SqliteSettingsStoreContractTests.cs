@@ -21,6 +21,8 @@ public sealed class SqliteSettingsStoreContractTests : SettingsStoreContract, ID
     {
         _open?.Dispose();
         _folder.Dispose();
-        Assert.Empty(_warnings);
+
+        // A read of a key written as the other kind reads as absent, as the table says, and the file's store says so.
+        Assert.All(_warnings, w => Assert.Matches(@"^settings file '.*': key '\w+' holds the (integer -?\d+|text "".*""), not (a 32-bit integer|text); it reads as (0|"""")$", w));
     }
 }

@@ -87,6 +87,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         using SqliteSettingsStore store = Open();
         store.WriteInt("EXP", 4);
         store.Save();
+        Assert.True(store.KeepsSaves);
         Execute("DROP TABLE settings;");
 
         // Every save and flush fails, but the game is told once; nothing is thrown into it.
@@ -99,6 +100,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         }
 
         Assert.True(store.HasPendingWrites);
+        Assert.False(store.KeepsSaves); // a save point must not say "Game saved!" now
         Assert.Equal(5, store.ReadInt("EXP"));
         Assert.Contains($"'{FilePath}'", Assert.Single(_warnings, w => w.Contains("could not be written", StringComparison.Ordinal)));
 
@@ -106,6 +108,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         _now += SqliteSettingsStore.FlushDelay;
         store.FlushIfDue();
         Assert.False(store.HasPendingWrites);
+        Assert.True(store.KeepsSaves);
         Assert.Equal(5, store.ReadInt("EXP"));
         _warnings.Clear();
         Assert.Equal(5, ReadFromFile(s => s.ReadInt("EXP")));
@@ -246,6 +249,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
 
         Assert.Contains($"'{path}'", Assert.Single(_warnings));
         Assert.False(store.IsPersistent);
+        Assert.False(store.KeepsSaves);
         store.WriteInt("EXP", 5);
         store.Save();
         _now = TimeSpan.FromSeconds(5);
@@ -319,6 +323,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
                 Assert.Contains($"'{FilePath}' cannot be written ({reason.Replace("{folder}", _folder.Root).Replace("{file}", FilePath)}", warning);
                 Assert.EndsWith("progress will not be saved this time", warning);
                 Assert.True(store.IsReadOnly);
+                Assert.False(store.KeepsSaves);
                 Assert.Equal(("Classroom", 42), (store.ReadString("sceneName"), store.ReadInt("EXP")));
 
                 // Two saves with something to write; a save with nothing new is not counted.
@@ -355,17 +360,33 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Empty(_warnings);
     }
 
-    [Fact]
-    public void StoredValuesThatAreNotIntegersOrStringsReadAsAbsentWithAWarning()
+    // One rule for every stored value a read cannot use: it reads as absent, and the first such read of the key
+    // warns once, naming the key and what it holds (a text under an integer key used to read 0 without a word).
+    [Theory]
+    [InlineData("'EXP', 'lots'", "int", "key 'EXP' holds the text \"lots\", not a 32-bit integer; it reads as 0")]
+    [InlineData("'EXP', 1099511627776", "int", "key 'EXP' holds the integer 1099511627776, beyond 32 bits, not a 32-bit integer; it reads as 0")]
+    [InlineData("'EXP', 1.5", "int", "key 'EXP' holds the real number 1.5, not a 32-bit integer; it reads as 0")]
+    [InlineData("'EXP', x'00'", "int", "key 'EXP' holds a value of type blob, not a 32-bit integer; it reads as 0")]
+    [InlineData("'sceneName', 7", "string", "key 'sceneName' holds the integer 7, not text; it reads as \"\"")]
+    [InlineData("'sceneName', 1099511627776", "string", "key 'sceneName' holds the integer 1099511627776, beyond 32 bits, not text; it reads as \"\"")]
+    [InlineData("'EXP', 'Line one\nline two and then a great deal more text'", "int", "key 'EXP' holds the text \"Line one?line two and then a great deal \u2026\", not a 32-bit integer; it reads as 0")]
+    public void AStoredValueAReadCannotUseReadsAsAbsentWithOneWarningPerKey(string row, string read, string warning)
     {
         Open().Dispose();
-        Execute("INSERT INTO settings VALUES ('Ratio', 1.5), ('Huge', 1099511627776), ('Raw', x'00'), ('EXP', 4);");
+        Execute($"INSERT INTO settings VALUES ({row}), ('Kept', 4);");
 
         using SqliteSettingsStore store = Open();
+        Assert.Empty(_warnings);
+        string key = row.Split('\'')[1];
+        object[] reads = [.. Enumerable.Range(0, 3).Select(_ => read == "int" ? store.ReadInt(key) : (object)store.ReadString(key))];
 
-        Assert.Contains("3 value(s)", Assert.Single(_warnings));
-        Assert.Equal((0, "", 0, ""), (store.ReadInt("Huge"), store.ReadString("Ratio"), store.ReadInt("Raw"), store.ReadString("Raw")));
-        Assert.Equal(4, store.ReadInt("EXP"));
+        Assert.Equal(read == "int" ? [0, 0, 0] : ["", "", ""], reads);
+        Assert.Equal([$"settings file '{FilePath}': {warning}"], _warnings);
+        Assert.Equal((4, 0, ""), (store.ReadInt("Kept"), store.ReadInt("Never"), store.ReadString("Never")));
+        Assert.Single(_warnings);
+
+        store.WriteInt(key, 9);
+        Assert.Equal(9, store.ReadInt(key));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Engine.Physics;
 using Lentera.Kit.Combat;
@@ -49,6 +50,63 @@ public sealed class HitVolumeTests
         Assert.Equal(gone, !volume.Exists());
         Assert.Equal(effects, world.Count("Spark"));
         Assert.Empty(world.Errors);
+    }
+
+    [Theory]
+    [InlineData("Player", "Enemy", false)]
+    [InlineData("Player", "Enemy", true)]
+    [InlineData("Enemy", "Player", true)]
+    public void ABlowOnABodyOfTheOtherSideWithoutAStatusPassesItByWithoutAnError(string shooter, string tag, bool flinch)
+    {
+        // The club's bouncers: the package melee AI tags them "Enemy", and they carry no Status because no one fights them.
+        using TestWorld world = CombatFixture.Arena();
+        SceneObject figure = world.Create("Bouncer");
+        figure.Tag = tag;
+        figure.Transform.Position = new Vector3(0f, 1f, 0f);
+        figure.Add(new CharacterController { height = 2f, radius = 0.4f });
+        SceneObject spark = world.EmptyTemplate("Spark");
+        SceneObject template = world.HitTemplate(setup: v =>
+        {
+            v.hitEffect = spark;
+            v.flinchTarget = flinch;
+        });
+        SceneObject volume = world.Runtime.Spawn(template, new Vector3(0f, 1f, 0.5f), Quaternion.Identity);
+        volume.Get<BulletStatus>()!.Setting(5, shooter);
+        world.Step(6);
+
+        Assert.Empty(world.Errors);
+        Assert.True(volume.Exists());
+        Assert.Equal(0, world.Count("Spark"));
+        Assert.True(figure.Exists());
+    }
+
+    [Theory]
+    [InlineData("AiEnemy", "", true)]
+    [InlineData("AiEnemy", "{ \"class\": \"Status\" },", false)]
+    [InlineData("PlayerController", "", true)]
+    [InlineData("PlayerController", "{ \"class\": \"Status\" },", false)]
+    public void TheContentCheckRefusesAFighterThatHasNoStatus(string fighter, string status, bool refused)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "lentera-fighter-" + Guid.NewGuid().ToString("N"), "content");
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "scenes", "build.json"), """["Hall"]""");
+            File.WriteAllText(Path.Combine(root, "scenes", "Hall.scene.json"),
+                $$"""{ "objects": [ { "name": "Fighter", "components": [ {{status}} { "class": "{{fighter}}" } ] } ] }""");
+            using var world = new TestWorld();
+            IReadOnlyList<ContentError> issues = new ContentLibrary(root, GameContent.BehaviourAssemblies).Check(world.Runtime);
+
+            string file = ContentFiles.NameOf(Path.Combine(root, "scenes", "Hall.scene.json"));
+            string[] expected = refused
+                ? [$"{file}: $.objects[0].components[0]: {fighter} needs a Status on its object (health, attack, flinch); without one it fails every frame and blows pass through it"]
+                : [];
+            Assert.Equal(expected, issues.Where(i => !i.IsWarning).Select(i => i.ToString()));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, recursive: true);
+        }
     }
 
     [Fact]

@@ -302,6 +302,16 @@ public class GameControllerTests
         Assert.Equal("Classroom", world.Settings.ReadString("sceneName"));
         Assert.True(ads.IsShowing);
         Assert.Empty(world.Messages);
+        Assert.Equal("Game saved", r.Controller.InfoText);
+    }
+
+    [Fact]
+    public void SaveGamesSaysGameNotSavedWhenTheSettingsStoreCannotKeepIt()
+    {
+        using Rig r = Build();
+        ((Lentera.Engine.Settings.MemorySettingsStore)r.World.Settings).KeepsSaves = false;
+        r.Controller.SaveGames();
+        Assert.Equal("Game not saved", r.Controller.InfoText);
     }
 }
 

@@ -12,7 +12,8 @@ public class ExperienceAndLevelTests
     [InlineData(0, 1, 1)]
     [InlineData(7, 1, 8)]
     [InlineData(7, 2, 9)]
-    [InlineData(int.MaxValue, 1, int.MinValue)]
+    [InlineData(int.MaxValue - 1, 2, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
     public void EachStartingAwardAddsOnePoint(int stored, int awards, int expected)
     {
         using TestWorld world = GameFixture.Create();
@@ -31,6 +32,8 @@ public class ExperienceAndLevelTests
     [InlineData(true, 40, 0, new[] { 1, 2, 3 })]
     [InlineData(false, 40, 10, new[] { 11, 12 })]
     [InlineData(true, 0, -5, new[] { -4 })]
+    [InlineData(false, 40, int.MaxValue - 1, new[] { int.MaxValue, int.MaxValue })]
+    [InlineData(true, 40, int.MaxValue, new[] { int.MaxValue })]
     public void AddExpStoresTheBehavioursOwnCountNotTheStoredValue(bool onTheDisplay, int stored, int editorExp, int[] expectedAfterEachCall)
     {
         using TestWorld world = GameFixture.Create();

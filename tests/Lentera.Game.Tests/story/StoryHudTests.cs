@@ -91,6 +91,29 @@ public class StoryHudTests
         Assert.Empty(world.Errors);
     }
 
+    // A read-only settings file keeps nothing: the save point must not claim a save, in the log or on the HUD.
+    [Theory]
+    [InlineData(true, "Game saved", new[] { "Game saved!", "Game normally saved " }, new string[0])]
+    [InlineData(false, "Game not saved", new string[0], new[] { "Game not saved: the settings file cannot be written (see the warning about it), so this progress lasts only until the game closes" })]
+    public void ASavePointSaysGameSavedOnlyWhenTheSettingsStoreKeepsTheSave(bool keeps, string shown, string[] info, string[] warnings)
+    {
+        using TestWorld world = EventFixture.World();
+        ((Lentera.Engine.Settings.MemorySettingsStore)world.Settings).KeepsSaves = keeps;
+        SceneObject hud = world.Create("Hud");
+        SceneObject panel = world.Create("Panel", hud);
+        var label = new UiText();
+        world.Create("Text", panel).Add(label);
+        HudNotice notice = (HudNotice)hud.Add(new HudNotice { panel = panel, label = label, seconds = 2f });
+        SceneObject point = world.Create("SavePoint");
+        point.Add<SaveGame>();
+        point.Add<SaveNotice>();
+        world.Step(1);
+
+        Assert.Equal(shown, notice.Showing);
+        Assert.Equal(info, world.LogSink.At(LogLevel.Information).Select(e => e.Message).Where(m => m.StartsWith("Game", StringComparison.Ordinal)));
+        Assert.Equal(warnings, world.Warnings);
+    }
+
     [Fact]
     public void TheTypewriterBlipsEveryTwoLettersAsAPageIsTypedAndOnceWhenThePageIsCompletedAtOnce()
     {

@@ -32,14 +32,15 @@ public sealed partial class GameController
 
     /// <summary>
     /// Saves the active scene's name with an advert; logs nothing, and says "Game saved" on the heads-up
-    /// display when the controller has one, so the player sees that the button did its work (button).
+    /// display when the controller has one, so the player sees that the button did its work, or "Game not
+    /// saved" when the settings store cannot keep it (button).
     /// </summary>
     public void SaveGames()
     {
         Settings.WriteString(StoredKeys.SceneName, Scenes.ActiveName);
         Settings.Save();
         AdvertisingService.GetInstance(Runtime).ShowInterstitial();
-        ShowInfoText("Game saved");
+        ShowInfoText(Settings.KeepsSaves ? "Game saved" : "Game not saved");
     }
 
     /// <summary>Leaves the game for the menu after <see cref="respawnTimers"/> seconds, or respawns with a template (button).</summary>

@@ -16,7 +16,8 @@ namespace Lentera.Game.Packages.Controller;
 /// with the attack template's hit volume within reach. Its state (<see cref="currentState"/>) may be written
 /// from outside; it takes effect on the next frame. An enemy with no way to the player stands and waits,
 /// facing her. It tags its object "Enemy" and uses the <see cref="Status"/> on the same object for health,
-/// flinch and death, like the kit's enemies.
+/// flinch and death, like the kit's enemies; without one it is a figure that only patrols and cannot be hurt
+/// (blows pass it by), such as the club's bouncers.
 /// </summary>
 public class MeleeAi : Behaviour
 {
