@@ -14,7 +14,7 @@ namespace Lentera.Architecture.Tests;
 /// which, and which single place may touch each outside library. The rules are written down in
 /// src/Lentera.Engine/README.md and docs/architecture.md; change them there and here together.
 /// </summary>
-public class LayerTests
+public partial class LayerTests
 {
     private const string Engine = "Lentera.Engine";
 
