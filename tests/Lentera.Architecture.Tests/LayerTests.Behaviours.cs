@@ -3,6 +3,7 @@ using System.Reflection.Emit;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using ArchUnitNET.Domain;
+using ArchUnitNET.Domain.Dependencies;
 using Lentera.Game;
 using Lentera.Kit;
 
@@ -79,6 +80,45 @@ public partial class LayerTests
     [Fact]
     public void GameFoldersUseOnlyTheGameFoldersBelowThemAndPackagesNameNothingOfTheGame()
         => AssertFolderEdges(Game, GameEdges, static target => PackagesReachGame.Contains(target));
+
+    /// <summary>
+    /// The game's own folders reach a package only through what the package offers: its public types and members
+    /// (and the protected ones, to the game's extension of the package's melee AI), never its internal pieces, so a
+    /// package can change inside without the game noticing.
+    /// </summary>
+    [Fact]
+    public void TheGameReachesAPackageOnlyThroughItsPublicSurface()
+    {
+        var violations = new List<string>();
+        foreach (IType type in Types.Value.Types)
+        {
+            if (LayerFolder(type, Game) is not { } origin || origin.StartsWith("Packages.", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            foreach (ITypeDependency d in type.Dependencies)
+            {
+                if (LayerFolder(d.Target, Game) is not { } target || !target.StartsWith("Packages.", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                if (!Offered(d.Target.Visibility))
+                {
+                    violations.Add($"{Strip(type.FullName)} uses {Strip(d.Target.FullName)}, which its package keeps to itself");
+                }
+                else if (d is IMemberMemberDependency m && !Offered(m.TargetMember.Visibility))
+                {
+                    violations.Add($"{Strip(type.FullName)} uses {Strip(d.Target.FullName)}.{m.TargetMember.Name}, which its package keeps to itself");
+                }
+            }
+        }
+
+        Assert.True(violations.Count == 0, "the game reaching into a package:\n" + string.Join('\n', violations.Distinct().Take(20)));
+
+        static bool Offered(Visibility v) => v is Visibility.Public or Visibility.Protected or Visibility.ProtectedInternal;
+    }
 
     /// <summary>
     /// The kit names no content of a game: no scene of the build list, no template, no key of the settings store
