@@ -11,10 +11,11 @@ namespace Lentera.Architecture.Tests;
 
 /// <summary>
 /// The layers, as the build leaves them: which project may reference which, which folder of the engine may use
-/// which, and which single place may touch each outside library. The rules are written down in
-/// src/Lentera.Engine/README.md and docs/architecture.md; change them there and here together.
+/// which, and which single place may touch each outside library (the line between the kit and the game is in
+/// LayerTests.Behaviours.cs). The rules are written down in src/Lentera.Engine/README.md and
+/// docs/architecture.md; change them there and here together.
 /// </summary>
-public class LayerTests
+public partial class LayerTests
 {
     private const string Engine = "Lentera.Engine";
 

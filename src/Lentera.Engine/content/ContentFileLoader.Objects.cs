@@ -10,7 +10,6 @@ namespace Lentera.Engine.Content;
 internal sealed partial class ContentFileLoader
 {
     private static readonly string[] SceneKeys = ["name", "environment", "objects"];
-    private static readonly string[] ObjectKeys = ["id", "template", "name", "tag", "layer", "active", "transform", "components", "children"];
     private static readonly string[] TransformKeys = ["position", "rotation", "scale"];
 
     private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
@@ -112,7 +111,10 @@ internal sealed partial class ContentFileLoader
         return o;
     }
 
-    /// <summary>First pass: the object, its transform, its components (created, fields not yet written) and its children.</summary>
+    /// <summary>
+    /// First pass: the object, its own keys (through <see cref="ObjectKeyTable"/>), its components (created,
+    /// fields not yet written) and its children.
+    /// </summary>
     private SceneObject? CreateObject(JsonElement e, ObjectNode node, string defaultName)
     {
         if (e.ValueKind != JsonValueKind.Object)
@@ -127,138 +129,38 @@ internal sealed partial class ContentFileLoader
             TemplateRoot = o;
         }
 
-        string? id = null;
-        bool named = false;
-        JsonElement components = default, children = default;
-        bool hasComponents = false, hasChildren = false;
+        var entry = new ObjectEntry(o, node);
         foreach (JsonProperty p in e.EnumerateObject())
         {
-            JsonElement v = p.Value;
-            if (p.NameEquals("id"u8))
+            if (FindObjectKey(p) is { } key)
             {
-                Path.Push("id");
-                if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s)
-                {
-                    id = s;
-                    o.ContentId = s;
-                    if (!_ids.TryAdd(s, o))
-                    {
-                        Fail($"duplicate id '{s}': it is already the id of the object at {FindIdPath(s)}; ids must be unique in a file");
-                    }
-                }
-                else
-                {
-                    Fail($"expected a non-empty string, found {ContentJson.Describe(v)}");
-                }
-
-                Path.Pop();
-            }
-            else if (p.NameEquals("template"u8))
-            {
-                // Read by CreateFromTemplate before the other keys.
-            }
-            else if (p.NameEquals("name"u8))
-            {
-                if (ReadString(v, "name") is { } s)
-                {
-                    o.Name = s;
-                    named = true;
-                }
-            }
-            else if (p.NameEquals("tag"u8))
-            {
-                if (ReadString(v, "tag") is { } s)
-                {
-                    o.Tag = s;
-                }
-            }
-            else if (p.NameEquals("layer"u8))
-            {
-                Path.Push("layer");
-                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int layer) && layer is >= 0 and <= 31)
-                {
-                    o.Layer = layer;
-                }
-                else
-                {
-                    Fail(v.ValueKind == JsonValueKind.Number ? $"layer {v.GetRawText()} is not a whole number from 0 to 31" : $"expected a whole number from 0 to 31, found {ContentJson.Describe(v)}");
-                }
-
-                Path.Pop();
-            }
-            else if (p.NameEquals("active"u8))
-            {
-                Path.Push("active");
-                if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
-                {
-                    o.SetActiveRaw(v.GetBoolean());
-                }
-                else
-                {
-                    Fail($"expected true or false, found {ContentJson.Describe(v)}");
-                }
-
-                Path.Pop();
-            }
-            else if (p.NameEquals("transform"u8))
-            {
-                Path.Push("transform");
-                ReadTransform(v, o.Transform);
-                Path.Pop();
-            }
-            else if (p.NameEquals("components"u8))
-            {
-                components = v;
-                hasComponents = true;
-            }
-            else if (p.NameEquals("children"u8))
-            {
-                children = v;
-                hasChildren = true;
-            }
-            else if (p.NameEquals("reuseCopies"u8))
-            {
-                Path.Push("reuseCopies");
-                if (!ReferenceEquals(node, ObjectNode.FileRoot) || TemplateName is null)
-                {
-                    Fail("'reuseCopies' belongs on the root object of a template file: it says that the template's destroyed copies are handed out again by later spawns");
-                }
-                else if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
-                {
-                    o.ReusesCopies = v.GetBoolean();
-                }
-                else
-                {
-                    Fail($"expected true or false, found {ContentJson.Describe(v)}");
-                }
-
-                Path.Pop();
+                key.Read(this, p.Value, ref entry);
             }
             else
             {
                 Path.Push(p.Name);
-                Fail($"unknown key '{p.Name}' on an object: an object has id, template, name, tag, layer, active, transform, components, children; fields belong inside a component",
+                Fail($"unknown key '{p.Name}' on an object: an object has {ObjectKeyList}; fields belong inside a component",
                     NameSuggester.Nearest(p.Name, ObjectKeys));
                 Path.Pop();
             }
         }
 
-        if (!named && id is not null)
+        if (!entry.Named && entry.Id is not null)
         {
-            o.Name = id;
+            o.Name = entry.Id;
         }
 
-        if (hasComponents)
+        if (entry.HasComponents)
         {
             Path.Push("components");
-            if (components.ValueKind != JsonValueKind.Array)
+            if (entry.Components.ValueKind != JsonValueKind.Array)
             {
-                Fail($"expected an array of components, found {ContentJson.Describe(components)}");
+                Fail($"expected an array of components, found {ContentJson.Describe(entry.Components)}");
             }
             else
             {
                 int i = 0;
-                foreach (JsonElement c in components.EnumerateArray())
+                foreach (JsonElement c in entry.Components.EnumerateArray())
                 {
                     Path.Push(i);
                     CreateComponent(c, o, node, i);
@@ -270,17 +172,17 @@ internal sealed partial class ContentFileLoader
             Path.Pop();
         }
 
-        if (hasChildren)
+        if (entry.HasChildren)
         {
             Path.Push("children");
-            if (children.ValueKind != JsonValueKind.Array)
+            if (entry.Children.ValueKind != JsonValueKind.Array)
             {
-                Fail($"expected an array of objects, found {ContentJson.Describe(children)}");
+                Fail($"expected an array of objects, found {ContentJson.Describe(entry.Children)}");
             }
             else
             {
                 int i = 0;
-                foreach (JsonElement c in children.EnumerateArray())
+                foreach (JsonElement c in entry.Children.EnumerateArray())
                 {
                     Path.Push(i);
                     SceneObject? child = CreateObject(c, new ObjectNode(node, "children", i), "Object");

@@ -6,9 +6,11 @@ using Lentera.Engine.Physics;
 namespace Lentera.Engine.Navigation;
 
 /// <summary>
-/// The navigation service of one runtime: it bakes a walkable grid from the static solid colliders when a scene
-/// has loaded (and, lazily, the first time a path is asked for in a scene built in code), and finds A* paths on
-/// it. Its settings apply at the next bake. Reach it with <see cref="Of"/>.
+/// The navigation service of one runtime: it bakes a walkable grid from the static solid colliders and finds A*
+/// paths on it. A scene that has navigation agents when it has loaded gets its grid baked with the load; any
+/// other scene only when a path is first asked for in it (a scene built in code, an agent spawned later), so the
+/// scenes without agents that follow a scene with them pay nothing for navigation. Its settings apply at the
+/// next bake. Reach it with <see cref="Of"/>.
 /// </summary>
 public sealed class NavigationWorld
 {
@@ -18,7 +20,7 @@ public sealed class NavigationWorld
     private NavigationWorld(GameRuntime runtime)
     {
         _runtime = runtime;
-        runtime.Scenes.Loaded += _ => Bake();
+        runtime.Scenes.Loaded += _ => BakeIfAgents();
     }
 
     /// <summary>The side of a grid cell in metres. Default 0.25.</summary>
@@ -52,6 +54,18 @@ public sealed class NavigationWorld
     public static NavigationWorld Of(GameRuntime runtime)
         => Ensure.NotNull(runtime).Services.GetOrAdd(runtime, static r => new NavigationWorld(r));
 
+    /// <summary>
+    /// After a scene load: bakes at once when the scene has a navigation agent, active or not, so its first paths
+    /// find the grid made from the scene as it loaded; otherwise the grid waits until a path is asked for.
+    /// </summary>
+    private void BakeIfAgents()
+    {
+        if (_runtime.FindFirst<NavigationAgent>(includeInactive: true) is not null)
+        {
+            Bake();
+        }
+    }
+
     /// <summary>The grid for the current scene, baked now if the scene changed since the last bake.</summary>
     public NavigationGrid CurrentGrid()
         => Grid is { } g && g.BakedForLoad == _runtime.Scenes.LoadCount ? g : Bake();
@@ -60,7 +74,8 @@ public sealed class NavigationWorld
     /// Bakes the walkable grid from the static solid colliders (no rigid body, not triggers) now: a cell is
     /// walkable where a ray down finds ground no steeper than <see cref="MaxSlope"/> with room for an agent of
     /// <see cref="AgentRadius"/> and <see cref="AgentHeight"/>. Of several floors above one another the lowest
-    /// with room is kept. Any phase; runs on its own after each scene load.
+    /// with room is kept. Any phase; runs on its own after the load of a scene with agents, and at the first path
+    /// asked for in any other.
     /// </summary>
     public NavigationGrid Bake()
     {

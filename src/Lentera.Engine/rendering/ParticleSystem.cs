@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lentera.Engine.Core;
 using Lentera.Engine.Mathematics;
 
@@ -176,20 +177,28 @@ public sealed class ParticleSystem : Behaviour
             return;
         }
 
+        // One pass that moves the living particles up over the dead ones, keeping their order (the host draws
+        // them in list order, which transparent particles show), then cuts the dead tail off at once.
         Vector3 accel = new(0f, -gravity, 0f);
-        for (int i = _particles.Count - 1; i >= 0; i--)
+        Span<Particle> particles = CollectionsMarshal.AsSpan(_particles);
+        int kept = 0;
+        for (int i = 0; i < particles.Length; i++)
         {
-            Particle p = _particles[i];
+            Particle p = particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                _particles.RemoveAt(i);
                 continue;
             }
 
             p.Velocity += accel * dt;
             p.Position += p.Velocity * dt;
-            _particles[i] = p;
+            particles[kept++] = p;
+        }
+
+        if (kept < particles.Length)
+        {
+            _particles.RemoveRange(kept, particles.Length - kept);
         }
 
         if (!IsPlaying)

@@ -124,25 +124,61 @@ public class NavigationAgentTests
         Assert.Contains(empty.Warnings, w => w.Contains("'Enemy'") && w.Contains("no walkable path"));
     }
 
+    /// <summary>A 4 × 4 yard floor with a crate on it and, when <paramref name="guarded"/>, an inactive guard with an agent.</summary>
+    private static void Yard(SceneBuilder b, bool guarded)
+    {
+        SceneObject floor = b.Object("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.Add<BoxCollider>().size = new Vector3(4f, 1f, 4f);
+        SceneObject crate = b.Object("Crate");
+        crate.Transform.Position = new Vector3(1f, 0.5f, 0f);
+        crate.Add<BoxCollider>();
+        if (guarded)
+        {
+            SceneObject guard = b.Object("Guard");
+            guard.Add<NavigationAgent>();
+            guard.SetActive(false);
+        }
+    }
+
     [Fact]
-    public void TheGridIsBakedFromStaticCollidersWhenASceneLoads()
+    public void TheGridIsBakedFromStaticCollidersWhenASceneWithAgentsLoads()
     {
         using var world = new TestWorld();
         NavigationWorld nav = NavigationWorld.Of(world.Runtime);
-        world.LoadScene("Yard", b =>
-        {
-            SceneObject floor = b.Object("Floor");
-            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            floor.Add<BoxCollider>().size = new Vector3(4f, 1f, 4f);
-            SceneObject crate = b.Object("Crate");
-            crate.Transform.Position = new Vector3(1f, 0.5f, 0f);
-            crate.Add<BoxCollider>();
-        });
+        world.LoadScene("Yard", b => Yard(b, guarded: true));
         Assert.NotNull(nav.Grid);
         Assert.True(nav.Grid!.IsWalkable(Vector3.Zero));
         Assert.Equal(0f, nav.Grid.FloorHeight(new Vector3(0.1f, 5f, 0.1f))!.Value, 3);
         Assert.Equal(1f, nav.Grid.FloorHeight(new Vector3(1f, 0f, 0f))!.Value, 3);
         Assert.False(nav.Grid.IsWalkable(new Vector3(0.3f, 0f, 0f)));
         Assert.True(nav.Grid.IsWalkable(new Vector3(-1f, 0f, 0f)));
+    }
+
+    [Fact]
+    public void ASceneWithoutAgentsBakesNothingUntilAPathIsAskedFor()
+    {
+        using var world = new TestWorld();
+        NavigationWorld nav = NavigationWorld.Of(world.Runtime);
+        world.LoadScene("Yard", b => Yard(b, guarded: true));
+        NavigationGrid yard = nav.Grid!;
+
+        // The hall follows the yard: its load leaves the yard's grid alone.
+        world.LoadScene("Hall", b =>
+        {
+            SceneObject floor = b.Object("Floor");
+            floor.Transform.Position = new Vector3(10f, -0.5f, 0f);
+            floor.Add<BoxCollider>().size = new Vector3(4f, 1f, 4f);
+        });
+        Assert.Same(yard, nav.Grid);
+
+        // The first path asked for in it bakes the hall's own grid.
+        var corners = new List<Vector3>();
+        Assert.True(nav.FindPath(new Vector3(9f, 0f, -1f), new Vector3(11f, 0f, 1f), corners, out Vector3 goal, out bool moved));
+        Assert.NotSame(yard, nav.Grid);
+        Assert.True(nav.Grid!.IsWalkable(new Vector3(10f, 0f, 0f)));
+        Assert.False(nav.Grid.IsWalkable(Vector3.Zero));
+        Assert.False(moved);
+        Assert.Equal(new Vector3(11f, 0f, 1f), goal);
     }
 }

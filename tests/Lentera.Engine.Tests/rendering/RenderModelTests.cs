@@ -157,6 +157,41 @@ public class RenderModelTests
     }
 
     [Fact]
+    public void ParticlesThatDieMidListLeaveTheLivingInTheirOrderAndMovedOnce()
+    {
+        using var world = new TestWorld();
+        ParticleSystem ps = world.Create<ParticleSystem>("Smoke");
+        ps.playOnStart = false;
+        ps.startLifetime = 0.5f;
+        ps.gravity = 2f;
+        world.Step();
+
+        // Lifetimes vary by up to ±20 %, so particles born together die scattered through the list.
+        ps.Emit(40);
+        const float dt = 0.1f;
+        for (int step = 0; step < 7; step++)
+        {
+            Particle[] before = [.. ps.Particles];
+            ps.Simulate(dt);
+            Particle[] expected = before.Where(p => p.Age + dt < p.Lifetime).Select(p =>
+            {
+                p.Age += dt;
+                p.Velocity += new Vector3(0f, -2f, 0f) * dt;
+                p.Position += p.Velocity * dt;
+                return p;
+            }).ToArray();
+            Assert.Equal(expected, ps.Particles);
+            if (step == 4)
+            {
+                // Half a second on: some have died, some live.
+                Assert.InRange(ps.ParticleCount, 1, 39);
+            }
+        }
+
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
+    [Fact]
     public void ATrailRecordsItsPathAndForgetsPointsOlderThanItsTime()
     {
         using var world = new TestWorld();

@@ -1,7 +1,7 @@
 using Lentera.Engine.Animation;
 using Lentera.Engine.Core;
 
-namespace Lentera.Game.Combat;
+namespace Lentera.Kit.Figures;
 
 /// <summary>Plays one state of an animator as soon as it starts: a dead body falling, a figure posed for a scene.</summary>
 public sealed class StartInState : Behaviour

@@ -1,6 +1,6 @@
 using Lentera.Engine.Core;
 
-namespace Lentera.Game.Combat;
+namespace Lentera.Kit.Figures;
 
 /// <summary>
 /// Puts its object on a joint of a figure when it is created, keeping its own local placement as written, so
