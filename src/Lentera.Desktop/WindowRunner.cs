@@ -16,7 +16,7 @@ internal static class WindowRunner
             ScreenshotPath = options.ScreenshotFile,
             FixedFrameTime = exact ? 1d / 60d : null,
             LibraryLog = options.Verbose,
-            Title = Lentera.Game.GameVersion.Title,
+            Title = Lentera.Game.Packages.Menu.GameVersion.Title,
             IconPath = Path.Combine(AppContext.BaseDirectory, "lentera.png"),
             AfterFrame = _ => setup.AfterFrame(),
         });

@@ -1,5 +1,6 @@
 using Lentera.Engine.Ui;
 using Lentera.Game;
+using Lentera.Game.Packages.Menu;
 using Lentera.Tests;
 
 namespace Lentera.Content.Tests;

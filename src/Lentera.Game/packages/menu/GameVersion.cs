@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Lentera.Game;
+namespace Lentera.Game.Packages.Menu;
 
 /// <summary>The game's release number, as the build stamped it (Directory.Build.props): shown in the window's title and on the main menu.</summary>
 public static class GameVersion
