@@ -57,22 +57,56 @@ public class MenuSceneTests
         Assert.Empty(world.Errors);
     }
 
+    // Continue offers only what it can load: a story scene of the build list. Anything else a store can hold (a
+    // save from another version, a hand-edited file, a menu or a lab, a path, a huge or binary text) greys it out
+    // with a line saying why, and the log names the value once, cut short; a press then does nothing.
     [Theory]
-    [InlineData("", false, "MainMenu")]
-    [InlineData("RenderLab", true, "RenderLab")]
-    [InlineData("Clasroom", true, "MainMenu")]
-    public void ContinueIsGreyedOutWithoutASaveAndLoadsTheSavedSceneAtOnce(string saved, bool canContinue, string endsIn)
+    [InlineData("", false, "No saved game yet.", null)]
+    [InlineData("Start", true, "", null)]
+    [InlineData("Classroom", true, "", null)]
+    [InlineData("Event", true, "", null)]
+    [InlineData("Clubbing", true, "", null)]
+    [InlineData("Chapter9", false, "The save names no chapter of this version.", "'Chapter9'")]
+    [InlineData("classroom", false, "The save names no chapter of this version.", "'classroom'")]
+    [InlineData("../../x", false, "The save names no chapter of this version.", "'../../x'")]
+    [InlineData("Class\0room", false, "The save names no chapter of this version.", "'Class\\u0000room'")]
+    [InlineData("10k", false, "The save names no chapter of this version.", "... (10240 characters)")]
+    [InlineData("LoadingScreen", false, "The save names no chapter of this version.", "'LoadingScreen'")]
+    [InlineData("MainMenu", false, "The save names no chapter of this version.", "'MainMenu'")]
+    [InlineData("Menu", false, "The save names no chapter of this version.", "'Menu'")]
+    [InlineData("EventLab", false, "The save names no chapter of this version.", "'EventLab'")]
+    [InlineData("SchoolSceneMenu", false, "The save names no chapter of this version.", "'SchoolSceneMenu'")]
+    public void ContinueOffersOnlyAStorySceneOfTheBuildListAndSaysWhyNot(string stored, bool canContinue, string reason, string? logged)
     {
+        string saved = stored == "10k" ? new string('x', 10 * 1024) : stored;
         using TestWorld world = Start("MainMenu", before: w => w.Settings.WriteString("sceneName", saved));
         world.Step(2);
         MainMenu menu = world.Runtime.FindFirst<MainMenu>()!;
         Assert.Equal(canContinue, menu.continueButton!.interactable);
+        Assert.Equal(reason, menu.continueReason!.text);
         Assert.Equal(canContinue ? "Continue" : "New game", menu.navigator!.Focused!.GetInChildren<UiText>()!.text);
 
-        menu.Continue();
-        world.Step(1);
-        Assert.Equal(endsIn, world.Runtime.Scenes.ActiveName);
-        Assert.Equal(saved == "Clasroom" ? 1 : 0, world.Errors.Count(e => e.StartsWith("MainMenu on 'Canvas': scene 'Clasroom' is not in", StringComparison.Ordinal)));
+        string[] warnings = [.. world.Warnings.Where(l => l.Contains("the save under \"sceneName\"", StringComparison.Ordinal))];
+        if (logged is null)
+        {
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            string line = Assert.Single(warnings);
+            Assert.Contains(logged, line, StringComparison.Ordinal);
+            Assert.True(line.Length < 300, line);
+        }
+
+        for (int i = 0; i < 3; i++)
+        {
+            menu.Continue();
+            world.Step(1);
+        }
+
+        Assert.Equal(canContinue ? saved : "MainMenu", world.Runtime.Scenes.ActiveName);
+        Assert.Empty(world.Errors);
+        Assert.Equal(logged is null ? 0 : 1, world.Messages.Count(l => l.Contains("\"sceneName\"", StringComparison.Ordinal)));
     }
 
     [Fact]
