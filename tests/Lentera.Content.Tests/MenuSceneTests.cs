@@ -163,4 +163,60 @@ public class MenuSceneTests
         Assert.Equal(["LoadingScreen", scene], visited);
         Assert.Empty(world.Errors);
     }
+
+    // Escape on the main page no longer quits: it asks, with No focused, so a player leaving the hub with two
+    // presses lands here safely; Escape again answers No, and only Yes quits.
+    [Theory]
+    [InlineData("Escape", "Return")]
+    [InlineData("PadB", "PadA")]
+    public void BackOnTheMainMenuAsksQuitLenteraWithNoFocusedAndOnlyYesQuits(string back, string choose)
+    {
+        var input = new ScriptedInput().Press(back, 30).Press(back, 40).Press(back, 50).Press("Down", 56).Press(choose, 62);
+        using TestWorld world = Start("MainMenu", input);
+        MainMenu menu = world.Runtime.FindFirst<MainMenu>()!;
+        world.Step(32);
+        Assert.True(menu.quitPage!.ActiveSelf);
+        Assert.False(menu.mainPage!.ActiveSelf);
+        MenuNavigator question = menu.quitPage.Get<MenuNavigator>()!;
+        Assert.Equal("No", question.Focused!.Name);
+        Assert.Equal("Quit Lentera?", menu.quitPage.GetInChildren<UiText>()!.text);
+
+        world.Step(10);
+        Assert.False(menu.quitPage.ActiveSelf);
+        Assert.True(menu.mainPage.ActiveSelf);
+        // No leads back to where the player was.
+        Assert.Equal("New game", menu.navigator!.Focused!.GetInChildren<UiText>()!.text);
+        Assert.False(world.Runtime.QuitRequested);
+
+        world.Step(18);
+        Assert.Equal("Yes", question.Focused!.Name);
+        Assert.False(world.Runtime.QuitRequested);
+        world.Step(3);
+        Assert.True(world.Runtime.QuitRequested);
+        Assert.Empty(world.Errors);
+    }
+
+    // The hub's wardrobe and chapters are one page for the keys and the pad: the focus starts on the first chapter,
+    // moves across into the wardrobe, Enter or A dresses her there, and back leads to the main menu.
+    [Theory]
+    [InlineData("LeftArrow", "Return", "Escape")]
+    [InlineData("PadDpadLeft", "PadA", "PadB")]
+    public void TheHubsWardrobeAndChaptersAreReachedWithoutAMouse(string left, string choose, string back)
+    {
+        var input = new ScriptedInput().Press(left, 10).Press(choose, 14).Press(back, 20);
+        using TestWorld world = Start("SchoolSceneMenu", input);
+        world.Step(3);
+        UiFocus focus = UiFocus.Of(world.Runtime);
+        Assert.Equal("Chapter1a", focus.Focused?.SceneObject.Name);
+
+        world.Step(8);
+        UiButton outfit = focus.Focused!;
+        Assert.Contains("/WardrobePanel/", outfit.SceneObject.Path, StringComparison.Ordinal);
+        world.Step(4);
+        Assert.Equal(1, outfit.ClickCount);
+
+        world.Step(10);
+        Assert.Contains("MainMenu", world.Runtime.Scenes.ActiveName, StringComparison.Ordinal);
+        Assert.Empty(world.Errors);
+    }
 }
