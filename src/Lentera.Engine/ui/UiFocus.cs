@@ -50,7 +50,7 @@ public sealed class UiFocus
     public bool TakesBack => _backFrame == _runtime.Clock.FrameCount || (Focused is { } f && f.IsLive && PanelOf(f)?.backButton is { IsLive: true, interactable: true });
 
     /// <summary>The focus of <paramref name="runtime"/>'s interface.</summary>
-    public static UiFocus Of(GameRuntime runtime) => Ensure.NotNull(runtime).Services.GetOrAdd(() => new UiFocus(runtime));
+    public static UiFocus Of(GameRuntime runtime) => Ensure.NotNull(runtime).Services.GetOrAdd(runtime, static r => new UiFocus(r));
 
     /// <summary>Puts the focus on <paramref name="button"/> (null: no focus); a panel opening in this frame does not take it away. Any phase.</summary>
     public void Focus(UiButton? button)
