@@ -28,7 +28,7 @@ public class MainMenuContinueTests
         var menu = (MainMenu)canvas.Add(new MainMenu { continueButton = button, continueReason = reason });
         world.Step(1);
         Assert.Equal(offered, button.interactable);
-        Assert.Equal(offered ? string.Empty : "The save names no chapter of this version.", reason.text);
+        Assert.Equal(offered ? string.Empty : "This save cannot be continued in this version.", reason.text);
         menu.Continue();
         world.Step(1);
         Assert.Equal(offered ? saved : "MainMenu", world.Runtime.Scenes.ActiveName);

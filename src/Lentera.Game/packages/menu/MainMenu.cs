@@ -70,7 +70,7 @@ public sealed class MainMenu : Behaviour
             return "No saved game yet.";
         }
 
-        return IsStoryScene(saved) ? string.Empty : "The save names no chapter of this version.";
+        return IsStoryScene(saved) ? string.Empty : "This save cannot be continued in this version.";
     }
 
     /// <summary>True when <paramref name="name"/> is a story scene present in the build list.</summary>

@@ -132,8 +132,8 @@ public sealed partial class OptionsMenu
         {
             _hintText.text = _capturing is not null
                 ? (_captureDevice == InputDevice.Keyboard ? "Press a key or mouse button. Esc cancels." : "Press a gamepad button. Back or Esc cancels.")
-                : Tab == 0 ? "Arrows or d-pad: choose and change    Q / E: tabs    Esc: back"
-                : "Enter: change key    Left / right: keyboard or gamepad    Q / E: tabs    Esc: back";
+                : Tab == 0 ? "Arrows or d-pad: choose and change    Q / E: tabs    Esc or B: back"
+                : "Enter: change key    Left / right: keyboard or gamepad    Q / E: tabs    Esc or B: back";
         }
     }
 

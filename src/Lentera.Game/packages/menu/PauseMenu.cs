@@ -118,7 +118,7 @@ public sealed class PauseMenu : Behaviour
         view?.SetActive(true);
         if (hint is not null && Input.Bindings.Buttons.TryGetValue(pauseAction, out ButtonBinding? binding))
         {
-            hint.text = KeyLabels.Of(binding.Keys) + " or Esc: resume";
+            hint.text = KeyLabels.Of(binding.Keys) + ", Esc or B: resume";
         }
 
         ShowMain();
