@@ -57,7 +57,8 @@ public class MenuSceneTests
         Assert.Empty(world.Errors);
     }
 
-    // Continue offers only what it can load: a story scene of the build list. Anything else a store can hold (a
+    // Continue offers only what it can load: a story scene of the build list, or the hub (its own save button
+    // saves there). Anything else a store can hold (a
     // save from another version, a hand-edited file, a menu or a lab, a path, a huge or binary text) greys it out
     // with a line saying why, and the log names the value once, cut short; a press then does nothing.
     [Theory]
@@ -75,8 +76,8 @@ public class MenuSceneTests
     [InlineData("MainMenu", false, "This save cannot be continued in this version.", "'MainMenu'")]
     [InlineData("Menu", false, "This save cannot be continued in this version.", "'Menu'")]
     [InlineData("EventLab", false, "This save cannot be continued in this version.", "'EventLab'")]
-    [InlineData("SchoolSceneMenu", false, "This save cannot be continued in this version.", "'SchoolSceneMenu'")]
-    public void ContinueOffersOnlyAStorySceneOfTheBuildListAndSaysWhyNot(string stored, bool canContinue, string reason, string? logged)
+    [InlineData("SchoolSceneMenu", true, "", null)]
+    public void ContinueOffersOnlyAStorySceneOrTheHubOfTheBuildListAndSaysWhyNot(string stored, bool canContinue, string reason, string? logged)
     {
         string saved = stored == "10k" ? new string('x', 10 * 1024) : stored;
         using TestWorld world = Start("MainMenu", before: w => w.Settings.WriteString("sceneName", saved));

@@ -9,16 +9,20 @@ using Lentera.Game.State;
 namespace Lentera.Game.Packages.Menu;
 
 /// <summary>
-/// The main menu's own entries: Continue (the story scene saved under "sceneName", loaded at once; greyed out,
-/// with a line saying why, when there is no save or the save names no story scene of this build), Options (the
+/// The main menu's own entries: Continue (the story scene saved under "sceneName", or the chapter hub, loaded at
+/// once; greyed out, with a line saying why, when there is no save or the save names no such scene of this
+/// build), Options (the
 /// shared options page), Credits and Quit, which asks "Quit Lentera?" first with No focused. New game and
 /// Wardrobe are scene buttons through the loading screen, bound in the scene; one whose scene the build lacks is
 /// greyed out. The focus starts on Continue when it can be chosen, else on the first entry.
 /// </summary>
 public sealed class MainMenu : Behaviour
 {
-    /// <summary>The scenes a save can continue into: the story scenes, where the game saves.</summary>
-    public static readonly IReadOnlyList<string> StoryScenes = ["Start", "Classroom", "Event", "Clubbing"];
+    /// <summary>
+    /// The scenes a save can continue into: the story scenes, where the game saves, and the chapter hub, whose
+    /// "Save the game here" saves there.
+    /// </summary>
+    public static readonly IReadOnlyList<string> SavedPlaces = ["Start", "Classroom", "Event", "Clubbing", "SchoolSceneMenu"];
 
     /// <summary>The longest part of a stored value the log quotes.</summary>
     public const int QuotedLength = 40;
@@ -70,13 +74,13 @@ public sealed class MainMenu : Behaviour
             return "No saved game yet.";
         }
 
-        return IsStoryScene(saved) ? string.Empty : "This save cannot be continued in this version.";
+        return IsSavedPlace(saved) ? string.Empty : "This save cannot be continued in this version.";
     }
 
-    /// <summary>True when <paramref name="name"/> is a story scene present in the build list.</summary>
-    public bool IsStoryScene(string name)
+    /// <summary>True when <paramref name="name"/> is one of <see cref="SavedPlaces"/> and the build list has it.</summary>
+    public bool IsSavedPlace(string name)
     {
-        foreach (string story in StoryScenes)
+        foreach (string story in SavedPlaces)
         {
             if (string.Equals(story, name, StringComparison.Ordinal))
             {
@@ -125,7 +129,7 @@ public sealed class MainMenu : Behaviour
             string saved = Settings.ReadString(StoredKeys.SceneName);
             if (saved.Length > 0)
             {
-                Log.Warning($"MainMenu on '{Path}': the save under \"{StoredKeys.SceneName}\" names {Quote(saved)}, which is not a story scene of the build list ({string.Join(", ", StoryScenes)}); Continue is off.");
+                Log.Warning($"MainMenu on '{Path}': the save under \"{StoredKeys.SceneName}\" names {Quote(saved)}, which is no place of the build list a save continues into ({string.Join(", ", SavedPlaces)}); Continue is off.");
             }
         }
         else if (navigator is not null)
