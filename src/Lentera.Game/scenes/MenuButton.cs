@@ -29,7 +29,7 @@ public sealed class MenuButton : Behaviour
     /// <summary>Quits, or asks, while the back key is held (once it has been up since the behaviour came on).</summary>
     public override void OnFrame()
     {
-        if (!Input.KeyHeld("escape") && !Input.DeviceHeld(KeyCode.PadB))
+        if (!Input.KeyHeld("escape") && !Input.KeyHeld(KeyCode.PadB))
         {
             _armed = true;
         }
