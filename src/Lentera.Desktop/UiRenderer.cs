@@ -71,6 +71,11 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
             DrawImage(image, r, tint);
         }
 
+        if (o.Get<UiButton>() is { IsLive: true, HasFocus: true })
+        {
+            DrawFocusFrame(r, item.Scale);
+        }
+
         if (o.Get<OnScreenStick>() is { IsLive: true } stick)
         {
             DrawStick(stick, r, item.Scale);
@@ -134,6 +139,18 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
         float u1 = u0 + (shown.Width / r.Width), v1 = v0 + (shown.Height / r.Height);
         var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
         Raylib.DrawTexturePro(tex, src, new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), Vector2.Zero, 0f, c);
+    }
+
+    // The keyboard and gamepad focus: a lantern-gold outline standing a little out of the button, with a soft
+    // dark edge outside it so that it reads on a bright wall as on the night sky.
+    private static void DrawFocusFrame(Rect r, float scale)
+    {
+        float outset = 5f * scale, thick = MathF.Max(2f, 3f * scale);
+        var outer = new Rectangle(r.X - outset - 2f, r.Y - outset - 2f, r.Width + (2f * outset) + 4f, r.Height + (2f * outset) + 4f);
+        var frame = new Rectangle(r.X - outset, r.Y - outset, r.Width + (2f * outset), r.Height + (2f * outset));
+        float roundness = MathF.Min(0.6f, 24f * scale / MathF.Max(1f, MathF.Min(frame.Width, frame.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 8, 2f, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)110));
+        Raylib.DrawRectangleRoundedLinesEx(frame, roundness, 8, thick, new Raylib_cs.Color((byte)255, (byte)200, (byte)90, (byte)255));
     }
 
     private static void DrawStick(OnScreenStick stick, Rect r, float scale)

@@ -36,6 +36,8 @@ public class GameOverTests
         GameController controller = world.Runtime.FindFirst<GameController>()!;
         Assert.True(controller.modar!.ActiveSelf);
         Assert.False(controller.hilang!.ActiveSelf);
+        // Enter or A retries at once: the panel's first button has the focus when it opens.
+        Assert.True(Button(world, "Retry").HasFocus);
 
         var loaded = new List<string>();
         world.Runtime.Scenes.Loaded += s => loaded.Add(s.Name);

@@ -10,24 +10,39 @@ using Lentera.Tests;
 namespace Lentera.Content.Tests;
 
 /// <summary>
-/// One headless play of content/walkthrough.input.json from the splash, as the game starts: the scenes in the
-/// order they loaded, how the heroine arrived in each story scene, and the settings and error lines at the end.
-/// The walkthrough tests assert the milestones on it; a scene's builder adds the ones of its scene.
+/// One headless play of a walkthrough (content/walkthrough.input.json, or its keyboard or gamepad version) from
+/// the splash, as the game starts: the scenes in the order they loaded, how the heroine arrived in each story
+/// scene, the controls it used, and the settings and error lines at the end. The walkthrough tests assert the
+/// milestones on it; a scene's builder adds the ones of its scene.
 /// </summary>
 internal sealed class WalkthroughRun
 {
-    /// <summary>The walkthrough file.</summary>
+    /// <summary>The walkthrough file, played with mouse, keyboard and pad together.</summary>
     public static string File { get; } = Path.Combine(ContentPaths.Root, "walkthrough.input.json");
+
+    /// <summary>The walkthroughs by their input: "mouse" (the first), "keyboard" (no pointer or mouse) and "gamepad" (the pad only).</summary>
+    public static IReadOnlyDictionary<string, string> Files { get; } = new Dictionary<string, string>
+    {
+        ["mouse"] = File,
+        ["keyboard"] = Path.Combine(ContentPaths.Root, "walkthrough.keyboard.input.json"),
+        ["gamepad"] = Path.Combine(ContentPaths.Root, "walkthrough.gamepad.input.json"),
+    };
 
     /// <summary>Frames the run may take at most (the game at 60 frames per second).</summary>
     public const int MostFrames = 60 * 60 * 30;
 
-    private static readonly Lazy<WalkthroughRun> SharedRun = new(Play);
+    private static readonly Dictionary<string, Lazy<WalkthroughRun>> Runs = Files.ToDictionary(f => f.Key, f => new Lazy<WalkthroughRun>(() => Play(f.Value)));
 
     private WalkthroughRun(ScriptedInput script) => Script = script;
 
     /// <summary>The one play of the walkthrough that every walkthrough and story test reads, so it is played once for all of them.</summary>
-    public static WalkthroughRun Shared => SharedRun.Value;
+    public static WalkthroughRun Shared => Of("mouse");
+
+    /// <summary>The one play of the walkthrough for <paramref name="input"/> ("mouse", "keyboard", "gamepad").</summary>
+    public static WalkthroughRun Of(string input) => Runs[input].Value;
+
+    /// <summary>Every control the run held or moved (key, button and analogue control names).</summary>
+    public SortedSet<string> Controls { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The timeline played, with which of its segments started.</summary>
     public ScriptedInput Script { get; }
@@ -57,15 +72,15 @@ internal sealed class WalkthroughRun
     public int Frames { get; private set; }
 
     /// <summary>Plays the walkthrough until the credits have led back to the main menu (or the frame limit).</summary>
-    private static WalkthroughRun Play()
+    private static WalkthroughRun Play(string file)
     {
         // The event system's flags belong to the process; a run starts as the game does.
         EventActivator.globalFreeze = false;
         Array.Clear(EventSetting.globalInt);
         Array.Clear(EventSetting.globalBoolean);
 
-        var run = new WalkthroughRun(ScriptedInput.Load(File));
-        using var world = new TestWorld(input: run.Script, contentRoot: ContentPaths.Root);
+        var run = new WalkthroughRun(ScriptedInput.Load(file));
+        using var world = new TestWorld(input: new Watched(run.Script, run.Controls), contentRoot: ContentPaths.Root);
         GameContent.Attach(world.Runtime);
         SceneObject? player = null;
         int arrivedAt = -1;
@@ -101,5 +116,28 @@ internal sealed class WalkthroughRun
         run.Settings = world.Settings;
         run.Errors = world.Errors;
         return run;
+    }
+
+    // The timeline as the runtime sees it, noting every control it holds or moves.
+    private sealed class Watched(ScriptedInput script, SortedSet<string> controls) : IInputSource
+    {
+        public void Sample(RawInputState state, long frame, float time)
+        {
+            script.Sample(state, frame, time);
+            foreach (string held in state.Held)
+            {
+                controls.Add(held);
+            }
+
+            foreach ((string control, float value) in state.Analog)
+            {
+                if (value != 0f)
+                {
+                    controls.Add(control);
+                }
+            }
+        }
+
+        public void SceneLoaded(string scene, long frame, double time) => script.SceneLoaded(scene, frame, time);
     }
 }

@@ -7,23 +7,32 @@ public sealed class WalkthroughCollection
     public const string Name = "Walkthrough";
 }
 
-/// <summary>content/walkthrough.input.json plays the game from the splash to the credits, headless.</summary>
+/// <summary>
+/// content/walkthrough.input.json plays the game from the splash to the credits, headless; so do its keyboard
+/// version (no pointer or mouse) and its gamepad version (the pad alone), through the same milestones.
+/// </summary>
 [Collection(WalkthroughCollection.Name)]
 public class WalkthroughTests
 {
-    [Fact]
-    public void TheWalkthroughReachesEverySceneInTheStorysOrderAndEndsBackInTheMainMenu()
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("keyboard")]
+    [InlineData("gamepad")]
+    public void TheWalkthroughReachesEverySceneInTheStorysOrderAndEndsBackInTheMainMenu(string input)
     {
-        WalkthroughRun run = WalkthroughRun.Shared;
+        WalkthroughRun run = WalkthroughRun.Of(input);
         Assert.Equal(["Splash", "MainMenu", "LoadingScreen", "Start", "Classroom", "Event", "Clubbing", "Menu", "MainMenu"], run.Visited);
         Assert.All(run.Script.Segments, s => Assert.True(s.Started, $"the segment of '{s.Scene}' never started"));
         Assert.Empty(run.Errors);
     }
 
-    [Fact]
-    public void TheHeroineWalksOnThroughTheTeleportersAndTheGameIsSaved()
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("keyboard")]
+    [InlineData("gamepad")]
+    public void TheHeroineWalksOnThroughTheTeleportersAndTheGameIsSaved(string input)
     {
-        WalkthroughRun run = WalkthroughRun.Shared;
+        WalkthroughRun run = WalkthroughRun.Of(input);
 
         // Created in the schoolyard, carried through the doors (TeleporterC) to each SpawnPoint; the yard door of
         // the east wing (Teleporter) ends her run, so the club creates her anew.
@@ -34,5 +43,25 @@ public class WalkthroughTests
         // The club's save point is the last the walkthrough passes.
         Assert.Equal("Clubbing", run.Settings.ReadString("sceneName"));
         Assert.Equal(1, run.Settings.ReadInt("Level"));
+    }
+
+    // The keyboard walkthrough touches no pointer or mouse control, the gamepad one nothing but the pad; each
+    // answers Bu Sari, fights and closes the adverts, so every choice of the story is reached without a mouse.
+    [Theory]
+    [InlineData("keyboard")]
+    [InlineData("gamepad")]
+    public void TheKeyboardAndGamepadWalkthroughsUseOnlyTheirOwnDevice(string input)
+    {
+        WalkthroughRun run = WalkthroughRun.Of(input);
+        Assert.NotEmpty(run.Controls);
+        foreach (string control in run.Controls)
+        {
+            bool pad = control.StartsWith("Pad", StringComparison.Ordinal);
+            bool mouse = control.StartsWith("Mouse", StringComparison.Ordinal) || control.StartsWith("Pointer", StringComparison.Ordinal);
+            Assert.False(mouse, $"the {input} walkthrough uses {control}");
+            Assert.True(input == "keyboard" ? !pad : pad, $"the {input} walkthrough uses {control}");
+        }
+
+        Assert.Contains(input == "keyboard" ? "Return" : "PadA", run.Controls);
     }
 }

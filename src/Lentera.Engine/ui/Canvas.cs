@@ -41,6 +41,9 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public bool overlay;
 
+    /// <summary>How the keys and the d-pad move the focus between this canvas's buttons (<see cref="UiFocus"/>). Default spatial.</summary>
+    public UiNavigation navigation = UiNavigation.Spatial;
+
     private readonly List<UiLayoutItem> _items = [];
     private readonly List<UiButton> _buttons = [];
     private readonly List<Canvas> _canvases = [];
@@ -99,6 +102,7 @@ public sealed class Canvas : Behaviour
     /// <inheritdoc />
     public override void OnFrame()
     {
+        UiFocus.Of(Runtime).Update();
         Vector2 screen = Runtime.Gui.ScreenSize;
         // While an overlay holds the game's input, only overlay canvases (advert panels) take the pointer.
         bool live = overlay || !Input.Suspended;
@@ -200,7 +204,8 @@ public sealed class Canvas : Behaviour
 
     private static bool IsPositive(float v) => v > 0f && float.IsFinite(v);
 
-    private Rect? RectOf(SceneObject obj)
+    /// <summary>Where <paramref name="obj"/> was placed by the last <see cref="Layout"/>, or null when it was not laid out.</summary>
+    internal Rect? RectOf(SceneObject obj)
     {
         foreach (UiLayoutItem it in _items)
         {

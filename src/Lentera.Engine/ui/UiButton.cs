@@ -27,6 +27,9 @@ public sealed class UiButton : Behaviour
     /// <summary>Whether the button reacts. Default true.</summary>
     public bool interactable = true;
 
+    /// <summary>Whether the keys and the d-pad can focus the button (<see cref="UiFocus"/>). Default true.</summary>
+    public bool focusable = true;
+
     /// <summary>Tint at rest. Default white.</summary>
     public Color normalColor = Color.White;
 
@@ -45,8 +48,11 @@ public sealed class UiButton : Behaviour
     /// <summary>Number of clicks so far.</summary>
     public int ClickCount { get; private set; }
 
-    /// <summary>The tint for the current state.</summary>
-    public Color Tint => !interactable ? disabledColor : State switch
+    /// <summary>True while the keyboard and gamepad focus is on this button.</summary>
+    public bool HasFocus => !IsDestroyed && UiFocus.Of(Runtime).Focused == this;
+
+    /// <summary>The tint for the current state (focused as under the pointer).</summary>
+    public Color Tint => !interactable ? disabledColor : State == UiButtonState.Normal && HasFocus ? hoverColor : State switch
     {
         UiButtonState.Hover => hoverColor,
         UiButtonState.Pressed => pressedColor,

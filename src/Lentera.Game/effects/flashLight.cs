@@ -1,13 +1,15 @@
 using Lentera.Engine.Core;
-using Lentera.Engine.Input;
 using Lentera.Engine.Rendering;
 using Lentera.Kit.Effects;
 
 namespace Lentera.Game.Effects;
 
-/// <summary>Switches the light on its object on and off with the key F (a torch).</summary>
+/// <summary>Switches the light on its object on and off with the "Torch" button (F, the left bumper; a torch).</summary>
 public sealed class flashLight : Behaviour
 {
+    /// <summary>The named button that switches the torch.</summary>
+    public const string Action = "Torch";
+
     /// <summary>The light on this object, found when the behaviour starts.</summary>
     public Light? fL;
 
@@ -24,7 +26,7 @@ public sealed class flashLight : Behaviour
     /// <inheritdoc />
     public override void OnFrame()
     {
-        if (Input.KeyDown(KeyCode.F) && fL.Exists())
+        if (Input.ButtonDown(Action) && fL.Exists())
         {
             fL.Enabled = !fL.Enabled;
         }

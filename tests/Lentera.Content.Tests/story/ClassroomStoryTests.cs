@@ -51,6 +51,51 @@ public class ClassroomStoryTests
         Assert.Empty(world.Errors);
     }
 
+    // Bu Sari's question without a mouse: the first answer has the focus when it opens; the arrows or the d-pad
+    // move it, Enter or A answers. Keys that are no answer (E, Space, the bumper) leave it open.
+    [Theory]
+    [InlineData("Return", "RightArrow", "E")]
+    [InlineData("PadA", "PadDpadRight", "PadRightBumper")]
+    public void BuSarisQuestionIsAnsweredWithTheKeysOrThePad(string choose, string right, string other)
+    {
+        var input = new ScriptedInput().Hold("W", fromTime: 0.5f, toTime: 1f);
+        for (float t = 1.3f; t < 4.6f; t += 0.4f)
+        {
+            input.Press("e", atTime: t);
+        }
+
+        input.Press(other, atTime: 5.4f).Press(right, atTime: 5.8f).Press(choose, atTime: 6.2f);
+        using TestWorld world = StoryScene.Load("Classroom", input);
+        SceneObject choice = StoryScene.Named(world, "ClassroomCanvas/Choice");
+        Assert.True(StoryScene.StepUntil(world, () => choice.ActiveInHierarchy, 8f), "Bu Sari never asked");
+        world.Step(2);
+        Assert.True(Button(world, "Choice/Go").HasFocus);
+        Assert.True(StoryScene.StepUntil(world, () => world.Clock.UnscaledTime >= 6f, 4f));
+        Assert.True(choice.ActiveSelf, "a key that is no answer closed the question");
+        Assert.True(Button(world, "Choice/Wait").HasFocus);
+        Assert.True(StoryScene.StepUntil(world, () => !choice.ActiveSelf, 1f), "the answer did not close the choice");
+        Assert.Equal(1, Button(world, "Choice/Wait").ClickCount);
+        Assert.Equal(0, Button(world, "Choice/Go").ClickCount);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void TheLockerPanelTakesTheFocusAndEscapeClosesItWithoutLeavingTheClassroom()
+    {
+        var input = new ScriptedInput().Press("DownArrow", 40).Press("Return", 44).Hold("Escape", 50, 70);
+        using TestWorld world = StoryScene.Load("Classroom", input);
+        PanelFade panel = StoryScene.Named(world, "ClassroomCanvas/LockerPanel").Get<PanelFade>()!;
+        StoryScene.Named(world, "ClassroomLocker").Get<Lentera.Kit.Events.EventActivator>()!.ActivateEvent();
+        world.Step(30);
+        Assert.Equal("Uniform", UiFocus.Of(world.Runtime).Focused?.SceneObject.Name);
+        world.Step(16);
+        Assert.Equal(1, UiFocus.Of(world.Runtime).Focused!.ClickCount);
+        world.Step(40);
+        Assert.True(panel.Alpha < 0.01f);
+        Assert.Equal("Classroom", world.Runtime.Scenes.ActiveName);
+        Assert.Empty(world.Errors);
+    }
+
     [Fact]
     public void TheLockerPanelFadesInDressesHerAndItsCloseButtonGivesTheControlsBack()
     {

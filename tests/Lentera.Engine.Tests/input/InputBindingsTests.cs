@@ -33,7 +33,7 @@ public sealed class InputBindingsTests : IDisposable
     {
         InputBindings bindings = InputBindings.Default;
         Assert.Equal(["Horizontal", "Mouse ScrollWheel", "Mouse X", "Mouse Y", "Vertical"], bindings.Axes.Keys.Order(StringComparer.Ordinal));
-        Assert.Equal(["A", "Fire1", "Fire2", "Ghost", "Jump", "Pause", "e"], bindings.Buttons.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["A", "Chapters", "Fire1", "Fire2", "Ghost", "Jump", "Pause", "Torch", "e"], bindings.Buttons.Keys.Order(StringComparer.Ordinal));
         AxisBinding horizontal = bindings.Axes["Horizontal"];
         Assert.Equal([KeyCode.A, KeyCode.LeftArrow], horizontal.Negative);
         Assert.Equal([KeyCode.D, KeyCode.RightArrow], horizontal.Positive);

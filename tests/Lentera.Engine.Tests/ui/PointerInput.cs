@@ -11,6 +11,9 @@ internal sealed class PointerInput : IInputSource
 
     public bool Down { get; set; }
 
+    /// <summary>Keys held besides the pointer's button.</summary>
+    public HashSet<KeyCode> Keys { get; } = [];
+
     public void Sample(RawInputState state, long frame, float time)
     {
         state.Analog[AnalogControl.PointerX] = X;
@@ -18,6 +21,11 @@ internal sealed class PointerInput : IInputSource
         if (Down)
         {
             state.Held.Add(nameof(KeyCode.Mouse0));
+        }
+
+        foreach (KeyCode k in Keys)
+        {
+            state.Held.Add(k.ToString());
         }
     }
 }

@@ -65,10 +65,15 @@ public class HouseAdNetworkTests
         }
     }
 
-    [Fact]
-    public void TheBackKeyClosesTheAdvertWhileTheGamesInputIsHeld()
+    // Back (Escape, pad B) closes it, and so does choosing its Close, which has the focus once it can be used.
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("PadB")]
+    [InlineData("Return")]
+    [InlineData("PadA")]
+    public void TheBackKeyOrChoosingTheFocusedCloseClosesTheAdvertWhileTheGamesInputIsHeld(string key)
     {
-        var input = new ScriptedInput().Hold("Escape", 20, 22);
+        var input = new ScriptedInput().Hold(key, 20, 22);
         (TestWorld world, AdvertisingService ads, _) = Started(input);
         using (world)
         {
@@ -76,6 +81,7 @@ public class HouseAdNetworkTests
             world.Step(14);
             Assert.True(ads.IsShowing);
             Assert.False(world.Runtime.Input.KeyHeld(KeyCode.Escape));
+            Assert.Equal("Close", Engine.Ui.UiFocus.Of(world.Runtime).Focused?.SceneObject.Name);
             world.Step(6);
             Assert.False(ads.IsShowing);
         }

@@ -117,4 +117,34 @@ public class OptionsTests
         Assert.True(options.IsOpen);
         Assert.Equal([KeyCode.K, KeyCode.PadY], world.Runtime.Input.Bindings.Buttons["Ghost"].Keys);
     }
+
+    [Fact]
+    public void TheControlsListTheTorchAndTheHubAndANewKeyForMoveBackKeepsItsArrow()
+    {
+        var store = new MemorySettingsStore();
+        var input = new ScriptedInput().Press("F", 10).Press("T", 18);
+        using TestWorld world = Start(store, input);
+        OptionsMenu options = Open(world);
+        Assert.Contains("Torch", options.BindingRows.Select(r => r.Action!.Label));
+        Assert.Contains("Chapters (hold)", options.BindingRows.Select(r => r.Action!.Label));
+        Assert.Equal("Esc", Row(options, "Chapters").ShownKeys(InputDevice.Keyboard));
+
+        BindingRow back = options.BindingRows.Single(r => r.Action!.Label == "Move back");
+        options.Assign(back, KeyCode.K);
+        Assert.Equal([KeyCode.K, KeyCode.DownArrow], world.Runtime.Input.Bindings.Axes["Vertical"].Negative);
+        Assert.Equal([KeyCode.W, KeyCode.UpArrow], world.Runtime.Input.Bindings.Axes["Vertical"].Positive);
+        Assert.Equal("K / Down", back.ShownKeys(InputDevice.Keyboard));
+
+        // The torch follows its row: T switches it now, F no longer.
+        options.Assign(Row(options, "Torch"), KeyCode.T);
+        Assert.Equal([KeyCode.T, KeyCode.PadLeftBumper], world.Runtime.Input.Bindings.Buttons["Torch"].Keys);
+        Lentera.Engine.Core.SceneObject lamp = world.Create("Torch");
+        Light light = lamp.Add<Light>();
+        lamp.Add<Lentera.Game.Effects.flashLight>();
+        world.Step(12);
+        Assert.True(light.Enabled);
+        world.Step(6);
+        Assert.False(light.Enabled);
+        Assert.Empty(world.Errors);
+    }
 }

@@ -125,4 +125,31 @@ public class PauseMenuTests
         Assert.False(EventActivator.globalFreeze);
         Assert.Empty(world.Errors);
     }
+
+    // Escape (and B) go back one page: out of the options to the menu, out of the menu to the game; the hold
+    // that resumed is let go before the game's own back key (the hub) counts.
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("PadB")]
+    public void BackLeavesTheOptionsThenThePauseAndDoesNotAlsoLeaveTheScene(string back)
+    {
+        var input = new ScriptedInput().Press("P", 10).Press("Down", 13).Press("Return", 16).Hold(back, 22, 23).Hold(back, 28, 40);
+        using TestWorld world = Start(input);
+        world.Create("Back").Add<Lentera.Game.Scenes.SceneExit>();
+        PauseMenu pause = world.Runtime.FindFirst<PauseMenu>()!;
+        world.Step(20);
+        Assert.True(pause.Options is { IsOpen: true });
+
+        world.Step(4);
+        Assert.False(pause.Options!.IsOpen);
+        Assert.True(pause.IsPaused);
+        Assert.True(pause.mainPage!.ActiveSelf);
+
+        world.Step(6);
+        Assert.False(pause.IsPaused);
+        Assert.False(world.Runtime.Input.Suspended);
+        world.Step(12);
+        Assert.Equal("EventLab", world.Runtime.Scenes.ActiveName);
+        Assert.Empty(world.Errors);
+    }
 }

@@ -1,5 +1,6 @@
 using Lentera.Engine.Core;
 using Lentera.Engine.Input;
+using Lentera.Engine.Ui;
 using Lentera.Game.Packages.Ads;
 using Lentera.Game.Scenes;
 using Lentera.Game.Wardrobe;
@@ -9,6 +10,11 @@ namespace Lentera.Game.Tests.Scenes;
 
 public class SceneChangeTests
 {
+    private sealed class Closer : Behaviour
+    {
+        public void Close() => SceneObject.SetActive(false);
+    }
+
     [Fact]
     public void ChangeSceneLoadsItsSceneTenSecondsAfterItStarts()
     {
@@ -127,5 +133,65 @@ public class SceneChangeTests
         world.Create<ReloadScene>("Again").ChangeMap();
         world.Step(1);
         Assert.Equal("Menu", world.Runtime.Scenes.ActiveName);
+    }
+
+    // Back goes one page at a time: a press that closes a panel of the interface (or a pause over the game) must
+    // be let go before a hold leaves for the hub, and the hub follows the player's key for it.
+    [Fact]
+    public void ABackPressThatClosesAPanelDoesNotAlsoLeaveTheScene()
+    {
+        var input = new ScriptedInput().Hold("Escape", 5, 12).Hold("Escape", 16, 18);
+        using TestWorld world = GameFixture.Create(input: input);
+        world.Create<SceneExit>("Back");
+        world.Runtime.Gui.ScreenSize = new System.Numerics.Vector2(1280, 720);
+        SceneObject canvas = world.Create("Canvas");
+        canvas.Add<Canvas>();
+        SceneObject panel = world.Create("Panel", canvas);
+        panel.Add<UiRect>();
+        SceneObject close = world.Create("Close", panel);
+        close.Add<UiRect>();
+        var button = (UiButton)close.Add(new UiButton { target = panel, operation = nameof(Closer.Close) });
+        panel.Add<Closer>();
+        panel.Add(new UiPanel { backButton = button });
+        world.Step(12);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal("Classroom", world.Runtime.Scenes.ActiveName);
+        world.Step(6);
+        Assert.Equal("SchoolSceneMenu", world.Runtime.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void TheHubFollowsThePlayersKeyAndAHoldThatEndedAPauseWaitsToBeLetGo()
+    {
+        var input = new ScriptedInput().Hold("Escape", 3, 12).Hold("K", 16, 18);
+        using TestWorld world = GameFixture.Create(input: input);
+        world.Create<SceneExit>("Back");
+        world.Runtime.Input.Suspended = true;
+        world.Step(6);
+        world.Runtime.Input.Suspended = false;
+        world.Step(8);
+        Assert.Equal("Classroom", world.Runtime.Scenes.ActiveName);
+
+        var keys = new InputOverrides();
+        keys.Set(new BindingSlot(SceneExit.Action, BindingPart.Button, InputDevice.Keyboard), KeyCode.K);
+        world.Runtime.Input.UseOverrides(keys);
+        world.Step(4);
+        Assert.Equal("SchoolSceneMenu", world.Runtime.Scenes.ActiveName);
+    }
+
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("PadB")]
+    public void MenuButtonWithAQuestionClicksItOncePerHoldInsteadOfQuitting(string back)
+    {
+        var input = new ScriptedInput().Hold(back, 5, 20).Hold(back, 25, 26);
+        using TestWorld world = GameFixture.Create("MainMenu", input: input);
+        var ask = world.Create("Ask").Add<UiButton>();
+        world.Create("Menu").Add(new MenuButton { SceneName = "Start", askFirst = ask });
+        world.Step(24);
+        Assert.Equal(1, ask.ClickCount);
+        world.Step(3);
+        Assert.Equal(2, ask.ClickCount);
+        Assert.False(world.Runtime.QuitRequested);
     }
 }

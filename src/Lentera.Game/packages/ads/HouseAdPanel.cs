@@ -10,7 +10,9 @@ namespace Lentera.Game.Packages.Ads;
 /// <summary>
 /// The full-screen panel of a house advert: a title, a line of text, a close button (after the countdown of
 /// an interstitial) and, for a rewarded video, a progress bar that fills as the video plays. The back key
-/// closes it too. It lives on an overlay canvas, so it takes the pointer while the game's input is held.
+/// (Escape, or the gamepad's B) closes it too, and the close button takes the keyboard and gamepad focus when it
+/// can be used, so Enter or A close it as well. It lives on an overlay canvas, so it takes the pointer and the
+/// focus while the game's input is held.
 /// </summary>
 public sealed class HouseAdPanel : Behaviour
 {
@@ -75,7 +77,7 @@ public sealed class HouseAdPanel : Behaviour
         }
 
         // The back key closes adverts, read from the device because the game's input is held meanwhile.
-        bool back = Input.DeviceHeld(KeyCode.Escape);
+        bool back = Input.DeviceHeld(KeyCode.Escape) || Input.DeviceHeld(KeyCode.PadB);
         if (back && !_backWasHeld)
         {
             Close();

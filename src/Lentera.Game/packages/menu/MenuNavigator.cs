@@ -15,9 +15,10 @@ namespace Lentera.Game.Packages.Menu;
 /// button they move the focus like up and down, for rows of buttons), and back
 /// clicks <see cref="backButton"/>. The focused entry is tinted and framed. Input is taken from the devices,
 /// so a page works over a paused game; the frame in which the page opens ignores input, so the press that
-/// opened it does not also choose in it.
+/// opened it does not also choose in it. While it is live it owns the focus of its canvas (<see cref="IUiFocusOwner"/>):
+/// the engine's own focus navigation leaves that canvas to it.
 /// </summary>
-public sealed class MenuNavigator : Behaviour
+public sealed class MenuNavigator : Behaviour, IUiFocusOwner
 {
     /// <summary>The entries, top to bottom. Default empty.</summary>
     public List<SceneObject?> items = [];
@@ -54,6 +55,9 @@ public sealed class MenuNavigator : Behaviour
     private int _focus = -1;
     private long _enabledFrame = -1;
     private AudioSource? _audio;
+
+    /// <inheritdoc />
+    public bool OwnsFocus => IsLive;
 
     /// <summary>The focused entry's index, or -1.</summary>
     public int Focus => _focus;

@@ -31,7 +31,11 @@ public sealed partial class OptionsMenu
         ShowBindings();
     }
 
-    /// <summary>Gives the row the key <paramref name="key"/> on its device, stores it and applies it at once.</summary>
+    /// <summary>
+    /// Gives the row the key <paramref name="key"/> on its device in place of its first key, stores it and applies
+    /// it at once. The row's further keys stay (the arrow beside S for "Move back"), so a new key for the letters
+    /// does not take the arrows away from a player who walks with them.
+    /// </summary>
     public void Assign(BindingRow row, KeyCode key)
     {
         Ensure.NotNull(row);
@@ -42,9 +46,11 @@ public sealed partial class OptionsMenu
 
         InputDevice device = InputOverrides.DeviceOf(key);
         InputOverrides overrides = Input.Overrides;
+        InputBindings bindings = Input.Bindings;
         foreach (BindingSlot slot in row.Action.Slots(device))
         {
-            overrides.Set(slot, key);
+            IReadOnlyList<KeyCode> now = InputOverrides.KeysOf(bindings, slot);
+            overrides.Set(slot, [key, .. now.Skip(1).Where(k => k != key)]);
         }
 
         GameOptions.SetBindings(Runtime, overrides);
@@ -126,8 +132,8 @@ public sealed partial class OptionsMenu
         {
             _hintText.text = _capturing is not null
                 ? (_captureDevice == InputDevice.Keyboard ? "Press a key or mouse button. Esc cancels." : "Press a gamepad button. Back or Esc cancels.")
-                : Tab == 0 ? "Arrows or d-pad: choose and change    Q / E: tabs    Esc: back"
-                : "Enter: change key    Left / right: keyboard or gamepad    Q / E: tabs    Esc: back";
+                : Tab == 0 ? "Arrows or d-pad: choose and change    Q / E: tabs    Esc or B: back"
+                : "Enter: change key    Left / right: keyboard or gamepad    Q / E: tabs    Esc or B: back";
         }
     }
 

@@ -15,7 +15,7 @@ namespace Lentera.Game.Packages.Menu;
 /// stored and takes effect at once. Its widgets are made in code from the sprites and colours set here, so a
 /// new setting needs only its entry in <see cref="GameOptions.General"/>.
 /// </summary>
-public sealed partial class OptionsMenu : Behaviour
+public sealed partial class OptionsMenu : Behaviour, IUiFocusOwner
 {
     /// <summary>The panel's sprite (sliced). Default empty (a plain rectangle).</summary>
     public Sprite? panelSprite;
@@ -70,6 +70,9 @@ public sealed partial class OptionsMenu : Behaviour
 
     /// <summary>Raised when the page closes (its back button, or back on any entry).</summary>
     public event Action? Closed;
+
+    /// <summary>The page moves its own focus (its tabs' navigators), also while it waits for a key.</summary>
+    public bool OwnsFocus => IsLive;
 
     /// <summary>The tab shown: 0 general, 1 controls.</summary>
     public int Tab { get; private set; }

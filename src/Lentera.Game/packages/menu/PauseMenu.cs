@@ -12,8 +12,9 @@ namespace Lentera.Game.Packages.Menu;
 /// Start) stops game time, holds the game's input and covers the behaviours' GUI labels, and shows resume,
 /// options and a way back to the main menu, which asks first. Resuming (the same button, or its entry) gives
 /// back the time scale, the input, the cursor lock and the GUI as they were. While paused, whatever sets the
-/// time scale (a dialogue page dismissing itself) only changes what resuming gives back. Escape stays the
-/// game's back key and does not pause.
+/// time scale (a dialogue page dismissing itself) only changes what resuming gives back. Escape (or the pad's B)
+/// goes back one page: from the options or the question to the menu, and from the menu to the game (its
+/// navigators' back buttons). Escape does not pause: in play it stays the game's back key.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -44,13 +45,13 @@ public sealed class PauseMenu : Behaviour
     private bool _cursorLocked;
     private bool _guiCovered;
     private long _pausedFrame = -1;
-    private OptionsMenu? _options;
+    private OptionsPage? _options;
 
     /// <summary>True while the game is paused.</summary>
     public bool IsPaused { get; private set; }
 
     /// <summary>The options page once it was opened, or null.</summary>
-    public OptionsMenu? Options => _options;
+    public OptionsMenu? Options => _options?.Menu;
 
     /// <summary>Hides the menu.</summary>
     public override void OnStarted()
@@ -71,7 +72,7 @@ public sealed class PauseMenu : Behaviour
             return;
         }
 
-        if (Clock.FrameCount != _pausedFrame && !(_options?.IsCapturing ?? false) && PauseButtonWentDown())
+        if (Clock.FrameCount != _pausedFrame && !(Options?.IsCapturing ?? false) && PauseButtonWentDown())
         {
             Resume();
         }
@@ -117,7 +118,7 @@ public sealed class PauseMenu : Behaviour
         view?.SetActive(true);
         if (hint is not null && Input.Bindings.Buttons.TryGetValue(pauseAction, out ButtonBinding? binding))
         {
-            hint.text = KeyLabels.Of(binding.Keys) + ": resume";
+            hint.text = KeyLabels.Of(binding.Keys) + ", Esc or B: resume";
         }
 
         ShowMain();
@@ -132,12 +133,7 @@ public sealed class PauseMenu : Behaviour
         }
 
         IsPaused = false;
-        if (_options.Exists() && _options.IsOpen)
-        {
-            _options.Closed -= ShowMain;
-            _options.Close();
-            _options.Closed += ShowMain;
-        }
+        _options?.CloseQuietly();
 
         if (view.Exists())
         {
@@ -153,29 +149,12 @@ public sealed class PauseMenu : Behaviour
     /// <summary>Opens the options page over the pause menu (the options entry).</summary>
     public void OpenOptions()
     {
-        if (_options is null)
+        _options ??= new OptionsPage(this, ShowMain);
+        if (_options.Open(optionsTemplate, view))
         {
-            if (!optionsTemplate.Exists() || !view.Exists())
-            {
-                Log.Warning($"PauseMenu on '{Path}': no options template; the options entry does nothing.");
-                return;
-            }
-
-            SceneObject page = Runtime.Spawn(optionsTemplate, view.Transform.Position, view.Transform.Rotation, view.Transform);
-            _options = page.Get<OptionsMenu>();
-            if (_options is null)
-            {
-                Log.Warning($"PauseMenu on '{Path}': the options template has no OptionsMenu.");
-                Destroy(page);
-                return;
-            }
-
-            _options.Closed += ShowMain;
+            mainPage?.SetActive(false);
+            confirmPage?.SetActive(false);
         }
-
-        mainPage?.SetActive(false);
-        confirmPage?.SetActive(false);
-        _options.Open();
     }
 
     /// <summary>Asks whether to leave for the main menu (the main menu entry).</summary>

@@ -26,7 +26,9 @@ public sealed record RebindableAction(string Label, string Action, BindingPart P
         new("Turn camera (hold)", "Fire2", BindingPart.Button),
         new("Talk / check", "e", BindingPart.Button, null, "A"),
         new("Ghost form", "Ghost", BindingPart.Button),
+        new("Torch", "Torch", BindingPart.Button),
         new("Pause", "Pause", BindingPart.Button),
+        new("Chapters (hold)", "Chapters", BindingPart.Button),
     ];
 
     /// <summary>Whether the gamepad side can be rebound.</summary>
