@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using Xunit.Abstractions;
 using Xunit.Sdk;
@@ -5,8 +6,10 @@ using Xunit.Sdk;
 namespace Lentera.Tests;
 
 /// <summary>
-/// xunit's own test framework, plus one line of progress as each test class finishes
-/// ("Lentera.Content.Tests: SceneContentTests: 12 passed (3.1 s)"), so a long run shows where it is.
+/// xunit's own test framework, plus one line of progress as each test class finishes, so that a long run shows
+/// where it is. The line is a diagnostic message: the test adapter prints it in the plain `dotnet test` output,
+/// after the assembly's name ("Lentera.Content.Tests: SceneContentTests: 16 passed (4.8 s)"), because
+/// tests/xunit.runner.json turns diagnostic messages on.
 /// </summary>
 public sealed class ClassProgressFramework(IMessageSink messageSink) : XunitTestFramework(messageSink)
 {
@@ -33,10 +36,10 @@ public sealed class ClassProgressFramework(IMessageSink messageSink) : XunitTest
                 string name = done.TestClass.Class.Name;
                 name = name[(name.LastIndexOf('.') + 1)..];
                 int passed = done.TestsRun - done.TestsFailed - done.TestsSkipped;
-                string line = $"{name}: {passed} passed"
+                string line = string.Create(CultureInfo.InvariantCulture, $"{name}: {passed} passed")
                               + (done.TestsFailed > 0 ? $", {done.TestsFailed} failed" : string.Empty)
                               + (done.TestsSkipped > 0 ? $", {done.TestsSkipped} skipped" : string.Empty)
-                              + $" ({done.ExecutionTime:0.0} s)";
+                              + string.Create(CultureInfo.InvariantCulture, $" ({done.ExecutionTime:0.0} s)");
                 diagnostics.OnMessage(new DiagnosticMessage(line));
             }
 
