@@ -9,13 +9,13 @@ namespace Lentera.Content.Tests;
 
 /// <summary>
 /// A steady frame of every shipped scene allocates nothing, headless and in the window, so the collector never
-/// interrupts play. The runtime's allocation counter is exact for the thread, so this is a unit test and not a
-/// benchmark: after a warm-up every frame is measured on its own and the worst one is named. A scene that moves
-/// on by itself (the splash, the loading screen) is measured where it has led: a frame that loads a scene, and
-/// the second after it, are not steady and are left out. Every scene is measured headless; the window, which adds
-/// the renderer's own frame, is measured on the heaviest story scene and a menu, in a small window so that the
-/// software renderer of a virtual screen keeps it quick. Each row counts in a process of its own, where no other
-/// test allocates (tests/README.md).
+/// interrupts play. The runtime's allocation counter is exact for the thread where nothing else in the process
+/// allocates, so this is a unit test and not a benchmark: after a warm-up every frame is measured on its own and
+/// the worst one is named. A scene that moves on by itself (the splash, the loading screen) is measured where it
+/// has led: a frame that loads a scene, and the second after it, are not steady and are left out. Every scene is
+/// measured headless; the window, which adds the renderer's own frame, is measured on the heaviest story scene
+/// and a menu, in a small window. Each row counts in a process of its own, where no other test allocates
+/// (tests/README.md).
 /// </summary>
 public class SteadyFrameAllocationTests
 {
