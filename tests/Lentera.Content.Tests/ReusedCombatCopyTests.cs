@@ -18,7 +18,10 @@ public class ReusedCombatCopyTests
     [InlineData("ShadeClaw")]
     [InlineData("ShadeSpark")]
     [InlineData("HealBurst")]
-    public void ALifeOfAReusedCombatCopyAllocatesNothingOnceWarm(string name)
+    public void ALifeOfAReusedCombatCopyAllocatesNothingOnceWarm(string name) => ChildProcess.Run(ALifeOfAReusedCombatCopyAllocatesNothingOnceWarmAlone, name);
+
+    // Counted in a process of its own, where no other test allocates (tests/README.md).
+    private static void ALifeOfAReusedCombatCopyAllocatesNothingOnceWarmAlone(string name)
     {
         using var world = new TestWorld(contentRoot: ContentPaths.Root);
         GameContent.Attach(world.Runtime);

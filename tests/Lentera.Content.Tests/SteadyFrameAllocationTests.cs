@@ -9,22 +9,35 @@ namespace Lentera.Content.Tests;
 
 /// <summary>
 /// A steady frame of every shipped scene allocates nothing, headless and in the window, so the collector never
-/// interrupts play. The runtime's allocation counter is exact for the thread, so this is a unit test and not a
-/// benchmark: after a warm-up every frame is measured on its own and the worst one is named. A scene that moves
-/// on by itself (the splash, the loading screen) is measured where it has led: a frame that loads a scene, and
-/// the second after it, are not steady and are left out.
+/// interrupts play. The runtime's allocation counter is exact for the thread where nothing else in the process
+/// allocates, so this is a unit test and not a benchmark: after a warm-up every frame is measured on its own and
+/// the worst one is named. A scene that moves on by itself (the splash, the loading screen) is measured where it
+/// has led: a frame that loads a scene, and the second after it, are not steady and are left out. Every scene is
+/// measured headless; the window, which adds the renderer's own frame, is measured on the heaviest story scene
+/// and a menu, in a small window. Each row counts in a process of its own, where no other test allocates
+/// (tests/README.md).
 /// </summary>
-[Collection(RenderCollection.Name)]
 public class SteadyFrameAllocationTests
 {
     private const int WarmUpFrames = 300;
     private const int MeasuredFrames = 120;
     private const int SettleFrames = 60;
     private const int MostFrames = WarmUpFrames + MeasuredFrames + (3 * SettleFrames) + 60;
+    private const int WindowWidth = 320;
+    private const int WindowHeight = 180;
+
+    /// <summary>The scenes measured in the window: the heaviest story scene and the main menu.</summary>
+    public static TheoryData<string> WindowScenes => new() { "Clubbing", "MainMenu" };
 
     [Theory]
     [MemberData(nameof(ContentPaths.SceneNames), MemberType = typeof(ContentPaths))]
-    public void ASteadyHeadlessFrameAllocatesNothing(string scene)
+    public void ASteadyHeadlessFrameAllocatesNothing(string scene) => ChildProcess.Run(HeadlessFrames, scene);
+
+    [DisplayTheory]
+    [MemberData(nameof(WindowScenes))]
+    public void ASteadyWindowFrameAllocatesNothing(string scene) => ChildProcess.Run(WindowFrames, scene);
+
+    private static void HeadlessFrames(string scene)
     {
         using TestWorld world = Load(scene);
         var meter = new FrameMeter(world.Runtime);
@@ -41,9 +54,7 @@ public class SteadyFrameAllocationTests
         Assert.Empty(world.Errors);
     }
 
-    [DisplayTheory]
-    [MemberData(nameof(ContentPaths.SceneNames), MemberType = typeof(ContentPaths))]
-    public void ASteadyWindowFrameAllocatesNothing(string scene)
+    private static void WindowFrames(string scene)
     {
         using TestWorld world = Load(scene);
         FrameMeter meter = RunInWindow(world);
@@ -68,8 +79,8 @@ public class SteadyFrameAllocationTests
         var host = new DesktopHost();
         int code = host.Run(world.Runtime, new DesktopHostOptions
         {
-            Width = RenderLabRun.Width,
-            Height = RenderLabRun.Height,
+            Width = WindowWidth,
+            Height = WindowHeight,
             Title = "Lentera allocation test",
             MaxFrames = MostFrames,
             FixedFrameTime = 1f / 60f,

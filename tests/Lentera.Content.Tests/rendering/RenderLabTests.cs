@@ -3,24 +3,28 @@ using Lentera.Desktop;
 using Lentera.Engine.Core;
 using Lentera.Engine.Rendering;
 using Lentera.Engine.Ui;
+using Lentera.Tests;
 
 namespace Lentera.Content.Tests.Rendering;
 
 /// <summary>The RenderLab scene drawn by the desktop host under a virtual screen, checked by sampled pixels.</summary>
-[Collection(RenderCollection.Name)]
 public class RenderLabTests
 {
     private static readonly Vector2 Screen = new(RenderLabRun.Width, RenderLabRun.Height);
 
     [DisplayFact]
-    public void RenderLabShowsLitShadowedSceneAndItsUi()
+    public void RenderLabShowsLitShadowedSceneAndItsUi() => ChildProcess.Run(RenderLabShowsLitShadowedSceneAndItsUiInAWindow);
+
+    // Drawn in a window of its own process, so a crash in the native window library fails this test alone (tests/README.md).
+    private static void RenderLabShowsLitShadowedSceneAndItsUiInAWindow()
     {
-        string shot = Path.Combine(Path.GetTempPath(), "lentera-renderlab.png");
+        string shot = Path.Combine(Path.GetTempPath(), $"lentera-renderlab-{Environment.ProcessId}.png");
         (FrameImage frame, DesktopHost host, var world) = RenderLabRun.Run(30, null, shot);
         using (world)
         {
             GameRuntime rt = world.Runtime;
             Assert.True(File.Exists(shot));
+            File.Delete(shot);
             Assert.Empty(world.Errors);
             Assert.Empty(world.Warnings);
 
@@ -68,7 +72,10 @@ public class RenderLabTests
     }
 
     [DisplayFact]
-    public void SwitchingTheLanternOffDarkensTheGroundBelowIt()
+    public void SwitchingTheLanternOffDarkensTheGroundBelowIt() => ChildProcess.Run(SwitchingTheLanternOffDarkensTheGroundBelowItInAWindow);
+
+    // Drawn in a window of its own process, so a crash in the native window library fails this test alone (tests/README.md).
+    private static void SwitchingTheLanternOffDarkensTheGroundBelowItInAWindow()
     {
         Vector3 belowLantern = new(-4.0f, 0f, -2.6f);
         (FrameImage on, _, var w1) = RenderLabRun.Run(4);
@@ -89,7 +96,10 @@ public class RenderLabTests
     // The shadow pass once left the normals and texture coordinates of every mesh it drew per-instance: each
     // lit surface drawn after it shaded flat by one normal and read one texel of its texture.
     [DisplayFact]
-    public void AShadowCastingSurfaceKeepsItsTexture()
+    public void AShadowCastingSurfaceKeepsItsTexture() => ChildProcess.Run(AShadowCastingSurfaceKeepsItsTextureInAWindow);
+
+    // Drawn in a window of its own process, so a crash in the native window library fails this test alone (tests/README.md).
+    private static void AShadowCastingSurfaceKeepsItsTextureInAWindow()
     {
         (FrameImage frame, _, var world) = RenderLabRun.Run(6, rt =>
         {

@@ -8,14 +8,16 @@ using Lentera.Tests;
 namespace Lentera.Content.Tests.Rendering;
 
 /// <summary>Bloom and soft fog drawn by the desktop host, compared with the same frame drawn without them.</summary>
-[Collection(RenderCollection.Name)]
 public class ScreenEffectsTests
 {
     private static readonly Vector2 Screen = new(RenderLabRun.Width, RenderLabRun.Height);
     private static readonly Vector3 Lantern = new(-4.6f, 2.15f, -2f);
 
     [DisplayFact]
-    public void WithNothingToAddTheEffectsDrawThePictureAsTheWindowDoes()
+    public void WithNothingToAddTheEffectsDrawThePictureAsTheWindowDoes() => ChildProcess.Run(WithNothingToAddTheEffectsDrawThePictureAsTheWindowDoesInAWindow);
+
+    // Drawn in a window of its own process, so a crash in the native window library fails this test alone (tests/README.md).
+    private static void WithNothingToAddTheEffectsDrawThePictureAsTheWindowDoesInAWindow()
     {
         (FrameImage direct, _) = Sample(fx => fx.Enabled = false);
         (FrameImage through, _) = Sample(fx => (fx.BloomIntensity, fx.FogGlow) = (0f, 0f));
@@ -38,7 +40,10 @@ public class ScreenEffectsTests
     }
 
     [DisplayFact]
-    public void BloomLightsTheAirAroundTheLantern()
+    public void BloomLightsTheAirAroundTheLantern() => ChildProcess.Run(BloomLightsTheAirAroundTheLanternInAWindow);
+
+    // Drawn in a window of its own process, so a crash in the native window library fails this test alone (tests/README.md).
+    private static void BloomLightsTheAirAroundTheLanternInAWindow()
     {
         (_, float without) = Sample(fx => (fx.BloomIntensity, fx.FogGlow) = (0f, 0f));
         (_, float with) = Sample(fx => fx.FogGlow = 0f);
@@ -47,7 +52,10 @@ public class ScreenEffectsTests
     }
 
     [DisplayFact]
-    public void SoftFogGlowsAroundALampFarOffInTheFog()
+    public void SoftFogGlowsAroundALampFarOffInTheFog() => ChildProcess.Run(SoftFogGlowsAroundALampFarOffInTheFogInAWindow);
+
+    // Drawn in a window of its own process, so a crash in the native window library fails this test alone (tests/README.md).
+    private static void SoftFogGlowsAroundALampFarOffInTheFogInAWindow()
     {
         float plain = BesideDistantLamp(0f), misty = BesideDistantLamp(1.2f);
 

@@ -1,7 +1,6 @@
 namespace Lentera.Content.Tests.Rendering;
 
 /// <summary>The executable's window mode, run as its own process under the virtual screen.</summary>
-[Collection(RenderCollection.Name)]
 public sealed class ScriptedWindowRunTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "lentera-window-" + Guid.NewGuid().ToString("N"));

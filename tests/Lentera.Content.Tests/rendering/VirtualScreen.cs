@@ -5,7 +5,11 @@ namespace Lentera.Content.Tests.Rendering;
 
 /// <summary>
 /// A display for the render tests: the one the tests run under (DISPLAY set, as with xvfb-run), or else a
-/// private Xvfb started for this test process and stopped when it exits. Unavailable where neither exists.
+/// private Xvfb started for this test process (with -noreset) and stopped when it exits. Unavailable where
+/// neither exists. The windows open in child processes (tests/README.md), which inherit DISPLAY. An X server
+/// started with default flags, as plain `xvfb-run -a` starts it, resets whenever its last client leaves, and a
+/// window opening during that reset fails; so the test process holds a connection of its own to the display for
+/// as long as it runs, and the server never sees its last client leave between two windows.
 /// </summary>
 public static partial class VirtualScreen
 {
@@ -20,6 +24,11 @@ public static partial class VirtualScreen
     private static string? Start()
     {
         string? current = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(current) && OperatingSystem.IsLinux())
+        {
+            HoldConnection();
+        }
+
         if (!string.IsNullOrEmpty(current) || !OperatingSystem.IsLinux())
         {
             return current ?? "native";
@@ -78,6 +87,23 @@ public static partial class VirtualScreen
 
         return null;
     }
+
+    /// <summary>Opens a connection to DISPLAY that stays open until the process ends (see the class comment).</summary>
+    private static void HoldConnection()
+    {
+        try
+        {
+            // Never closed: the process's end closes it. A display that cannot be reached is left to the tests,
+            // whose windows then fail with the reason.
+            _ = XOpenDisplay(IntPtr.Zero);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);

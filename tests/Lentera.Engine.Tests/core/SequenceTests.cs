@@ -165,7 +165,10 @@ public class SequenceTests
     }
 
     [Fact]
-    public void StartingASequenceAllocatesNothingButItsRoutine()
+    public void StartingASequenceAllocatesNothingButItsRoutine() => ChildProcess.Run(StartingASequenceAllocatesNothingButItsRoutineAlone);
+
+    // Counted in a process of its own, where no other test allocates (tests/README.md).
+    private static void StartingASequenceAllocatesNothingButItsRoutineAlone()
     {
         using var world = new TestWorld();
         Ticker t = world.Create<Ticker>("ticker");

@@ -23,7 +23,10 @@ public class SteadyFrameAllocationTests
     }
 
     [Fact]
-    public void APreparedOperationLeavesItsLookUpOutOfTheFirstMessageAndEveryLaterMessageAllocatesNothing()
+    public void APreparedOperationLeavesItsLookUpOutOfTheFirstMessageAndEveryLaterMessageAllocatesNothing() => ChildProcess.Run(APreparedOperationLeavesItsLookUpOutOfTheFirstMessageAndEveryLaterMessageAllocatesNothingAlone);
+
+    // Counted in a process of its own, where no other test allocates (tests/README.md).
+    private static void APreparedOperationLeavesItsLookUpOutOfTheFirstMessageAndEveryLaterMessageAllocatesNothingAlone()
     {
         using var world = new TestWorld();
         SceneObject tower = world.Create("Tower");
@@ -54,7 +57,10 @@ public class SteadyFrameAllocationTests
     }
 
     [Fact]
-    public void AFrameOfBehavioursAndANoticeShownAllocatesNothingOnceWarm()
+    public void AFrameOfBehavioursAndANoticeShownAllocatesNothingOnceWarm() => ChildProcess.Run(AFrameOfBehavioursAndANoticeShownAllocatesNothingOnceWarmAlone);
+
+    // Counted in a process of its own, where no other test allocates (tests/README.md).
+    private static void AFrameOfBehavioursAndANoticeShownAllocatesNothingOnceWarmAlone()
     {
         using var world = new TestWorld();
         for (int i = 0; i < 50; i++)

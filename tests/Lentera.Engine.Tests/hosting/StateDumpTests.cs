@@ -193,7 +193,10 @@ public sealed class StateDumpTests
     }
 
     [Fact]
-    public void BetweenTheFramesAskedForADumpFileAllocatesNothing()
+    public void BetweenTheFramesAskedForADumpFileAllocatesNothing() => ChildProcess.Run(BetweenTheFramesAskedForADumpFileAllocatesNothingAlone);
+
+    // Counted in a process of its own, where no other test allocates (tests/README.md).
+    private static void BetweenTheFramesAskedForADumpFileAllocatesNothingAlone()
     {
         (TestWorld world, ContentFolder folder) = Loaded();
         using (world)

@@ -105,7 +105,10 @@ public class CharacterControllerHookTests
     }
 
     [Fact]
-    public void MovesThatHitAndTouchAllocateNothingAndEveryHitIsHeard()
+    public void MovesThatHitAndTouchAllocateNothingAndEveryHitIsHeard() => ChildProcess.Run(MovesThatHitAndTouchAllocateNothingAndEveryHitIsHeardAlone);
+
+    // Counted in a process of its own, where no other test allocates (tests/README.md).
+    private static void MovesThatHitAndTouchAllocateNothingAndEveryHitIsHeardAlone()
     {
         using var world = new TestWorld();
         world.Floor();

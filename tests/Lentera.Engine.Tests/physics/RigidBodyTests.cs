@@ -77,7 +77,10 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void TheFirstTouchOfAKinematicBodyInPlayAllocatesLittle()
+    public void TheFirstTouchOfAKinematicBodyInPlayAllocatesLittle() => ChildProcess.Run(TheFirstTouchOfAKinematicBodyInPlayAllocatesLittleAlone);
+
+    // Counted in a process of its own, where no other test allocates (tests/README.md).
+    private static void TheFirstTouchOfAKinematicBodyInPlayAllocatesLittleAlone()
     {
         // The physics library makes about 35 KB of working memory the first time a thread asks where two shapes
         // (one a box) touch; the world makes it at its first step, not at the first touch seconds into play. A
