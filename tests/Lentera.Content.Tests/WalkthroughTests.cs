@@ -21,6 +21,14 @@ public class WalkthroughTests
     }
 
     [Fact]
+    public void EveryTalkHoldsHerUntilItEndsAndOnlyThenMovesTheObjectiveOn()
+    {
+        WalkthroughRun run = WalkthroughRun.Shared;
+        Assert.True(run.TalkFrames > 600, $"the run showed talks in only {run.TalkFrames} frames");
+        Assert.True(run.TalkFaults.Count == 0, string.Join("\n", run.TalkFaults.Take(30)));
+    }
+
+    [Fact]
     public void TheHeroineWalksOnThroughTheTeleportersAndTheGameIsSaved()
     {
         WalkthroughRun run = WalkthroughRun.Shared;

@@ -140,7 +140,17 @@ public sealed partial class EventActivator
 
                 try
                 {
-                    HandOver(next, next.Perform());
+                    int run = _chainRun;
+                    StepResult result = next.Perform();
+                    if (run != _chainRun)
+                    {
+                        // The step switched its own event's object off (a last "DisableObject" of itself): the
+                        // event ended there and released the player; the chain must not run on from step 0.
+                        _handOvers.Clear();
+                        break;
+                    }
+
+                    HandOver(next, result);
                 }
                 catch (Exception ex)
                 {
