@@ -231,7 +231,10 @@ public sealed class TalkCamera : Behaviour
         return null;
     }
 
-    /// <summary>The scene's figure named after <paramref name="speaker"/>: by name without spaces, else the nearest whose name holds it.</summary>
+    /// <summary>
+    /// The scene's figure named after <paramref name="speaker"/>: the one called so without spaces ("Bu Sari" is
+    /// "BuSari"), else the nearest whose name holds it ("Bouncer": "ClubBouncer0"); never a portrait or a trigger volume.
+    /// </summary>
     private SceneObject? Speaker(string speaker, SceneObject her)
     {
         if (string.IsNullOrWhiteSpace(speaker))
@@ -258,7 +261,8 @@ public sealed class TalkCamera : Behaviour
         foreach (Transform t in _all)
         {
             SceneObject o = t.SceneObject;
-            if (t.Parent is not null || o == her || !o.Name.Contains(key, StringComparison.OrdinalIgnoreCase) || Character(o) is null)
+            if (o == her || t.IsChildOf(her.Transform) || !o.Name.Contains(key, StringComparison.OrdinalIgnoreCase) || Character(o) is null
+                || !IsFigure(o))
             {
                 continue;
             }
@@ -274,6 +278,20 @@ public sealed class TalkCamera : Behaviour
         _all.Clear();
         _speakers[speaker] = best;
         return best;
+    }
+
+    /// <summary>A figure: it is animated or has a body (a group named after her, "VelisaParts", is neither).</summary>
+    private static bool IsFigure(SceneObject o)
+    {
+        foreach (Component c in o.Components)
+        {
+            if (c is StateAnimator or ClipPlayer or Collider { isTrigger: false })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary><paramref name="o"/> when it is a figure one can talk to (not a trigger volume, not a screen widget), else null.</summary>
