@@ -71,6 +71,15 @@ internal sealed class WalkthroughRun
     /// <summary>Frames run.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>
+    /// What went wrong with a talk that holds the heroine, frame by frame: she moved or was free while its page
+    /// was on screen, or the objective changed before the talk had ended.
+    /// </summary>
+    public List<string> TalkFaults { get; } = [];
+
+    /// <summary>Frames in which a page of a talk that holds her was on screen.</summary>
+    public int TalkFrames { get; private set; }
+
     /// <summary>Plays the walkthrough until the credits have led back to the main menu (or the frame limit).</summary>
     private static WalkthroughRun Play(string file)
     {
@@ -95,10 +104,12 @@ internal sealed class WalkthroughRun
             arrivedAt = run.Frames;
         };
         world.Runtime.Scenes.Load("Splash");
+        var talk = new TalkWatch();
         while (run.Frames < MostFrames && !(run.Visited.Count > 1 && run.Visited[^1] == "MainMenu" && run.Visited.Contains("Menu")))
         {
             world.Step();
             run.Frames++;
+            talk.Watch(world, run);
             if (run.Frames == arrivedAt + 2 && world.Runtime.FindByTag("Player") is { } now)
             {
                 string scene = world.Runtime.Scenes.ActiveName;
@@ -139,5 +150,65 @@ internal sealed class WalkthroughRun
         }
 
         public void SceneLoaded(string scene, long frame, double time) => script.SceneLoaded(scene, frame, time);
+    }
+
+    /// <summary>Follows the talks of the run: the page on screen, where she stands, the objective.</summary>
+    private sealed class TalkWatch
+    {
+        private readonly List<AnimateText> _typewriters = [];
+        private bool _wasTalking;
+        private Vector3 _at;
+        private string _objective = string.Empty;
+        private int _talkFrames;
+        private const int StoppingFrames = 12;
+
+        public void Watch(TestWorld world, WalkthroughRun run)
+        {
+            string scene = world.Runtime.Scenes.ActiveName;
+            string objective = world.Runtime.FindFirst<ObjectiveLine>()?.Current ?? string.Empty;
+            SceneObject? her = world.Runtime.FindByTag("Player");
+            EventSetting? page = HoldingPage(world);
+            if (page is not null && her is not null)
+            {
+                run.TalkFrames++;
+                if (!EventActivator.globalFreeze)
+                {
+                    run.TalkFaults.Add($"{scene} frame {run.Frames}: '{page.message}' types while she is free");
+                }
+
+                // She comes to a stop within a few frames of being held (her motor brakes at 30 m/s²); after that she stands.
+                _talkFrames = _wasTalking ? _talkFrames + 1 : 0;
+                if (_talkFrames > StoppingFrames && Vector3.Distance(Flat(her.Transform.Position), Flat(_at)) > 0.005f)
+                {
+                    run.TalkFaults.Add($"{scene} frame {run.Frames}: she walks during '{page.message}'");
+                }
+
+                if (_wasTalking && objective != _objective)
+                {
+                    run.TalkFaults.Add($"{scene} frame {run.Frames}: the objective became '{objective}' during '{page.message}'");
+                }
+            }
+
+            _wasTalking = page is not null;
+            _at = her?.Transform.Position ?? Vector3.Zero;
+            _objective = objective;
+        }
+
+        private EventSetting? HoldingPage(TestWorld world)
+        {
+            world.Runtime.FindAll(_typewriters);
+            foreach (AnimateText typewriter in _typewriters)
+            {
+                if (typewriter.Enabled && typewriter.source is { type: ParametersType.Dialogue, Activator.freezePlayerDuringEvent: true } step
+                    && typewriter.SceneObject.ActiveInHierarchy)
+                {
+                    return step;
+                }
+            }
+
+            return null;
+        }
+
+        private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
     }
 }

@@ -30,6 +30,17 @@ public class WalkthroughTests
     [InlineData("mouse")]
     [InlineData("keyboard")]
     [InlineData("gamepad")]
+    public void EveryTalkHoldsHerUntilItEndsAndOnlyThenMovesTheObjectiveOn(string input)
+    {
+        WalkthroughRun run = WalkthroughRun.Of(input);
+        Assert.True(run.TalkFrames > 600, $"the run showed talks in only {run.TalkFrames} frames");
+        Assert.True(run.TalkFaults.Count == 0, string.Join("\n", run.TalkFaults.Take(30)));
+    }
+
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("keyboard")]
+    [InlineData("gamepad")]
     public void TheHeroineWalksOnThroughTheTeleportersAndTheGameIsSaved(string input)
     {
         WalkthroughRun run = WalkthroughRun.Of(input);

@@ -69,6 +69,63 @@ public sealed partial class PhysicsWorld
         => LineTest(from, to, out _, layerMask, triggers);
 
     /// <summary>
+    /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along <paramref name="direction"/>
+    /// (any length but zero) and reports the first collider it would touch within <paramref name="maxDistance"/>:
+    /// <see cref="RayHit.Distance"/> is how far the sphere's centre travels before it touches, <see cref="RayHit.Point"/>
+    /// the touching point on the collider and <see cref="RayHit.Normal"/> the collider's surface there, facing the
+    /// sphere. Colliders the sphere starts in are not hit, nor colliders of <paramref name="ignoreTree"/> and its
+    /// descendants (the caster itself: a camera sweeping from the heroine's head leaves her out). Same layers and
+    /// triggers as <see cref="RayCast(Vector3, Vector3, out RayHit, float, int, TriggerHits)"/>. A zero or non-finite
+    /// direction, a negative or non-finite radius, or a non-finite origin hits nothing. Any phase.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRayCasts, TriggerHits triggers = TriggerHits.Include, SceneObject? ignoreTree = null)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-9f) || !float.IsFinite(len) || !JitterConvert.IsFinite(origin) || !float.IsFinite(radius) || radius < 0f
+            || float.IsNaN(maxDistance) || maxDistance < 0f)
+        {
+            return false;
+        }
+
+        SyncIfStale();
+        Vector3 dir = direction / len;
+        _queryMask = layerMask;
+        _queryTriggers = triggers;
+        _queryIgnoreTree = ignoreTree;
+        _sweepPre ??= proxy => OwnerOf(proxy) is { } c && Accepts(c) && !InIgnoredTree(c);
+        _sweepPost ??= static result => !(result.Lambda <= 0f && result.Normal.LengthSquared() < 1e-12f);
+        // The tree takes a finite sweep: an endless one is cut at a length no scene comes near.
+        float reach = float.IsFinite(maxDistance) ? maxDistance : 1e6f;
+        JVector start = origin.ToJ();
+        JVector along = dir.ToJ();
+        bool found = _world.DynamicTree.SweepCastSphere(MathF.Max(radius, 1e-5f), start, along, reach, _sweepPre, _sweepPost,
+            out IDynamicTreeProxy? proxy, out JVector _, out JVector pointB, out JVector normal, out float lambda);
+        _queryIgnoreTree = null;
+        if (!found || proxy is null || OwnerOf(proxy) is not { } col || !float.IsFinite(lambda))
+        {
+            return false;
+        }
+
+        hit = new RayHit
+        {
+            Collider = col,
+            Distance = Math.Clamp(lambda, 0f, reach),
+            Point = pointB.ToV(),
+            Normal = SafeUnit(-normal.ToV(), -dir),
+        };
+        return true;
+    }
+
+    private SceneObject? _queryIgnoreTree;
+    private DynamicTree.SweepCastFilterPre? _sweepPre;
+    private DynamicTree.SweepCastFilterPost? _sweepPost;
+
+    private bool InIgnoredTree(Collider c)
+        => _queryIgnoreTree is { } tree && (c.SceneObject == tree || c.Transform.IsChildOf(tree.Transform));
+
+    /// <summary>
     /// Every collider touching the sphere of <paramref name="radius"/> around <paramref name="center"/>, each once,
     /// nearest first (by the distance from the centre to the collider's bounds), all layers by default. A negative
     /// or non-finite radius or centre finds nothing. With <paramref name="tag"/>, only colliders whose objects carry

@@ -8,13 +8,19 @@ namespace Lentera.Kit.Combat;
 
 /// <summary>
 /// The third-person camera: keeps its object on a sphere around <see cref="target"/>, looking at it; the
-/// pointer turns the view while "Fire2" is held and the scroll axis zooms, within limits. A "Wall" between
-/// the target and the camera pulls the camera in to just in front of it. Runs after all frame updates.
+/// pointer turns the view while "Fire2" is held and the scroll axis zooms, within limits. Whatever solid stands
+/// between the target and the wanted place (a wall, a cupboard, the floor, a ceiling) pulls the camera in at
+/// once to where a ball of <see cref="collisionRadius"/> swept from the target first touches it, so the camera
+/// never rests inside a collider and she stays in view; when the way clears it eases back out rather than
+/// jumping. Runs after all frame updates.
 /// </summary>
 public sealed class OrbitCamera : Behaviour
 {
-    /// <summary>How far in front of a blocking wall the camera stops, in units.</summary>
-    public const float WallMargin = 0.28f;
+    /// <summary>How far the camera stays off what it was pulled in against, beyond its ball, in units.</summary>
+    public const float WallMargin = 0.05f;
+
+    /// <summary>A target that moves further than this in one frame was set down elsewhere: the camera follows at once.</summary>
+    private const float JumpDistance = 2f;
 
     /// <summary>The transform orbited; while empty the camera does nothing.</summary>
     public Transform? target;
@@ -40,6 +46,12 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>Farthest zoom. Default 15.</summary>
     public float distanceMax = 15f;
 
+    /// <summary>The radius of the ball swept from the target to the camera's place; what it meets pulls the camera in. Default 0.2.</summary>
+    public float collisionRadius = 0.2f;
+
+    /// <summary>How quickly the camera eases back out once the way is clear: the share of the gap closed per second, as a rate. Default 4.</summary>
+    public float easeOutRate = 4f;
+
     private float x;
     private float y;
 
@@ -47,6 +59,10 @@ public sealed class OrbitCamera : Behaviour
     public bool freeze;
 
     private FiniteGuard? _guard;
+    private float _shown;
+    private bool _pulledIn;
+    private bool _placed;
+    private Vector3 _lastFocus;
 
     /// <summary>The current yaw in degrees (unbounded).</summary>
     public float Yaw => x;
@@ -85,6 +101,8 @@ public sealed class OrbitCamera : Behaviour
         yMaxLimit = FiniteGuard.Float(ref _guard, this, nameof(yMaxLimit), yMaxLimit, 80f);
         distanceMin = FiniteGuard.Float(ref _guard, this, nameof(distanceMin), distanceMin, 0.5f);
         distanceMax = FiniteGuard.Float(ref _guard, this, nameof(distanceMax), distanceMax, 15f);
+        collisionRadius = Math.Max(0f, FiniteGuard.Float(ref _guard, this, nameof(collisionRadius), collisionRadius, 0.2f));
+        easeOutRate = Math.Max(0f, FiniteGuard.Float(ref _guard, this, nameof(easeOutRate), easeOutRate, 4f));
         if (!_anglesSet)
         {
             x = Transform.EulerAngles.Y;
@@ -110,14 +128,41 @@ public sealed class OrbitCamera : Behaviour
         Quaternion q = MathEx.FromEuler(y, x, 0f);
         distance = Limit(distance - (Input.Axis("Mouse ScrollWheel") * 5f), distanceMin, distanceMax);
         Vector3 focus = target.Position;
-        Vector3 position = focus + Vector3.Transform(new Vector3(0f, 0f, -distance), q);
-        Transform.SetPositionAndRotation(position, q);
-
-        if (Physics.LineTest(focus, position, out RayHit hit) && hit.Collider.SceneObject.Tag == BulletStatus.WallTag)
+        Vector3 back = Vector3.Transform(-Vector3.UnitZ, q);
+        float reach = Reach(focus, back, distance);
+        bool moved = !_placed || Vector3.DistanceSquared(focus, _lastFocus) > JumpDistance * JumpDistance;
+        if (moved || !_pulledIn || reach <= _shown)
         {
-            float d = Vector3.Distance(focus, hit.Point) - WallMargin;
-            Transform.Position = focus - (Vector3.Transform(Vector3.UnitZ, q) * d);
+            // In at once (never behind what blocks); out at once too when nothing held it in or she was set down elsewhere.
+            _shown = reach;
         }
+        else
+        {
+            float eased = _shown + ((reach - _shown) * (1f - MathF.Exp(-easeOutRate * Clock.UnscaledDeltaTime)));
+            _shown = MathF.Min(reach, eased);
+        }
+
+        _pulledIn = _shown < distance - 1e-4f;
+        _placed = true;
+        _lastFocus = focus;
+        Transform.SetPositionAndRotation(focus + (back * _shown), q);
+    }
+
+    /// <summary>How far back from <paramref name="focus"/> the camera may go, up to <paramref name="wanted"/>: short of the first solid its ball meets.</summary>
+    private float Reach(Vector3 focus, Vector3 back, float wanted)
+    {
+        if (!(wanted > 0f))
+        {
+            return 0f;
+        }
+
+        SceneObject own = target!.Root.SceneObject;
+        if (Physics.SphereCast(focus, collisionRadius, back, out RayHit hit, wanted + WallMargin, triggers: TriggerHits.Ignore, ignoreTree: own))
+        {
+            return Math.Clamp(hit.Distance - WallMargin, 0f, wanted);
+        }
+
+        return wanted;
     }
 
     /// <summary>Orbits <paramref name="t"/> from the next frame on, with the same angles and distance.</summary>
@@ -127,7 +172,11 @@ public sealed class OrbitCamera : Behaviour
     public void FreezeCamera() => freeze = true;
 
     /// <summary>Lets the camera move again; it snaps back onto its orbit.</summary>
-    public void UnFreezeCamera() => freeze = false;
+    public void UnFreezeCamera()
+    {
+        freeze = false;
+        _placed = false;
+    }
 
     /// <summary>
     /// Brings <paramref name="angle"/> into [−360, 360] by one turn at most, then limits it to

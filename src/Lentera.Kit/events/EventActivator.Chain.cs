@@ -69,6 +69,7 @@ public sealed partial class EventActivator
                 RunIndex(result.Target, from);
                 break;
             case StepEnding.AfterWait:
+                Await(from);
                 from.StartWaiting(result.Seconds);
                 break;
             case StepEnding.End:
@@ -80,9 +81,35 @@ public sealed partial class EventActivator
             case StepEnding.Deferred:
             default:
                 // What the step started reports back through NextEvent.
+                Await(from);
                 break;
         }
     }
+
+    /// <summary>
+    /// Counts the times the event's object was switched off: that ends the event for good, so a report from a
+    /// step that was waiting before (a page still typing, a mover still walking) must not start its rest again.
+    /// </summary>
+    private int _chainRun;
+
+    /// <summary>Marks <paramref name="from"/> (and the running step it stands for) as waiting for its report.</summary>
+    private void Await(EventSetting from)
+    {
+        from.AwaitedIn = _chainRun;
+        if (StepAt(runEvent) is { } running)
+        {
+            running.AwaitedIn = _chainRun;
+        }
+    }
+
+    /// <summary>
+    /// True when a report of <paramref name="step"/> may move the chain on: the event's object is active and has
+    /// not been switched off since the step began to wait.
+    /// </summary>
+    internal bool TakesReport(EventSetting step) => SceneObject.ActiveInHierarchy && step.AwaitedIn == _chainRun;
+
+    /// <summary>Makes every report still under way stale.</summary>
+    private void NewChainRun() => _chainRun++;
 
     /// <summary>
     /// Performs a step and hands over by its result. Steps reached while a step runs are queued and performed by
@@ -113,7 +140,17 @@ public sealed partial class EventActivator
 
                 try
                 {
-                    HandOver(next, next.Perform());
+                    int run = _chainRun;
+                    StepResult result = next.Perform();
+                    if (run != _chainRun)
+                    {
+                        // The step switched its own event's object off (a last "DisableObject" of itself): the
+                        // event ended there and released the player; the chain must not run on from step 0.
+                        _handOvers.Clear();
+                        break;
+                    }
+
+                    HandOver(next, result);
                 }
                 catch (Exception ex)
                 {

@@ -227,6 +227,7 @@ public sealed partial class EventActivator : Behaviour
         _holdsFreeze = false;
         runEvent = 0;
         eventRunning = false;
+        NewChainRun();
     }
 
     /// <summary>Freezes the player: sets <see cref="globalFreeze"/>, hides the player and the normal controls, shows the event controls.</summary>

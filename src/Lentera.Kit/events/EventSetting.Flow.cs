@@ -45,10 +45,30 @@ public sealed partial class EventSetting
     /// ended <see cref="StepEnding.Deferred"/> reports back: the typewriter when its page is dismissed
     /// (<see cref="FinishDialogue"/>), the mover when its object arrives, the step's own wait when it is over.
     /// </summary>
-    public void NextEvent() => Activator?.HandOver(this, StepResult.Next);
+    /// A report that comes after the event's object was switched off (a step hid it while a page typed or a
+    /// mover walked) is stale and changes nothing: it would otherwise start the rest of the ended talk again,
+    /// without its hold on the player.
+    public void NextEvent()
+    {
+        if (IsRunningStep())
+        {
+            Activator!.HandOver(this, StepResult.Next);
+        }
+    }
 
-    /// <summary>Jumps to step <paramref name="id"/>: it becomes the running step and runs its action again.</summary>
-    public void GoToEvent(int id) => Activator?.HandOver(this, StepResult.JumpTo(id));
+    /// <summary>Jumps to step <paramref name="id"/>: it becomes the running step and runs its action again. A stale report is ignored as by <see cref="NextEvent"/>.</summary>
+    public void GoToEvent(int id)
+    {
+        if (IsRunningStep())
+        {
+            Activator!.HandOver(this, StepResult.JumpTo(id));
+        }
+    }
+
+    private bool IsRunningStep() => Activator is { } activator && activator.TakesReport(this);
+
+    /// <summary>How often its event's object had been switched off when this step began to wait for its report.</summary>
+    internal int AwaitedIn { get; set; }
 
     /// <summary>Performs the step's action through its kind's handler; the caller hands over by the result.</summary>
     internal StepResult Perform()

@@ -52,6 +52,9 @@ public sealed partial class EventSetting
         mover.onMoving = true;
         if (!sendBack)
         {
+            // This move reports to nobody: an earlier move's step must not hear of its arrival.
+            mover.source = null;
+            mover.stopSending = true;
             return StepResult.Next;
         }
 

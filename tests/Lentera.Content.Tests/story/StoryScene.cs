@@ -10,7 +10,7 @@ namespace Lentera.Content.Tests.Story;
 /// <summary>A story scene loaded on its own, played by the walkthrough's timeline (its segment starts with the load).</summary>
 internal static class StoryScene
 {
-    public static TestWorld Load(string scene, ScriptedInput? input = null)
+    public static TestWorld Load(string scene, IInputSource? input = null)
     {
         // The event system's flags belong to the process; each play starts as the game does.
         EventActivator.globalFreeze = false;

@@ -86,6 +86,39 @@ public class QueryTests
         Assert.Equal(all.Where(c => c.SceneObject.Tag == tag), found);
     }
 
+    [Theory]
+    // The wall's near face is at 5.9: a sphere of 0.5 touches it when its centre is 0.5 short of the face.
+    [InlineData(0f, 0.5f, Layers.DefaultRayCasts, TriggerHits.Ignore, "Wall", 5.4f)]
+    [InlineData(0f, 0.5f, Layers.All, TriggerHits.Ignore, "Glass", 3.4f)]
+    [InlineData(0f, 0.5f, Layers.DefaultRayCasts, TriggerHits.Include, "Volume", 1.4f)]
+    // Passing beside the wall's edge (x 1): a ray would miss; the sphere touches the edge 0.4 short of the face.
+    [InlineData(1.3f, 0.5f, Layers.DefaultRayCasts, TriggerHits.Ignore, "Wall", 5.5f)]
+    [InlineData(1.6f, 0.5f, Layers.DefaultRayCasts, TriggerHits.Ignore, null, 0f)]
+    public void ASphereCastReportsTheFirstColliderItsSphereTouches(float x, float radius, int mask, TriggerHits triggers, string? expected, float distance)
+    {
+        using TestWorld world = Row();
+        bool hit = world.Runtime.Physics.SphereCast(new Vector3(x, 0f, 0f), radius, Vector3.UnitZ * 3f, out RayHit h, 7f, mask, triggers);
+        Assert.Equal(expected, hit ? h.Collider.SceneObject.Name : null);
+        if (hit)
+        {
+            Assert.Equal(distance, h.Distance, 0.02f);
+            Assert.True(h.Normal.Z < -0.3f, $"the normal {h.Normal} should face back along the cast");
+        }
+    }
+
+    [Fact]
+    public void ASphereCastLeavesOutWhatItStartsInAndTheIgnoredTree()
+    {
+        using TestWorld world = Row();
+        BoxCollider wall = world.Runtime.FindByName("Wall")!.Get<BoxCollider>()!;
+        var physics = world.Runtime.Physics;
+        Assert.True(physics.SphereCast(new Vector3(0f, 0f, 6f), 0.3f, Vector3.UnitZ, out RayHit h, 10f, Layers.All, TriggerHits.Ignore));
+        Assert.Equal("Far", h.Collider.SceneObject.Name);
+        Assert.True(physics.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out h, 10f, triggers: TriggerHits.Ignore, ignoreTree: wall.SceneObject));
+        Assert.Equal("Far", h.Collider.SceneObject.Name);
+        Assert.False(physics.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out _, 5f, triggers: TriggerHits.Ignore));
+    }
+
     [Fact]
     public void NonFiniteQueriesFindNothing()
     {
@@ -94,5 +127,8 @@ public class QueryTests
         Assert.False(world.Runtime.Physics.RayCast(Vector3.Zero, Vector3.Zero));
         Assert.False(world.Runtime.Physics.LineTest(Vector3.Zero, Vector3.Zero));
         Assert.Empty(world.Runtime.Physics.OverlapSphere(Vector3.Zero, float.NaN));
+        Assert.False(world.Runtime.Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.Zero, out _));
+        Assert.False(world.Runtime.Physics.SphereCast(Vector3.Zero, float.NaN, Vector3.UnitZ, out _));
+        Assert.False(world.Runtime.Physics.SphereCast(Vector3.Zero, -1f, Vector3.UnitZ, out _));
     }
 }

@@ -85,36 +85,56 @@ public sealed class OrbitCameraTests
         Assert.Equal(5f, Vector3.Distance(camera.target.Position, camera.Transform.Position), 3);
     }
 
-    [Fact]
-    public void AWallBetweenPullsTheCameraInAndLetsItGoInTheSameFrame()
+    [Theory]
+    [InlineData("Wall")]
+    [InlineData("Untagged")]
+    public void ASolidBetweenPullsTheCameraInAtOnceAndItEasesBackOutWithoutAJump(string tag)
     {
         using TestWorld world = CombatFixture.Arena();
         OrbitCamera camera = Rig(world);
-        SceneObject wall = world.Block(new Vector3(0f, 2f, -2.5f), new Vector3(6f, 6f, 0.4f), "Wall");
+        SceneObject wall = world.Block(new Vector3(0f, 2f, -2.5f), new Vector3(6f, 6f, 0.4f), tag);
         world.Step(2);
 
         Quaternion q = MathEx.FromEuler(30f, 0f, 0f);
-        Assert.True(Physics(world).LineTest(Focus, Focus + Vector3.Transform(new Vector3(0f, 0f, -5f), q), out RayHit hit));
-        float expected = Vector3.Distance(Focus, hit.Point) - OrbitCamera.WallMargin;
-        Assert.Equal(expected, Vector3.Distance(Focus, camera.Transform.Position), 3);
+        Vector3 back = Vector3.Transform(-Vector3.UnitZ, q);
+        Assert.True(Physics(world).SphereCast(Focus, camera.collisionRadius, back, out RayHit hit, 5f, triggers: TriggerHits.Ignore));
+        Assert.Equal(hit.Distance - OrbitCamera.WallMargin, Vector3.Distance(Focus, camera.Transform.Position), 3);
+        AssertInNothing(world, camera);
         Assert.Equal(5f, camera.distance);
         Assert.Equal(30f, camera.Transform.EulerAngles.X, 2);
 
         wall.Transform.Position = new Vector3(20f, 2f, 0f);
-        world.Step();
-        Assert.Equal(5f, Vector3.Distance(Focus, camera.Transform.Position), 3);
+        float last = Vector3.Distance(Focus, camera.Transform.Position);
+        for (int frame = 0; frame < 120; frame++)
+        {
+            world.Step();
+            float now = Vector3.Distance(Focus, camera.Transform.Position);
+            Assert.InRange(now - last, 0f, 0.25f);
+            last = now;
+        }
+
+        Assert.Equal(5f, last, 2);
     }
 
     [Fact]
-    public void OnlyTheFirstColliderOnTheLineCountsSoAnUntaggedOneShieldsAWall()
+    public void TheCameraNeverSinksIntoTheFloorNorHitsTheTargetsOwnBodyOrTriggerVolumes()
     {
         using TestWorld world = CombatFixture.Arena();
         OrbitCamera camera = Rig(world);
-        world.Block(new Vector3(0f, 2f, -3.5f), new Vector3(6f, 6f, 0.4f), "Wall");
-        world.Block(new Vector3(0f, 1.8f, -1.5f), new Vector3(1f, 1f, 0.2f));
+        camera.yMinLimit = -40f;
+        camera.SetAngles(0f, -40f);
+        world.Block(new Vector3(0f, 1f, 0f), new Vector3(0.6f, 1.8f, 0.6f)).Transform.SetParent(camera.target!, keepWorld: true);
+        world.Block(new Vector3(0f, 1.5f, -2f), new Vector3(3f, 3f, 0.2f)).Get<BoxCollider>()!.isTrigger = true;
         world.Step(2);
-        Assert.Equal(5f, Vector3.Distance(Focus, camera.Transform.Position), 3);
+
+        // Looking up from below the floor: the ball stops on the floor's top, the camera just above it.
+        Assert.InRange(camera.Transform.Position.Y, camera.collisionRadius, camera.collisionRadius + 0.1f);
+        AssertInNothing(world, camera);
     }
+
+    private static void AssertInNothing(TestWorld world, OrbitCamera camera)
+        => Assert.DoesNotContain(Physics(world).OverlapSphere(camera.Transform.Position, 0f, triggers: TriggerHits.Ignore),
+            c => !c.Transform.IsChildOf(camera.target!));
 
     [Theory]
     [InlineData(30f, -20f, 80f, 30f)]

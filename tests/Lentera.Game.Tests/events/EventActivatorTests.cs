@@ -92,6 +92,26 @@ public sealed class EventActivatorTests
     }
 
     [Fact]
+    public void AStepThatSwitchesItsOwnEventOffEndsTheEventThereInsteadOfRunningItAgain()
+    {
+        // As the club's first talk does: its last steps hide the talk's own trigger volume.
+        using TestWorld world = EventFixture.World();
+        EventActivator talk = world.Event().Increment(3).Increment(5);
+        talk.Step(ParametersType.DisableObject, s => s.target = talk.Transform).Increment(4);
+        talk.freezePlayerDuringEvent = true;
+        world.Step();
+
+        talk.ActivateEvent();
+        world.Step(3);
+
+        Assert.Equal(1, EventSetting.globalInt[3]);
+        Assert.Equal(1, EventSetting.globalInt[5]);
+        Assert.Equal(0, EventSetting.globalInt[4]);
+        Assert.False(EventActivator.globalFreeze);
+        Assert.Equal(0, talk.runEvent);
+    }
+
+    [Fact]
     public void ActivateEventIdJumpsToTheStepEvenWhileRunning()
     {
         using TestWorld world = EventFixture.World();

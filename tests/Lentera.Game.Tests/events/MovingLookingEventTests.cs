@@ -83,6 +83,51 @@ public sealed class MovingLookingEventTests
         Assert.False(mover.onLooking);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnArrivalAfterItsEventEndedDoesNotStartTheRestOfTheEventAgain(bool sendBackAgain)
+    {
+        // A talk that sends its speaker off and switches its own object off before she arrives: her arrival used
+        // to hand over from the ended event, running its steps again without the freeze.
+        using TestWorld world = EventFixture.World();
+        SceneObject pelita = world.Create("Pelita");
+        EventActivator talk = world.Event("Talk").Step(ParametersType.MoveObject, s =>
+        {
+            s.target = pelita.Transform;
+            s.vector3Var = new Vector3(0, 0, 2);
+            s.floatVar = 2f;
+            s.floatVar2 = 0.05f;
+            s.stopMoving = true;
+            s.sendBack = true;
+        }).Increment(7).Step(ParametersType.BreakEvent);
+        talk.freezePlayerDuringEvent = true;
+        world.Step();
+
+        talk.ActivateEvent();
+        world.StepSeconds(0.3f);
+        talk.SceneObject.SetActive(false);
+        if (sendBackAgain)
+        {
+            // A later move of the same object that reports to nobody must not carry the old report either.
+            world.Event("Walk").Step(ParametersType.MoveObject, s =>
+            {
+                s.target = pelita.Transform;
+                s.vector3Var = new Vector3(0, 0, 3);
+                s.floatVar = 2f;
+                s.stopMoving = true;
+            }).ActivateEvent();
+        }
+
+        world.StepSeconds(3f);
+        talk.SceneObject.SetActive(true);
+        world.StepSeconds(1f);
+
+        Assert.Equal(0, EventSetting.globalInt[7]);
+        Assert.Equal(0, talk.runEvent);
+        Assert.False(EventActivator.globalFreeze);
+    }
+
     [Fact]
     public void MovingTowardsTheDestinationObjectFollowsItAndCanTurnToFaceIt()
     {
