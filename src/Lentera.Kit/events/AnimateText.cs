@@ -31,15 +31,17 @@ public sealed class AnimateText : Behaviour
     /// <summary>The whole page text. Default "".</summary>
     public string wordComplete = string.Empty;
 
-    private string showText = string.Empty;
+    // How many characters of the page are shown: the label shows the whole page text with this many visible, so
+    // typing a letter cuts no new string.
+    private int shown;
 
     private int i;
 
     /// <summary>True while the page is being typed.</summary>
     public bool IsTyping => begin;
 
-    /// <summary>The part of the page typed so far.</summary>
-    public string TypedText => showText;
+    /// <summary>The part of the page typed so far (made when asked; the label itself shows the page with a visible count).</summary>
+    public string TypedText => shown >= wordComplete.Length ? wordComplete : wordComplete[..shown];
 
     /// <summary>Takes the own text label when none is set, and begins typing.</summary>
     public override void OnStarted()
@@ -79,7 +81,7 @@ public sealed class AnimateText : Behaviour
         {
             if (wordComplete.Length > 0 && i < wordComplete.Length)
             {
-                showText += wordComplete[i];
+                shown++;
                 i++;
             }
 
@@ -95,10 +97,7 @@ public sealed class AnimateText : Behaviour
             }
         }
 
-        if (textUI.Exists())
-        {
-            textUI.text = showText;
-        }
+        Show();
     }
 
     /// <summary>Begins typing a new page.</summary>
@@ -111,7 +110,7 @@ public sealed class AnimateText : Behaviour
 
         begin = false;
         i = 0;
-        showText = string.Empty;
+        shown = 0;
         wordComplete = strComplete ?? string.Empty;
         begin = true;
     }
@@ -120,17 +119,24 @@ public sealed class AnimateText : Behaviour
     {
         if (begin)
         {
-            showText = wordComplete;
-            if (textUI.Exists())
-            {
-                textUI.text = showText;
-            }
+            shown = wordComplete.Length;
+            Show();
 
             begin = false;
         }
         else if (source.Exists())
         {
             source.FinishDialogue();
+        }
+    }
+
+    /// <summary>Puts the page on the label with as many characters visible as are typed.</summary>
+    private void Show()
+    {
+        if (textUI.Exists())
+        {
+            textUI.text = wordComplete;
+            textUI.visibleCharacters = shown >= wordComplete.Length ? -1 : shown;
         }
     }
 
