@@ -15,7 +15,12 @@ public sealed class AudioMixer
 
     private readonly GameRuntime _runtime;
     private readonly List<AudioVoice> _voices = [];
-    private readonly List<AudioLogEntry> _log = [];
+    // Made at its full size: a log that grew as it filled would copy itself into a larger array during play.
+    private readonly List<AudioLogEntry> _log = new(LogCapacity);
+
+    // Voices of one-shots played through a source that have ended: nobody outside the mixer holds them (the host
+    // knows a voice by its id), so the next one-shot plays with one of them instead of a new voice.
+    private readonly Stack<AudioVoice> _spareOneShots = new();
     private long _nextId;
     private float _master = 1f, _music = 1f, _effects = 1f;
 
@@ -63,14 +68,7 @@ public sealed class AudioMixer
     {
         get
         {
-            // Asking each voice marks the finished ones stopped; the host reads this every frame, so no closure.
-            float now = Now;
-            foreach (AudioVoice v in _voices)
-            {
-                _ = v.IsPlayingAt(now);
-            }
-
-            _voices.RemoveAll(static v => v.Stopped);
+            DropFinished();
             return _voices;
         }
     }
@@ -144,7 +142,51 @@ public sealed class AudioMixer
             }
         }
 
-        _voices.RemoveAll(static v => v.Stopped);
+        DropStopped();
+    }
+
+    /// <summary>Starts a one-shot of <paramref name="source"/> that no caller keeps, with a spare voice when there is one.</summary>
+    internal void StartOneShot(SoundClip clip, AudioSource source, float volume, AudioChannel channel)
+    {
+        if (_spareOneShots.Count == 0)
+        {
+            // Without a host reading the voices (headless) the ended ones are found here.
+            DropFinished();
+        }
+
+        AudioVoice v = Start(clip, source, null, true, volume, channel, _spareOneShots.Count > 0 ? _spareOneShots.Pop() : null);
+        v.Spare = true;
+    }
+
+    private void DropFinished()
+    {
+        // Asking each voice marks the finished ones stopped; the host reads the voices every frame, so no closure.
+        float now = Now;
+        foreach (AudioVoice v in _voices)
+        {
+            _ = v.IsPlayingAt(now);
+        }
+
+        DropStopped();
+    }
+
+    private void DropStopped()
+    {
+        int kept = 0;
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            AudioVoice v = _voices[i];
+            if (!v.Stopped)
+            {
+                _voices[kept++] = v;
+            }
+            else if (v.Spare)
+            {
+                _spareOneShots.Push(v);
+            }
+        }
+
+        _voices.RemoveRange(kept, _voices.Count - kept);
     }
 
     internal void Record(AudioLogKind kind, string clip, string source, Vector3? point)
