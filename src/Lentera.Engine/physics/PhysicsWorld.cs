@@ -358,7 +358,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Brings one collider up to date at once (a controller about to move).</summary>
     internal void SyncOne(Collider c)
     {
-        if (c.ShapeFieldsChanged() || c.Transform.WorldScale != c.BuiltScale)
+        if (c.ShapeFieldsChanged() || c.ScaleChangedSinceBuild())
         {
             Build(c);
             return;
