@@ -18,8 +18,8 @@ public sealed class AudioMixer
     // Made at its full size: a log that grew as it filled would copy itself into a larger array during play.
     private readonly List<AudioLogEntry> _log = new(LogCapacity);
 
-    // Voices of one-shots played through a source that have ended: nobody outside the mixer holds them (the host
-    // knows a voice by its id), so the next one-shot plays with one of them instead of a new voice.
+    // Voices of one-shots that have ended: a voice stands for its sound only while it plays (the host knows a voice
+    // by its id), so the next one-shot plays with one of them instead of a new voice.
     private readonly Stack<AudioVoice> _spareOneShots = new();
     private long _nextId;
     private float _master = 1f, _music = 1f, _effects = 1f;
@@ -77,7 +77,7 @@ public sealed class AudioMixer
     public AudioVoice? PlayAtPoint(SoundClip clip, Vector3 point, float volume = 1f)
     {
         Ensure.NotNull(clip);
-        AudioVoice v = Start(clip, null, point, true, volume, clip.Channel);
+        AudioVoice v = StartOneShot(clip, null, point, volume, clip.Channel);
         Record(AudioLogKind.PlayAtPoint, clip.Name, string.Empty, point);
         return v;
     }
@@ -145,8 +145,8 @@ public sealed class AudioMixer
         DropStopped();
     }
 
-    /// <summary>Starts a one-shot of <paramref name="source"/> that no caller keeps, with a spare voice when there is one.</summary>
-    internal void StartOneShot(SoundClip clip, AudioSource source, float volume, AudioChannel channel)
+    /// <summary>Starts a one-shot on <paramref name="source"/> or at <paramref name="point"/>, with the voice of an ended one when there is one.</summary>
+    internal AudioVoice StartOneShot(SoundClip clip, AudioSource? source, Vector3? point, float volume, AudioChannel channel)
     {
         if (_spareOneShots.Count == 0)
         {
@@ -154,8 +154,9 @@ public sealed class AudioMixer
             DropFinished();
         }
 
-        AudioVoice v = Start(clip, source, null, true, volume, channel, _spareOneShots.Count > 0 ? _spareOneShots.Pop() : null);
+        AudioVoice v = Start(clip, source, point, true, volume, channel, _spareOneShots.Count > 0 ? _spareOneShots.Pop() : null);
         v.Spare = true;
+        return v;
     }
 
     private void DropFinished()

@@ -6,8 +6,8 @@ namespace Lentera.Engine.Audio;
 /// One sound playing in a runtime's mixer: a source's clip, a one-shot on a source, or a free-standing sound at
 /// a point. Its playing state follows from its start time on the unscaled clock, so headless runs see sounds
 /// end exactly when a player would hear them end. A source plays its main clip again with the voice it used
-/// last (see <see cref="AudioSource.Play"/>), and a one-shot on a source plays with the voice of one that ended
-/// (see <see cref="AudioSource.PlayOnce"/>): a voice stands for one sound while it is among the mixer's voices,
+/// last (see <see cref="AudioSource.Play"/>), and a one-shot (on a source or at a point) plays with the voice of
+/// one that ended: a voice stands for one sound while it is among the mixer's voices,
 /// and <see cref="Id"/> tells one sound from the next.
 /// </summary>
 public sealed class AudioVoice
@@ -32,7 +32,7 @@ public sealed class AudioVoice
         StartTime = startTime;
     }
 
-    /// <summary>True for a one-shot that nobody but the mixer holds: when it ends, a later one-shot plays with it.</summary>
+    /// <summary>True for a one-shot: when it has ended and left the mixer's voices, a later one-shot plays with it.</summary>
     internal bool Spare;
 
     /// <summary>A number unique in the mixer, rising in play order.</summary>

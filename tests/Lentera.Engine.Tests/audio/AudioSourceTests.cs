@@ -32,6 +32,37 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void AOneShotPlaysWithTheVoiceOfOneThatEndedAsANewSoundAndAllocatesNothing()
+    {
+        using var world = new TestWorld();
+        AudioSource src = world.Create<AudioSource>("Steps");
+        src.playOnStart = false;
+        SoundClip step = Tone("Step", 0.1f);
+        AudioMixer mixer = AudioMixer.Of(world.Runtime);
+        src.PlayOnce(step);
+        AudioVoice first = Assert.Single(mixer.Voices);
+        long firstId = first.Id;
+        world.StepSeconds(0.2f);
+        src.PlayOnce(step);                    // the first reuse makes the mixer's list of spare voices
+        world.StepSeconds(0.2f);
+
+        // Headless, with no host reading the voices: the next one-shot finds the ended one itself.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        src.PlayOnce(step);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        AudioVoice second = Assert.Single(mixer.Voices);
+        Assert.Same(first, second);
+        Assert.True(second.Id > firstId);
+        Assert.True(second.IsPlayingAt(mixer.Voices[0].StartTime));
+        Assert.Equal(0, bytes);
+
+        // Two at once still play as two sounds.
+        src.PlayOnce(step);
+        Assert.Equal(2, mixer.Voices.Count);
+        Assert.NotEqual(mixer.Voices[0].Id, mixer.Voices[1].Id);
+    }
+
+    [Fact]
     public void PlayOnceGoesOnTopAndSurvivesStopButNotDeactivation()
     {
         using var world = new TestWorld();
