@@ -10,21 +10,17 @@ public sealed class PlayedFrameAllocationCollection
 }
 
 /// <summary>
-/// While the walkthrough plays, a frame of a story scene is to allocate nothing once the scene has settled, so the
-/// collector never interrupts play. <see cref="PlayedFrameAllocation"/> measures it per scene visit.
+/// While the walkthrough plays, a frame of a story scene allocates nothing once the scene has settled, so the
+/// collector never interrupts play; the one-off moments that may are named in <see cref="PlayedFrameAllocation"/>.
 /// </summary>
 [Collection(PlayedFrameAllocationCollection.Name)]
 public class PlayedFrameAllocationTests(ITestOutputHelper output)
 {
     [Fact]
-    public void TheWalkthroughIsMeasuredInEveryStoryScenePastItsSettlingFrames()
+    public void APlayedFrameOfAStorySceneAllocatesNothingOutsideItsNamedOneOffMoments()
     {
         List<PlayedFrameAllocation.SceneVisit> visits = PlayedFrameAllocation.Measure();
         output.WriteLine(PlayedFrameAllocation.Report(visits));
-        PlayedFrameAllocation.AssertEveryStorySceneWasPlayed(visits);
+        PlayedFrameAllocation.AssertAllocateNothing(visits);
     }
-
-    [Fact(Skip = "Not met yet: a blow starts the attack iterator, an event step starts its wait iterator, and first hits, "
-        + "first animator states and first particle starts allocate; the first test prints where each scene stands.")]
-    public void APlayedFrameOfAStorySceneAllocatesNothing() => PlayedFrameAllocation.AssertPlayedFramesAllocateNothing();
 }

@@ -14,17 +14,28 @@ public sealed class AudioMixer
     public const int LogCapacity = 10_000;
 
     private readonly GameRuntime _runtime;
-    private readonly List<AudioVoice> _voices = [];
+    private readonly List<AudioVoice> _voices = new(SpareVoices * 2);
     // Made at its full size: a log that grew as it filled would copy itself into a larger array during play.
     private readonly List<AudioLogEntry> _log = new(LogCapacity);
 
     // Voices of one-shots that have ended: a voice stands for its sound only while it plays (the host knows a voice
     // by its id), so the next one-shot plays with one of them instead of a new voice.
-    private readonly Stack<AudioVoice> _spareOneShots = new();
+    private readonly Stack<AudioVoice> _spareOneShots = new(SpareVoices);
     private long _nextId;
     private float _master = 1f, _music = 1f, _effects = 1f;
 
-    internal AudioMixer(GameRuntime runtime) => _runtime = runtime;
+    // One-shots made ready with the mixer, so the first sounds of a busy moment (a door flapping in a doorway,
+    // a brawl's hits) do not make voices during play.
+    private const int SpareVoices = 32;
+
+    internal AudioMixer(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        for (int i = 0; i < SpareVoices; i++)
+        {
+            _spareOneShots.Push(AudioVoice.MakeSpare());
+        }
+    }
 
     /// <summary>The mixer of <paramref name="runtime"/>, made on first use.</summary>
     public static AudioMixer Of(GameRuntime runtime)

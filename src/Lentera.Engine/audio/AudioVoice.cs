@@ -17,6 +17,16 @@ public sealed class AudioVoice
         Restart(id, clip, source, point, oneShot, volumeScale, channel, startTime);
     }
 
+    private static readonly SoundClip NoSound = SoundClip.Silence("Spare");
+
+    /// <summary>A voice kept ready for a one-shot: ended, and among no mixer's voices.</summary>
+    internal static AudioVoice MakeSpare()
+    {
+        var v = new AudioVoice(0, NoSound, null, null, true, 0f, AudioChannel.Effects, 0f);
+        v.Stop();
+        return v;
+    }
+
     /// <summary>Makes the voice a new sound: the voice of a source that plays again.</summary>
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Clip))]
     internal void Restart(long id, SoundClip clip, AudioSource? source, Vector3? point, bool oneShot, float volumeScale, AudioChannel channel, float startTime)

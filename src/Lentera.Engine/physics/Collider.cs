@@ -55,9 +55,9 @@ public abstract class Collider : Behaviour, ITransformFollower
     /// <summary>
     /// The shapes the collider had when it left the world, kept for its return: taken back by the next build when
     /// its settings and scale are still what they were built from (a reused copy of a template), so nothing is
-    /// made again.
+    /// made again. Room for the usual one shape is made with the collider, so switching it off in play makes nothing.
     /// </summary>
-    internal readonly List<RigidBodyShape> KeptShapes = [];
+    internal readonly List<RigidBodyShape> KeptShapes = new(1);
 
     /// <summary>True when the last build wrote no warning, so that keeping its shapes loses none.</summary>
     internal bool BuiltCleanly;

@@ -27,8 +27,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<IDynamicTreeProxy, Collider> _owners = new(ReferenceEqualityComparer.Instance);
     private readonly List<RigidBodyShape> _scratchShapes = [];
     private readonly List<Collider> _scratchParts = [];
-    private readonly Stack<JBody> _spareSceneryBodies = new();
-    private readonly Stack<JBody> _spareSimulatedBodies = new();
+    // Made roomy at once: a stack that grew as colliders were switched off in play would copy itself meanwhile.
+    private readonly Stack<JBody> _spareSceneryBodies = new(256);
+    private readonly Stack<JBody> _spareSimulatedBodies = new(64);
     private readonly Action<Arbiter> _beginCollide;
     private int _nextId;
     private bool _disposed;

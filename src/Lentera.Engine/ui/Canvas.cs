@@ -41,9 +41,10 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public bool overlay;
 
-    private readonly List<UiLayoutItem> _items = [];
-    private readonly List<UiButton> _buttons = [];
-    private readonly List<Canvas> _canvases = [];
+    // Made with room for a full interface, so laying out a panel that opens in play grows nothing.
+    private readonly List<UiLayoutItem> _items = new(128);
+    private readonly List<UiButton> _buttons = new(32);
+    private readonly List<Canvas> _canvases = new(8);
     private Behaviour? _captured;
     private bool _wasHeld;
 

@@ -43,6 +43,7 @@ public sealed class Status : Behaviour
 
     private static readonly Wait FlinchWait = Wait.Seconds(FlinchSeconds);
     private SequenceHandle? _knockBack;
+    private WaitThenCall? _knockingBack;
 
     /// <inheritdoc />
     public override void OnStarted()
@@ -110,7 +111,8 @@ public sealed class Status : Behaviour
             animator.SetTrigger("Hurt");
         }
 
-        _knockBack = StartSequence(KnockBack());
+        // A kept routine, started again for every flinch, so a hit makes no new iterator.
+        _knockBack = (_knockingBack ??= new WaitThenCall(BeginFlinch, EndFlinch)).Start(this, FlinchWait);
     }
 
     /// <summary>Kills the character once: spawns the dead-body template in its place and removes its object at the end of the frame.</summary>
@@ -137,8 +139,12 @@ public sealed class Status : Behaviour
     /// <summary>The knock-back window that <see cref="Flinch"/> starts: <see cref="flinch"/> is true for 0.2 s.</summary>
     public IEnumerator KnockBack()
     {
-        flinch = true;
+        BeginFlinch();
         yield return FlinchWait;
-        flinch = false;
+        EndFlinch();
     }
+
+    private void BeginFlinch() => flinch = true;
+
+    private void EndFlinch() => flinch = false;
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Lentera.Engine.Core;
 using Lentera.Engine.Input;
 using Lentera.Engine.Ui;
@@ -37,15 +36,18 @@ public sealed class AnimateText : Behaviour
 
     private int i;
 
+    private WaitThenCall? _nextPage;
+
     /// <summary>True while the page is being typed.</summary>
     public bool IsTyping => begin;
 
     /// <summary>The part of the page typed so far (made when asked; the label itself shows the page with a visible count).</summary>
     public string TypedText => shown >= wordComplete.Length ? wordComplete : wordComplete[..shown];
 
-    /// <summary>Takes the own text label when none is set, and begins typing.</summary>
+    /// <summary>Takes the own text label when none is set, makes the kept page turn, and begins typing.</summary>
     public override void OnStarted()
     {
+        _nextPage ??= new WaitThenCall(RestoreTime, TurnPage);
         if (!textUI.Exists())
         {
             textUI = Get<UiText>();
@@ -90,7 +92,7 @@ public sealed class AnimateText : Behaviour
             {
                 if (autoText && begin)
                 {
-                    StartSequence(DelayNextPage());
+                    DelayNextPage();
                 }
 
                 begin = false;
@@ -140,14 +142,19 @@ public sealed class AnimateText : Behaviour
         }
     }
 
-    private IEnumerator DelayNextPage()
+    /// <summary>Puts the time scale back to 1 and turns the page after a second (one kept sequence, started again for each page).</summary>
+    private void DelayNextPage() => (_nextPage ??= new WaitThenCall(RestoreTime, TurnPage)).Start(this, PageWait);
+
+    private static readonly Wait PageWait = Wait.Seconds(1f);
+
+    private void RestoreTime() => Clock.TimeScale = 1f;
+
+    private void TurnPage()
     {
-        Clock.TimeScale = 1f;
-        yield return Wait.Seconds(1f);
         begin = false;
         DoneText();
     }
 
     // Not called from code: the operation is reachable as a named message and starts the one-second dismissal.
-    private void Baga() => StartSequence(DelayNextPage());
+    private void Baga() => DelayNextPage();
 }
