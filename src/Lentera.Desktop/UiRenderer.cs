@@ -20,7 +20,7 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
     /// <summary>Lines already broken, by text, size and width: a wrapped or multi-line label is cut once, not every frame.</summary>
     private readonly Dictionary<LineKey, string[]> _lineCache = [];
 
-    /// <summary>Most texts the line cache keeps before it starts afresh (texts that change every frame, such as a typewriter's, pass through it).</summary>
+    /// <summary>Most texts the line cache keeps before it starts afresh (texts that change every frame, such as a countdown, pass through it).</summary>
     private const int LineCacheSize = 512;
 
     /// <summary>Draws every active canvas, lowest sort order first.</summary>
