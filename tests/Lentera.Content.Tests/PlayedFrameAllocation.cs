@@ -48,17 +48,6 @@ internal static class PlayedFrameAllocation
     /// <summary>Every moment in which a played frame may allocate.</summary>
     public static readonly OneOffMoment[] OneOffMoments = [FirstAppearance, FirstReturn, FirstLeave, FirstClipPlay, FirstStepRun];
 
-    /// <summary>
-    /// Single frames of the walkthrough that still allocate once and whose site is not found yet, by scene and frame
-    /// of the visit: each is a to-do, and one that no longer allocates (or has moved) fails the test so that it is
-    /// taken off or looked at again.
-    /// </summary>
-    public static readonly (string Scene, int FrameOfVisit, string What)[] NotYetFound =
-    [
-        ("Event", 1964, "152 B inside PlayerController.OnFrame during the hall fight, once"),
-        ("Clubbing", 2548, "64 B inside the heroine's character controller sweeps during her ghost flight, once"),
-    ];
-
     /// <summary>Plays the walkthrough and fails, naming the worst frame of each scene, if a played frame of a story scene allocates.</summary>
     public static void AssertPlayedFramesAllocateNothing() => AssertAllocateNothing(Measure());
 
@@ -70,16 +59,7 @@ internal static class PlayedFrameAllocation
         foreach (string scene in StoryScenes)
         {
             SceneVisit[] ofScene = visits.Where(v => v.Scene == scene).ToArray();
-            List<PlayedFrame> allocating = ofScene.SelectMany(v => v.Allocating)
-                .Where(f => !NotYetFound.Any(n => n.Scene == scene && n.FrameOfVisit == f.FrameOfVisit)).ToList();
-            foreach ((string _, int frameOfVisit, string what) in NotYetFound.Where(n => n.Scene == scene))
-            {
-                if (!ofScene.Any(v => v.Allocating.Any(f => f.FrameOfVisit == frameOfVisit)))
-                {
-                    faults.Add($"{scene}: frame {frameOfVisit} ({what}) no longer allocates: take it off {nameof(NotYetFound)}");
-                }
-            }
-
+            List<PlayedFrame> allocating = ofScene.SelectMany(v => v.Allocating).ToList();
             if (allocating.Count > 0)
             {
                 PlayedFrame worst = allocating.MaxBy(f => f.Bytes)!;
@@ -147,10 +127,13 @@ internal static class PlayedFrameAllocation
     {
         PlayedFrame? worst = v.Allocating.Count == 0 ? null : v.Allocating.MaxBy(f => f.Bytes);
         long total = v.Allocating.Sum(f => f.Bytes);
-        return $"{v.Scene} visit {v.Visit}: {v.Measured} played frames, {v.Allocating.Count} allocate "
+        return $"{v.Scene} visit {v.Visit} (loaded in walkthrough frame {v.LoadFrame}): {v.Measured} played frames, {v.Allocating.Count} allocate "
             + $"({(v.Measured == 0 ? 0 : 100.0 * v.Allocating.Count / v.Measured):0.#} %), {(v.Measured == 0 ? 0 : (double)total / v.Measured):0.#} B per frame, "
             + (worst is null ? "none" : $"largest {worst.Bytes} B in frame {worst.FrameOfVisit}")
-            + string.Concat(v.Forgiven.GroupBy(f => f.Moment.Name).Select(g => $"; {g.Key}: {g.Count()} frames, {g.Sum(f => f.Frame.Bytes)} B"));
+            + string.Concat(v.Forgiven.GroupBy(f => f.Moment.Name).Select(g => $"; {g.Key}: {g.Count()} frames, {g.Sum(f => f.Frame.Bytes)} B"))
+            + (v.Forgiven.Count == 0 ? string.Empty : $"; with those moments {v.Allocating.Count + v.Forgiven.Count} frames allocate "
+                + $"({(v.Measured == 0 ? 0 : (double)(total + v.Forgiven.Sum(f => f.Frame.Bytes)) / v.Measured):0.#} B per frame, "
+                + $"largest {Math.Max(worst?.Bytes ?? 0, v.Forgiven.Max(f => f.Frame.Bytes))} B)");
     }));
 
     /// <summary>A frame of a visit that allocated.</summary>

@@ -195,8 +195,10 @@ public sealed partial class CharacterController
         _skin = float.IsFinite(skinWidth) ? Math.Clamp(skinWidth, LeastSkin, r * MostSkinOfRadius) : FallbackSkin;
         float limit = float.IsFinite(slopeLimit) ? Math.Clamp(slopeLimit, 0f, 90f) : FallbackSlopeLimit;
         _cosLimit = MathF.Cos(limit * MathEx.Deg2Rad);
-        // Captures only this controller (not the world parameter), so it is built once, not on every move.
+        // Captures only this controller (not the world parameter), so it is built once, not on every move; the
+        // surface probe's filter with it, at the first move rather than at the first steep edge met in play.
         _sweepPre ??= proxy => World is { } w && w.OwnerOf(proxy) is { } other && Blocks(other);
+        _probeFilter ??= c => c == _probeTarget;
         _sweepPost ??= static result => !(result.Lambda <= 0f && result.Normal.LengthSquared() < NoNormalSq);
     }
 

@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _colliders = [];
     private readonly List<RigidBody> _bodies = [];
     private readonly List<CharacterController> _controllers = [];
-    private readonly List<Collider> _pending = [];
+    private readonly List<Collider> _pending = new(64);
     private readonly List<MeshCollider> _meshColliders = [];
     private readonly Dictionary<IDynamicTreeProxy, Collider> _owners = new(ReferenceEqualityComparer.Instance);
     private readonly List<RigidBodyShape> _scratchShapes = [];

@@ -50,13 +50,14 @@ public sealed class AiEnemy : Behaviour
     public AIState followState = AIState.Moving;
 
     private float distance;
-    private readonly List<Collider> _overlaps = [];
+    // Room for a crowd in the search sphere, so a fight with more bodies about grows nothing.
+    private readonly List<Collider> _overlaps = new(32);
     private Status? _status;
     private CharacterController? _body;
     private SequenceHandle? _blow;
 
     // Two kept blows taking turns: a blow that ends within reach starts the next from inside its own last step.
-    private readonly BlowRoutine?[] _strikes = new BlowRoutine?[2];
+    private readonly BlowRoutine[] _strikes;
     private readonly SequenceHandle[] _strikeRuns = new SequenceHandle[2];
     private FiniteGuard? _guard;
     private Wait? _preWait;
@@ -67,6 +68,9 @@ public sealed class AiEnemy : Behaviour
     private bool _waiting;
     private Vector3 _waitingFor;
     private bool _warnedNoTemplate;
+
+    /// <summary>Makes the enemy with its two kept blows.</summary>
+    public AiEnemy() => _strikes = [new BlowRoutine(this), new BlowRoutine(this)];
 
     /// <summary>True while a blow runs.</summary>
     public bool IsAttacking => attacking;
@@ -229,7 +233,7 @@ public sealed class AiEnemy : Behaviour
         }
 
         // Kept before the start: the routine's first step may already run to its end.
-        SteppedRoutine strike = (_strikes[slot] ??= new BlowRoutine(this)).Restart();
+        SteppedRoutine strike = _strikes[slot].Restart();
         _strikeRuns[slot] = StartSequence(strike);
         _blow = _strikeRuns[slot];
     }

@@ -45,7 +45,8 @@ public sealed class PlayerController : Behaviour
 
     private static readonly Wait NoTemplateWait = Wait.Seconds(0.01f);
     private static readonly Wait DashWait = Wait.Seconds(MeleeDashSeconds);
-    private readonly List<Collider> _overlaps = [];
+    // Room for a crowd in the search sphere, so a fight with more bodies about grows nothing.
+    private readonly List<Collider> _overlaps = new(32);
     private CharMotor? motor;
     private float moveHorizontal;
     private float moveVertical;
@@ -56,8 +57,8 @@ public sealed class PlayerController : Behaviour
     private CharacterController? _body;
     private SequenceHandle? _attacking;
     private SequenceHandle? _dash;
-    private Blow? _blow;
-    private WaitThenCall? _dashing;
+    private readonly Blow _blow;
+    private readonly WaitThenCall _dashing;
     private FiniteGuard? _guard;
     private bool _warnedNoCamera;
 
@@ -102,6 +103,13 @@ public sealed class PlayerController : Behaviour
         {
             meleefwd = false;
         }
+    }
+
+    /// <summary>Makes the controller with its kept blow and dash, started again for every blow.</summary>
+    public PlayerController()
+    {
+        _blow = new Blow(this);
+        _dashing = new WaitThenCall(BeginDash, EndDash);
     }
 
     /// <inheritdoc />
@@ -160,7 +168,7 @@ public sealed class PlayerController : Behaviour
             }
 
             // The blow's routine is kept and started again for every blow, so a blow makes no new iterator.
-            _attacking = StartSequence(_attacking is not { IsFinished: false } ? (_blow ??= new Blow(this)).Restart() : new Blow(this));
+            _attacking = StartSequence(_attacking is not { IsFinished: false } ? _blow.Restart() : new Blow(this));
         }
 
         Vector3 direction = MoveDirection(CameraForward(), moveHorizontal, moveVertical);
@@ -274,7 +282,7 @@ public sealed class PlayerController : Behaviour
 
                     if (p.whileAttack == WhileAtk.MeleeFwd)
                     {
-                        p._dash = (p._dashing ??= new WaitThenCall(p.BeginDash, p.EndDash)).Start(p, DashWait);
+                        p._dash = p._dashing.Start(p, DashWait);
                     }
 
                     return WaitThen(Wait.Seconds(p.attack.preAttackDelay), 1);

@@ -43,7 +43,10 @@ public sealed class Status : Behaviour
 
     private static readonly Wait FlinchWait = Wait.Seconds(FlinchSeconds);
     private SequenceHandle? _knockBack;
-    private WaitThenCall? _knockingBack;
+    private readonly WaitThenCall _knockingBack;
+
+    /// <summary>Makes the status with its kept knock-back, started again for every flinch.</summary>
+    public Status() => _knockingBack = new WaitThenCall(BeginFlinch, EndFlinch);
 
     /// <inheritdoc />
     public override void OnStarted()
@@ -112,7 +115,7 @@ public sealed class Status : Behaviour
         }
 
         // A kept routine, started again for every flinch, so a hit makes no new iterator.
-        _knockBack = (_knockingBack ??= new WaitThenCall(BeginFlinch, EndFlinch)).Start(this, FlinchWait);
+        _knockBack = _knockingBack.Start(this, FlinchWait);
     }
 
     /// <summary>Kills the character once: spawns the dead-body template in its place and removes its object at the end of the frame.</summary>
