@@ -156,20 +156,21 @@ internal static class PlayedFrameAllocation
         /// <summary>Measured frames that allocated.</summary>
         public List<PlayedFrame> Allocating { get; } = [];
 
+        // What the visit has seen so far, and the last frame of each kind of moment.
         private readonly HashSet<SceneObject> _seen = [];
+        private readonly HashSet<SceneObject> _returned = [];
+        private readonly HashSet<SceneObject> _left = [];
         private readonly HashSet<SceneObject> _activeBefore = [];
         private readonly HashSet<SceneObject> _activeNow = [];
+        private readonly HashSet<(EventActivator, int)> _stepsRun = [];
         private readonly Dictionary<EventActivator, int> _stepAt = [];
-        private readonly HashSet<SceneObject> _returned = [];
         private readonly HashSet<(ClipPlayer, AnimationClip)> _clipsPlayed = [];
         private readonly HashSet<(StateAnimator, int, string)> _statesEntered = [];
         private readonly HashSet<playAnimationOnTriggerEnter> _armedPlays = [];
+        private int _appearedAt = int.MinValue;
         private int _returnedAt = int.MinValue;
         private int _leftAt = int.MinValue;
-        private readonly HashSet<SceneObject> _left = [];
         private int _clipAt = int.MinValue;
-        private readonly HashSet<(EventActivator, int)> _stepsRun = [];
-        private int _appearedAt = int.MinValue;
         private int _stepRunAt = int.MinValue;
 
         /// <summary>
@@ -204,7 +205,7 @@ internal static class PlayedFrameAllocation
                     }
 
                     break;
-                case StateAnimator animator:
+                case StateAnimator { IsLive: true } animator:
                     for (int layer = 0; layer < animator.LayerCount; layer++)
                     {
                         if (animator.CurrentState(layer) is { } entered && _statesEntered.Add((animator, layer, entered)))
@@ -234,6 +235,7 @@ internal static class PlayedFrameAllocation
         /// <summary>Measured frames that allocated at a one-off moment.</summary>
         public List<(PlayedFrame Frame, OneOffMoment Moment)> Forgiven { get; } = [];
 
+        /// <summary>Called after each frame of the visit with its bytes: notes the frame's moments, then counts the frame past the settling ones.</summary>
         public void Frame(int frame, long bytes, GameRuntime runtime)
         {
             int ofVisit = frame - LoadFrame;
