@@ -20,7 +20,7 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
     /// <summary>Lines already broken, by text, size and width: a wrapped or multi-line label is cut once, not every frame.</summary>
     private readonly Dictionary<LineKey, string[]> _lineCache = [];
 
-    /// <summary>Most texts the line cache keeps before it starts afresh (texts that change every frame, such as a typewriter's, pass through it).</summary>
+    /// <summary>Most texts the line cache keeps before it starts afresh (texts that change every frame, such as a countdown, pass through it).</summary>
     private const int LineCacheSize = 512;
 
     /// <summary>Draws every active canvas, lowest sort order first.</summary>
@@ -48,7 +48,7 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
         for (int i = 0; i < labels.Count; i++)
         {
             GuiLabel label = labels[i];
-            DrawText(label.Text, label.Rect, label.Style.fontSize, label.Style.color, label.Style.alignment, wrap: false, lineSpacing: 1.15f, shadow: label.Style.shadow);
+            DrawText(label.Text, label.Text.Length, label.Rect, label.Style.fontSize, label.Style.color, label.Style.alignment, wrap: false, lineSpacing: 1.15f, shadow: label.Style.shadow);
         }
     }
 
@@ -81,9 +81,9 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
             DrawStick(stick, r, item.Scale);
         }
 
-        if (o.Get<UiText>() is { IsLive: true } text && !string.IsNullOrEmpty(text.text))
+        if (o.Get<UiText>() is { IsLive: true } text && text.ShownLength > 0)
         {
-            DrawText(text.text, r, text.fontSize * item.Scale, text.color, text.alignment, text.wrap, text.lineSpacing, text.shadow);
+            DrawText(text.text, text.ShownLength, r, text.fontSize * item.Scale, text.color, text.alignment, text.wrap, text.lineSpacing, text.shadow);
         }
     }
 
@@ -164,7 +164,11 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
         Raylib.DrawCircleV(knob, baseRadius * 0.42f, SceneRenderer.ToRaylib(stick.knobColor));
     }
 
-    private void DrawText(string text, Rect r, float pixels, EngineColor color, TextAnchor align, bool wrap, float lineSpacing, bool shadow)
+    /// <summary>
+    /// Draws the first <paramref name="shown"/> characters of <paramref name="text"/>, laid out as the whole text
+    /// would be (a page being typed keeps its lines, and its words do not jump to the next line as they grow).
+    /// </summary>
+    private void DrawText(string text, int shown, Rect r, float pixels, EngineColor color, TextAnchor align, bool wrap, float lineSpacing, bool shadow)
     {
         if (pixels <= 0f || !float.IsFinite(pixels))
         {
@@ -185,9 +189,33 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
         };
         Raylib_cs.Color c = SceneRenderer.ToRaylib(color);
         Raylib_cs.Color sc = new((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.6f));
+        int left = shown;
         foreach (string line in lines)
         {
-            float w = Raylib.MeasureTextEx(font, line, pixels, spacing).X;
+            if (left <= 0)
+            {
+                break;
+            }
+
+            DrawLine(font, line.AsSpan(0, Math.Min(left, line.Length)), r, col, y, pixels, spacing, shadow, c, sc);
+
+            // The break between two lines (a space or a line feed) is one character of the text.
+            left -= line.Length + 1;
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Draws a line, or the start of one, passed to the library as UTF-8 on the stack, so no string is cut for it.</summary>
+    private static unsafe void DrawLine(Font font, ReadOnlySpan<char> part, Rect r, int col, float y, float pixels, float spacing, bool shadow, Raylib_cs.Color c, Raylib_cs.Color sc)
+    {
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(part.Length) + 1;
+        Span<byte> utf8 = most <= 2048 ? stackalloc byte[most] : new byte[most];
+        int length = System.Text.Encoding.UTF8.GetBytes(part, utf8);
+        utf8[length] = 0;
+        fixed (byte* bytes = utf8)
+        {
+            sbyte* s = (sbyte*)bytes;
+            float w = Raylib.MeasureTextEx(font, s, pixels, spacing).X;
             float x = col switch
             {
                 0 => r.X,
@@ -197,11 +225,10 @@ internal sealed class UiRenderer(GpuCache gpu, FontCache fonts)
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
             if (shadow)
             {
-                Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Max(1f, pixels / 16f)), pixels, spacing, sc);
+                Raylib.DrawTextEx(font, s, pos + new Vector2(MathF.Max(1f, pixels / 16f)), pixels, spacing, sc);
             }
 
-            Raylib.DrawTextEx(font, line, pos, pixels, spacing, c);
-            y += lineHeight;
+            Raylib.DrawTextEx(font, s, pos, pixels, spacing, c);
         }
     }
 

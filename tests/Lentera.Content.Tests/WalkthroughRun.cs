@@ -196,6 +196,7 @@ internal sealed class WalkthroughRun
 
         private EventSetting? HoldingPage(TestWorld world)
         {
+            _typewriters.Clear();
             world.Runtime.FindAll(_typewriters);
             foreach (AnimateText typewriter in _typewriters)
             {

@@ -43,7 +43,11 @@ public static class AnimationAssets
     {
         Ensure.NotNull(runtime);
         string? file = FileOf(runtime, name, "controller", ControllerFile);
-        return file is null ? null : Load(runtime, file, reader => ReadController(reader, name, file, runtime, check: false));
+        AnimatorController? controller = file is null ? null : Load(runtime, file, reader => ReadController(reader, name, file, runtime, check: false));
+
+        // Its states are readied with the load, not by the first animator that plays it in play.
+        controller?.Prepare();
+        return controller;
     }
 
     /// <summary>Reads clip <paramref name="name"/>'s file for <c>lentera check</c> and returns its faults.</summary>

@@ -34,6 +34,9 @@ public sealed partial class StateAnimator : Behaviour
     /// <summary>Number of layers of the controller (0 without one). Any phase.</summary>
     public int LayerCount => Ready() ? _layers.Length : 0;
 
+    /// <summary>Readies the controller's states when the object first comes into a scene, so that a first play or cross-fade in play (also on an animator that is not running yet) makes nothing.</summary>
+    public override void OnCreated() => _ = Ready();
+
     /// <inheritdoc />
     public override void OnAfterFrame() => Advance(Clock.DeltaTime);
 

@@ -14,12 +14,28 @@ public sealed class AudioMixer
     public const int LogCapacity = 10_000;
 
     private readonly GameRuntime _runtime;
-    private readonly List<AudioVoice> _voices = [];
-    private readonly List<AudioLogEntry> _log = [];
+    private readonly List<AudioVoice> _voices = new(SpareVoices * 2);
+    // Made at its full size: a log that grew as it filled would copy itself into a larger array during play.
+    private readonly List<AudioLogEntry> _log = new(LogCapacity);
+
+    // Voices of one-shots that have ended: a voice stands for its sound only while it plays (the host knows a voice
+    // by its id), so the next one-shot plays with one of them instead of a new voice.
+    private readonly Stack<AudioVoice> _spareOneShots = new(SpareVoices);
     private long _nextId;
     private float _master = 1f, _music = 1f, _effects = 1f;
 
-    internal AudioMixer(GameRuntime runtime) => _runtime = runtime;
+    // One-shots made ready with the mixer, so the first sounds of a busy moment (a door flapping in a doorway,
+    // a brawl's hits) do not make voices during play.
+    private const int SpareVoices = 32;
+
+    internal AudioMixer(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        for (int i = 0; i < SpareVoices; i++)
+        {
+            _spareOneShots.Push(AudioVoice.MakeSpare());
+        }
+    }
 
     /// <summary>The mixer of <paramref name="runtime"/>, made on first use.</summary>
     public static AudioMixer Of(GameRuntime runtime)
@@ -63,14 +79,7 @@ public sealed class AudioMixer
     {
         get
         {
-            // Asking each voice marks the finished ones stopped; the host reads this every frame, so no closure.
-            float now = Now;
-            foreach (AudioVoice v in _voices)
-            {
-                _ = v.IsPlayingAt(now);
-            }
-
-            _voices.RemoveAll(static v => v.Stopped);
+            DropFinished();
             return _voices;
         }
     }
@@ -79,7 +88,7 @@ public sealed class AudioMixer
     public AudioVoice? PlayAtPoint(SoundClip clip, Vector3 point, float volume = 1f)
     {
         Ensure.NotNull(clip);
-        AudioVoice v = Start(clip, null, point, true, volume, clip.Channel);
+        AudioVoice v = StartOneShot(clip, null, point, volume, clip.Channel);
         Record(AudioLogKind.PlayAtPoint, clip.Name, string.Empty, point);
         return v;
     }
@@ -144,7 +153,52 @@ public sealed class AudioMixer
             }
         }
 
-        _voices.RemoveAll(static v => v.Stopped);
+        DropStopped();
+    }
+
+    /// <summary>Starts a one-shot on <paramref name="source"/> or at <paramref name="point"/>, with the voice of an ended one when there is one.</summary>
+    internal AudioVoice StartOneShot(SoundClip clip, AudioSource? source, Vector3? point, float volume, AudioChannel channel)
+    {
+        if (_spareOneShots.Count == 0)
+        {
+            // Without a host reading the voices (headless) the ended ones are found here.
+            DropFinished();
+        }
+
+        AudioVoice v = Start(clip, source, point, true, volume, channel, _spareOneShots.Count > 0 ? _spareOneShots.Pop() : null);
+        v.Spare = true;
+        return v;
+    }
+
+    private void DropFinished()
+    {
+        // Asking each voice marks the finished ones stopped; the host reads the voices every frame, so no closure.
+        float now = Now;
+        foreach (AudioVoice v in _voices)
+        {
+            _ = v.IsPlayingAt(now);
+        }
+
+        DropStopped();
+    }
+
+    private void DropStopped()
+    {
+        int kept = 0;
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            AudioVoice v = _voices[i];
+            if (!v.Stopped)
+            {
+                _voices[kept++] = v;
+            }
+            else if (v.Spare)
+            {
+                _spareOneShots.Push(v);
+            }
+        }
+
+        _voices.RemoveRange(kept, _voices.Count - kept);
     }
 
     internal void Record(AudioLogKind kind, string clip, string source, Vector3? point)

@@ -86,7 +86,7 @@ public sealed class AudioSource : Behaviour
         }
 
         AudioMixer mixer = AudioMixer.Of(Runtime);
-        mixer.Start(once, this, null, true, volumeScale, ChannelFor(once));
+        mixer.StartOneShot(once, this, null, volumeScale, ChannelFor(once));
         mixer.Record(AudioLogKind.PlayOnce, once.Name, Path, null);
     }
 

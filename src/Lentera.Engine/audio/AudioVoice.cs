@@ -6,14 +6,25 @@ namespace Lentera.Engine.Audio;
 /// One sound playing in a runtime's mixer: a source's clip, a one-shot on a source, or a free-standing sound at
 /// a point. Its playing state follows from its start time on the unscaled clock, so headless runs see sounds
 /// end exactly when a player would hear them end. A source plays its main clip again with the voice it used
-/// last (see <see cref="AudioSource.Play"/>): a voice stands for one sound while it is among the mixer's
-/// voices, and <see cref="Id"/> tells one sound from the next.
+/// last (see <see cref="AudioSource.Play"/>), and a one-shot (on a source or at a point) plays with the voice of
+/// one that ended: a voice stands for one sound while it is among the mixer's voices,
+/// and <see cref="Id"/> tells one sound from the next.
 /// </summary>
 public sealed class AudioVoice
 {
     internal AudioVoice(long id, SoundClip clip, AudioSource? source, Vector3? point, bool oneShot, float volumeScale, AudioChannel channel, float startTime)
     {
         Restart(id, clip, source, point, oneShot, volumeScale, channel, startTime);
+    }
+
+    private static readonly SoundClip NoSound = SoundClip.Silence("Spare");
+
+    /// <summary>A voice kept ready for a one-shot: ended, and among no mixer's voices.</summary>
+    internal static AudioVoice MakeSpare()
+    {
+        var v = new AudioVoice(0, NoSound, null, null, true, 0f, AudioChannel.Effects, 0f);
+        v.Stop();
+        return v;
     }
 
     /// <summary>Makes the voice a new sound: the voice of a source that plays again.</summary>
@@ -30,6 +41,9 @@ public sealed class AudioVoice
         Channel = channel;
         StartTime = startTime;
     }
+
+    /// <summary>True for a one-shot: when it has ended and left the mixer's voices, a later one-shot plays with it.</summary>
+    internal bool Spare;
 
     /// <summary>A number unique in the mixer, rising in play order.</summary>
     public long Id { get; private set; }

@@ -26,8 +26,9 @@ internal sealed class CopyPool(GameRuntime runtime, SceneObject template)
 
     private static readonly ConcurrentDictionary<Type, bool> Resettable = new();
 
-    private readonly Queue<CopyRecord> _ready = new();
-    private readonly List<CopyRecord> _cooling = [];
+    // Room for a fight's worth of spent copies, made with the pool at the first spawn rather than as copies come back.
+    private readonly Queue<CopyRecord> _ready = new(16);
+    private readonly List<CopyRecord> _cooling = new(16);
     private bool _warned;
 
     /// <summary>Number of destroyed copies kept (waiting or ready).</summary>

@@ -8,8 +8,8 @@ namespace Lentera.Engine.Core;
 public sealed class DelayedCallScheduler
 {
     private readonly GameRuntime _runtime;
-    private readonly List<Call> _calls = [];
-    private readonly List<Call> _due = [];
+    private readonly List<Call> _calls = new(32);
+    private readonly List<Call> _due = new(32);
 
     internal DelayedCallScheduler(GameRuntime runtime)
     {

@@ -7,13 +7,14 @@ public sealed partial class GameRuntime
 {
     private readonly List<SceneObject?> _objects = [];
     private readonly Dictionary<SceneObject, int> _objectIndex = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineObject> _destroyQueue = [];
-    private readonly HashSet<EngineObject> _destroyMarked = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(EngineObject Target, double DueAt, int Incarnation)> _timedDestroys = [];
+    // Made with room for a fight's worth of spent copies, so that destroying more at once in play grows nothing.
+    private readonly List<EngineObject> _destroyQueue = new(64);
+    private readonly HashSet<EngineObject> _destroyMarked = new(64, ReferenceEqualityComparer.Instance);
+    private readonly List<(EngineObject Target, double DueAt, int Incarnation)> _timedDestroys = new(64);
     private int _objectHoles;
 
     // Lists for walks over children whose hooks may move them (see Transform.TakeChildren), reused.
-    private readonly Stack<List<Transform>> _spareChildLists = new();
+    private readonly Stack<List<Transform>> _spareChildLists = SpareChildLists();
 
     /// <summary>Every object attached to a scene (active or not), in creation order.</summary>
     public IEnumerable<SceneObject> AllObjects
@@ -389,6 +390,19 @@ public sealed partial class GameRuntime
         c.OnLiveChanged(false);
         c.IsDestroyed = true;
         c.SceneObject.RemoveComponent(c);
+    }
+
+    // Lists for a destroyed tree's children, one per level, made with the runtime: the first deep tree destroyed
+    // in play (a web of threads swept away) then makes none.
+    private static Stack<List<Transform>> SpareChildLists()
+    {
+        var spare = new Stack<List<Transform>>(16);
+        for (int i = 0; i < 8; i++)
+        {
+            spare.Push(new List<Transform>(32));
+        }
+
+        return spare;
     }
 
     /// <summary>An empty list for <see cref="Transform.TakeChildren"/>.</summary>

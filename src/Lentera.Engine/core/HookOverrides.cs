@@ -20,6 +20,8 @@ internal static class HookOverrides
             result[i] = m is not null && m.DeclaringType != typeof(Behaviour);
         }
 
+        // Looked up with the others when the type's first behaviour starts, not at its first controller move in play.
+        _ = HearsControllerHit(t);
         return result;
     });
 

@@ -11,9 +11,11 @@ namespace Lentera.Engine.Core;
 public sealed class SequenceScheduler
 {
     private readonly GameRuntime _runtime;
-    private readonly List<SequenceRun> _entries = [];
-    private readonly List<SequenceRun> _snapshot = [];
-    private readonly Stack<SequenceRun> _spare = new();
+    // Made with room for a busy scene's sequences, so that more of them at once in play (a fight, a cut scene)
+    // does not grow the lists.
+    private readonly List<SequenceRun> _entries = new(128);
+    private readonly List<SequenceRun> _snapshot = new(128);
+    private readonly Stack<SequenceRun> _spare = new(128);
 
     internal SequenceScheduler(GameRuntime runtime)
     {

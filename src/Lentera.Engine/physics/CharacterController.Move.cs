@@ -91,11 +91,13 @@ public sealed partial class CharacterController
 
     /// <summary>The slope limit in degrees used when the configured one is not a finite number.</summary>
     private const float FallbackSlopeLimit = 45f;
-    private readonly List<HitRecord> _hits = [];
-    private readonly List<HitRecord> _reported = [];
-    private readonly List<ControllerHit> _deliveries = [];
-    private HashSet<Collider> _touchedBefore = new(ReferenceEqualityComparer.Instance);
-    private HashSet<Collider> _touchedNow = new(ReferenceEqualityComparer.Instance);
+    // Room for the hits of a busy move at once, so a controller's first brushes with walls and bodies in play
+    // do not grow these lists.
+    private readonly List<HitRecord> _hits = new(8);
+    private readonly List<HitRecord> _reported = new(8);
+    private readonly List<ControllerHit> _deliveries = new(8);
+    private HashSet<Collider> _touchedBefore = new(8, ReferenceEqualityComparer.Instance);
+    private HashSet<Collider> _touchedNow = new(8, ReferenceEqualityComparer.Instance);
     private readonly List<IDynamicTreeProxy> _near = new(16);
     private DynamicTree.SweepCastFilterPre? _sweepPre;
     private DynamicTree.SweepCastFilterPost? _sweepPost;
@@ -193,8 +195,10 @@ public sealed partial class CharacterController
         _skin = float.IsFinite(skinWidth) ? Math.Clamp(skinWidth, LeastSkin, r * MostSkinOfRadius) : FallbackSkin;
         float limit = float.IsFinite(slopeLimit) ? Math.Clamp(slopeLimit, 0f, 90f) : FallbackSlopeLimit;
         _cosLimit = MathF.Cos(limit * MathEx.Deg2Rad);
-        // Captures only this controller (not the world parameter), so it is built once, not on every move.
+        // Captures only this controller (not the world parameter), so it is built once, not on every move; the
+        // surface probe's filter with it, at the first move rather than at the first steep edge met in play.
         _sweepPre ??= proxy => World is { } w && w.OwnerOf(proxy) is { } other && Blocks(other);
+        _probeFilter ??= c => c == _probeTarget;
         _sweepPost ??= static result => !(result.Lambda <= 0f && result.Normal.LengthSquared() < NoNormalSq);
     }
 

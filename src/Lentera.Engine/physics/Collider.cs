@@ -40,11 +40,24 @@ public abstract class Collider : Behaviour, ITransformFollower
     internal Vector3 BuiltScale;
 
     /// <summary>
+    /// True when the world scale has changed since the shapes were built by more than rounding. The world scale is
+    /// read back from the transform's matrix, so under a turning parent (a door's hinge, an enemy's body) the same
+    /// scale comes back with a wobble in its last bits; rebuilding the shapes for that would make new ones every frame.
+    /// </summary>
+    internal bool ScaleChangedSinceBuild()
+    {
+        Vector3 now = Transform.WorldScale;
+        return !(SameScale(now.X, BuiltScale.X) && SameScale(now.Y, BuiltScale.Y) && SameScale(now.Z, BuiltScale.Z));
+    }
+
+    private static bool SameScale(float a, float b) => MathF.Abs(a - b) <= 1e-5f * MathF.Max(MathF.Abs(a), MathF.Abs(b));
+
+    /// <summary>
     /// The shapes the collider had when it left the world, kept for its return: taken back by the next build when
     /// its settings and scale are still what they were built from (a reused copy of a template), so nothing is
-    /// made again.
+    /// made again. Room for the usual one shape is made with the collider, so switching it off in play makes nothing.
     /// </summary>
-    internal readonly List<RigidBodyShape> KeptShapes = [];
+    internal readonly List<RigidBodyShape> KeptShapes = new(1);
 
     /// <summary>True when the last build wrote no warning, so that keeping its shapes loses none.</summary>
     internal bool BuiltCleanly;

@@ -19,14 +19,15 @@ namespace Lentera.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, PairState> _pairs = [];
-    private readonly List<long> _endedPairs = [];
-    private readonly List<PendingEvent> _events = [];
-    private readonly List<PendingEvent> _dispatching = [];
-    private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<Behaviour> _receivers = [];
-    private readonly List<(JBody A, JBody B)> _jitterContacts = [];
-    private readonly HashSet<long> _contactKeys = [];
+    // Made with room for a busy scene's touches, so the first fights and crowds of play do not grow them.
+    private readonly Dictionary<long, PairState> _pairs = new(128);
+    private readonly List<long> _endedPairs = new(32);
+    private readonly List<PendingEvent> _events = new(64);
+    private readonly List<PendingEvent> _dispatching = new(64);
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private readonly List<Behaviour> _receivers = new(32);
+    private readonly List<(JBody A, JBody B)> _jitterContacts = new(64);
+    private readonly HashSet<long> _contactKeys = new(64);
 
     private enum EventKind
     {

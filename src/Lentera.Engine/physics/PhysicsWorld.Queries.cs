@@ -10,8 +10,9 @@ namespace Lentera.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private const float SurfaceTolerance = 1e-4f;
-    private readonly List<Collider> _overlapScratch = [];
-    private readonly HashSet<Collider> _overlapSeen = new(ReferenceEqualityComparer.Instance);
+    // Room for a crowded sphere at once, so the first query that meets many bodies in play grows nothing.
+    private readonly List<Collider> _overlapScratch = new(64);
+    private readonly HashSet<Collider> _overlapSeen = new(64, ReferenceEqualityComparer.Instance);
     private DynamicTree.RayCastFilterPre _rayPre = null!;
     private DynamicTree.RayCastFilterPost _rayPost = null!;
     private int _queryMask;

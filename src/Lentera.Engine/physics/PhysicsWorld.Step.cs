@@ -158,7 +158,7 @@ public sealed partial class PhysicsWorld
             }
 
             c.SeenVersion = version;
-            if (c.Transform.WorldScale != c.BuiltScale)
+            if (c.ScaleChangedSinceBuild())
             {
                 Build(c);
             }

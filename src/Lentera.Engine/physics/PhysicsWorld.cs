@@ -22,13 +22,14 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _colliders = [];
     private readonly List<RigidBody> _bodies = [];
     private readonly List<CharacterController> _controllers = [];
-    private readonly List<Collider> _pending = [];
+    private readonly List<Collider> _pending = new(64);
     private readonly List<MeshCollider> _meshColliders = [];
     private readonly Dictionary<IDynamicTreeProxy, Collider> _owners = new(ReferenceEqualityComparer.Instance);
     private readonly List<RigidBodyShape> _scratchShapes = [];
     private readonly List<Collider> _scratchParts = [];
-    private readonly Stack<JBody> _spareSceneryBodies = new();
-    private readonly Stack<JBody> _spareSimulatedBodies = new();
+    // Made roomy at once: a stack that grew as colliders were switched off in play would copy itself meanwhile.
+    private readonly Stack<JBody> _spareSceneryBodies = new(256);
+    private readonly Stack<JBody> _spareSimulatedBodies = new(64);
     private readonly Action<Arbiter> _beginCollide;
     private int _nextId;
     private bool _disposed;
@@ -358,7 +359,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Brings one collider up to date at once (a controller about to move).</summary>
     internal void SyncOne(Collider c)
     {
-        if (c.ShapeFieldsChanged() || c.Transform.WorldScale != c.BuiltScale)
+        if (c.ShapeFieldsChanged() || c.ScaleChangedSinceBuild())
         {
             Build(c);
             return;

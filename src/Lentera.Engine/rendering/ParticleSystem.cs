@@ -146,8 +146,9 @@ public sealed class ParticleSystem : Behaviour
     /// <inheritdoc />
     public override void OnStarted()
     {
-        // At the start, with the scene's other loading, rather than at the first emission.
+        // At the start, with the scene's other loading, rather than at the first emission (which seeds it).
         Reserve();
+        _random ??= new SeededRandom(0);
         if (playOnStart)
         {
             Play();

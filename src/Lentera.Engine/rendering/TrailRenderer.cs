@@ -32,7 +32,8 @@ public sealed class TrailRenderer : Behaviour
     /// <summary>Additive (glow) or transparent blending. Default additive.</summary>
     public BlendMode blend = BlendMode.Additive;
 
-    private readonly List<TrailPoint> _points = [];
+    // Room for a blade's sweep at once, so the trail does not grow its list in the frames it is drawn out.
+    private readonly List<TrailPoint> _points = new(64);
 
     /// <summary>The ribbon's points, oldest first.</summary>
     public IReadOnlyList<TrailPoint> Points => _points;

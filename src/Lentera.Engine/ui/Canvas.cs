@@ -44,9 +44,10 @@ public sealed class Canvas : Behaviour
     /// <summary>How the keys and the d-pad move the focus between this canvas's buttons (<see cref="UiFocus"/>). Default spatial.</summary>
     public UiNavigation navigation = UiNavigation.Spatial;
 
-    private readonly List<UiLayoutItem> _items = [];
-    private readonly List<UiButton> _buttons = [];
-    private readonly List<Canvas> _canvases = [];
+    // Made with room for a full interface, so laying out a panel that opens in play grows nothing.
+    private readonly List<UiLayoutItem> _items = new(128);
+    private readonly List<UiButton> _buttons = new(32);
+    private readonly List<Canvas> _canvases = new(8);
     private Behaviour? _captured;
     private bool _wasHeld;
 

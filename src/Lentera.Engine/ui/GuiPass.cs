@@ -9,7 +9,8 @@ namespace Lentera.Engine.Ui;
 public sealed class GuiPass
 {
     private static readonly GuiStyle DefaultStyle = new();
-    private readonly List<GuiLabel> _labels = [];
+    // Room for a screenful of labels at once, so the first busy frame of play grows nothing.
+    private readonly List<GuiLabel> _labels = new(32);
 
     /// <summary>The labels drawn in the last pass, in order.</summary>
     public IReadOnlyList<GuiLabel> Labels => _labels;

@@ -12,6 +12,16 @@ public sealed class UiText : Behaviour
     /// <summary>The text shown; "\n" breaks a line. Default empty.</summary>
     public string text = string.Empty;
 
+    /// <summary>
+    /// How many characters of <see cref="text"/>, from its start, are shown; a negative count (the default, -1)
+    /// shows all of it. A typewriter raises it letter by letter over the whole page, so typing cuts no new string
+    /// per letter and the page is wrapped as it will stand when typed.
+    /// </summary>
+    public int visibleCharacters = -1;
+
+    /// <summary>How many characters are shown: all of <see cref="text"/>, or <see cref="visibleCharacters"/> of them.</summary>
+    public int ShownLength => visibleCharacters < 0 ? text.Length : Math.Min(visibleCharacters, text.Length);
+
     /// <summary>Font size in canvas units. Default 14.</summary>
     public float fontSize = 14f;
 

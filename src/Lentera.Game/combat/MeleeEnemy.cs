@@ -1,4 +1,3 @@
-using System.Collections;
 using Lentera.Engine.Core;
 using Lentera.Game.Packages.Controller;
 
@@ -15,6 +14,12 @@ public sealed class MeleeEnemy : MeleeAi
 
     private static readonly Wait HaltWait = Wait.Seconds(HaltSeconds);
 
+    // The walk back after a halt, made with the enemy and started again for every halt.
+    private readonly WaitThenCall _walkBack;
+
+    /// <summary>Makes the enemy with its kept walk back.</summary>
+    public MeleeEnemy() => _walkBack = new WaitThenCall(Jalan);
+
     /// <summary>
     /// Be still: stops the navigation agent, sets the state to idle and starts the walk back to the waypoint
     /// patrol. Each call starts its own five seconds. Reached by name (an event step's message, an animation
@@ -24,13 +29,12 @@ public sealed class MeleeEnemy : MeleeAi
     {
         agent!.IsStopped = true;
         currentState = MeleeAiState.Idle;
-        StartSequence(Jalan());
+        _walkBack.Start(this, HaltWait);
     }
 
     // Walk: after the halt, release the agent and go back to the waypoint patrol, whatever the state was before.
-    private IEnumerator Jalan()
+    private void Jalan()
     {
-        yield return HaltWait;
         agent!.IsStopped = false;
         currentState = MeleeAiState.PatrolWaypoints;
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Engine.Physics;
@@ -30,12 +29,16 @@ public sealed class TeleporterC : Behaviour
         }
 
         SpawnPlayerC.EventOf(other.SceneObject)!.spawnPointName = spawnPointName;
-        StartSequence(ChangeLater());
+        (_changing ??= new WaitThenCall(ChangeNow)).Start(this, ChangeWait);
     }
 
-    private IEnumerator ChangeLater()
-    {
-        yield return Wait.Seconds(1.1f);
-        Scenes.Load(teleportToMap, this);
-    }
+    /// <inheritdoc />
+    public override void OnCreated() => _changing ??= new WaitThenCall(ChangeNow);
+
+    private static readonly Wait ChangeWait = Wait.Seconds(1.1f);
+
+    // The timed change, made with the teleporter rather than when she steps in.
+    private WaitThenCall? _changing;
+
+    private void ChangeNow() => Scenes.Load(teleportToMap, this);
 }

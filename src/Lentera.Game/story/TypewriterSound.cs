@@ -36,7 +36,7 @@ public sealed class TypewriterSound : Behaviour
     public override void OnEnabled()
     {
         text ??= SceneObject.Get<UiText>();
-        _length = text?.text.Length ?? 0;
+        _length = text?.ShownLength ?? 0;
         _letters = 0;
     }
 
@@ -50,19 +50,20 @@ public sealed class TypewriterSound : Behaviour
         }
 
         string now = text.text;
-        if (now.Length < _length)
+        int shown = text.ShownLength;
+        if (shown < _length)
         {
             _length = 0;
             _letters = 0;
         }
 
-        if (now.Length == _length)
+        if (shown == _length)
         {
             return;
         }
 
         int added = 0;
-        for (int i = _length; i < now.Length; i++)
+        for (int i = _length; i < shown; i++)
         {
             if (!char.IsWhiteSpace(now[i]))
             {
@@ -70,7 +71,7 @@ public sealed class TypewriterSound : Behaviour
             }
         }
 
-        _length = now.Length;
+        _length = shown;
         int before = _letters;
         _letters += added;
         int step = Math.Max(1, every);

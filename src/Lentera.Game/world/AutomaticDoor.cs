@@ -1,4 +1,3 @@
-using System.Collections;
 using Lentera.Engine.Animation;
 using Lentera.Engine.Audio;
 using Lentera.Engine.Core;
@@ -66,9 +65,15 @@ public sealed class AutomaticDoor : Behaviour
 
     private readonly DoorSounds _sounds = new();
 
+    // The unlock's delay, made with the door rather than when an event unlocks it in play.
+    private WaitThenCall? _unlocking;
+
     /// <inheritdoc />
     public override void OnCreated()
-        => m_triggersParent.Required(nameof(m_triggersParent)).SetActive(!(m_locked || m_jamned || m_needPower));
+    {
+        _unlocking = new WaitThenCall(Unlocked);
+        m_triggersParent.Required(nameof(m_triggersParent)).SetActive(!(m_locked || m_jamned || m_needPower));
+    }
 
     /// <summary>Someone entered volume <paramref name="triggerID"/> (0: side A, 1: side B); a closed, unlocked door opens away from them.</summary>
     public void ActorEnterOnTrigger(int triggerID)
@@ -119,7 +124,7 @@ public sealed class AutomaticDoor : Behaviour
             AudioSource.PlayAtPoint(Runtime, m_unlockSound, Transform.Position);
         }
 
-        StartSequence(UnlockAfterDelay());
+        (_unlocking ??= new WaitThenCall(Unlocked)).Start(this, UnlockWait);
     }
 
     /// <summary>Supplies power and arms the volumes, locked, jammed or not (button or named message).</summary>
@@ -129,9 +134,10 @@ public sealed class AutomaticDoor : Behaviour
         m_triggersParent.Required(nameof(m_triggersParent)).SetActive(true);
     }
 
-    private IEnumerator UnlockAfterDelay()
+    private static readonly Wait UnlockWait = Wait.Seconds(UnlockSeconds);
+
+    private void Unlocked()
     {
-        yield return Wait.Seconds(UnlockSeconds);
         m_locked = false;
         m_jamned = false;
         m_triggersParent.Required(nameof(m_triggersParent)).SetActive(true);

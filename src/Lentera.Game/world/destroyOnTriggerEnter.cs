@@ -16,7 +16,9 @@ public sealed class destroyOnTriggerEnter : PlayerVolume
     {
         for (int i = 0; i < objectsToDelete.Count; i++)
         {
-            Destroy(objectsToDelete[i].Required($"{nameof(objectsToDelete)}[{i}]"));
+            // The entry's name is made only for the error of a missing one.
+            SceneObject? target = objectsToDelete[i];
+            Destroy(target.Exists() ? target : target.Required($"{nameof(objectsToDelete)}[{i}]"));
         }
 
         TriggerActions.Finish(this, selfDestroy);

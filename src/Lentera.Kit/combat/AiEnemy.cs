@@ -51,10 +51,15 @@ public sealed class AiEnemy : Behaviour, IComponentContentCheck
     public AIState followState = AIState.Moving;
 
     private float distance;
-    private readonly List<Collider> _overlaps = [];
+    // Room for a crowd in the search sphere, so a fight with more bodies about grows nothing.
+    private readonly List<Collider> _overlaps = new(32);
     private Status? _status;
     private CharacterController? _body;
     private SequenceHandle? _blow;
+
+    // Two kept blows taking turns: a blow that ends within reach starts the next from inside its own last step.
+    private readonly BlowRoutine[] _strikes;
+    private readonly SequenceHandle[] _strikeRuns = new SequenceHandle[2];
     private FiniteGuard? _guard;
     private Wait? _preWait;
     private Wait? _afterWait;
@@ -64,6 +69,9 @@ public sealed class AiEnemy : Behaviour, IComponentContentCheck
     private bool _waiting;
     private Vector3 _waitingFor;
     private bool _warnedNoTemplate;
+
+    /// <summary>Makes the enemy with its two kept blows.</summary>
+    public AiEnemy() => _strikes = [new BlowRoutine(this), new BlowRoutine(this)];
 
     /// <summary>True while a blow runs.</summary>
     public bool IsAttacking => attacking;
@@ -86,6 +94,10 @@ public sealed class AiEnemy : Behaviour, IComponentContentCheck
         speed = FiniteGuard.Float(ref _guard, this, nameof(speed), speed, 4f);
         _status = Get<Status>();
         _body = Get<CharacterController>();
+
+        // The blow's waits are made now rather than at the first blow.
+        _ = PreWait();
+        _ = AfterWait();
     }
 
     /// <summary>
@@ -156,7 +168,7 @@ public sealed class AiEnemy : Behaviour, IComponentContentCheck
         {
             _waiting = false;
             followState = AIState.Pausing;
-            _blow = StartSequence(Attack());
+            StartBlow();
         }
         else if (distance >= lostSight)
         {
@@ -209,35 +221,74 @@ public sealed class AiEnemy : Behaviour, IComponentContentCheck
     }
 
     /// <summary>One blow: animation at once, the hit volume after the pre-attack wait unless a flinch cancelled it, then the rest of the blow.</summary>
-    public IEnumerator Attack()
+    public IEnumerator Attack() => new BlowRoutine(this);
+
+    /// <summary>Starts a blow with a kept routine that is not running, so a blow makes no new iterator.</summary>
+    private void StartBlow()
     {
-        cancelAttack = false;
-        Status status = _status!;
-        if (status.flinch || status.freeze || attacking)
+        int slot = _strikeRuns[0].IsFinished ? 0 : _strikeRuns[1].IsFinished ? 1 : -1;
+        if (slot < 0)
         {
-            yield break;
+            _blow = StartSequence(new BlowRoutine(this));
+            return;
         }
 
-        attacking = true;
-        if (status.animator.Exists())
-        {
-            status.animator.SetBool("Moving", false);
-            status.animator.SetInteger("Combo", 0);
-            status.animator.SetTrigger("Attack");
-        }
+        // Kept before the start: the routine's first step may already run to its end.
+        SteppedRoutine strike = _strikes[slot].Restart();
+        _strikeRuns[slot] = StartSequence(strike);
+        _blow = _strikeRuns[slot];
+    }
 
-        yield return PreWait();
-        if (cancelAttack)
-        {
-            attacking = false;
-            followState = AIState.Moving;
-            yield break;
-        }
+    /// <summary>
+    /// The steps of a blow (<see cref="Attack"/>) as a routine that can be started again: the animation at once,
+    /// the hit volume after the pre-attack wait unless a flinch cancelled it, then the rest of the blow.
+    /// </summary>
+    private sealed class BlowRoutine(AiEnemy owner) : SteppedRoutine
+    {
+        private Status? _status;
 
-        Strike(status);
-        yield return AfterWait();
-        attacking = false;
-        CheckDistance();
+        protected override void OnRestart() => _status = null;
+
+        protected override bool Step(int step)
+        {
+            AiEnemy e = owner;
+            switch (step)
+            {
+                case 0:
+                    e.cancelAttack = false;
+                    _status = e._status!;
+                    if (_status.flinch || _status.freeze || e.attacking)
+                    {
+                        return Done();
+                    }
+
+                    e.attacking = true;
+                    if (_status.animator.Exists())
+                    {
+                        _status.animator.SetBool("Moving", false);
+                        _status.animator.SetInteger("Combo", 0);
+                        _status.animator.SetTrigger("Attack");
+                    }
+
+                    return WaitThen(e.PreWait(), 1);
+                case 1:
+                    if (e.cancelAttack)
+                    {
+                        e.attacking = false;
+                        e.followState = AIState.Moving;
+                        return Done();
+                    }
+
+                    e.Strike(_status!);
+                    return WaitThen(e.AfterWait(), 2);
+                default:
+                    // Ended before the next blow may start from inside the decision below.
+                    Done();
+                    e.attacking = false;
+                    e.CheckDistance();
+                    return false;
+            }
+        }
     }
 
     /// <summary>The decision at the end of a blow: strike again within reach (3D distance), chase otherwise, idle without a target or during an event.</summary>
@@ -258,7 +309,7 @@ public sealed class AiEnemy : Behaviour, IComponentContentCheck
         if (d <= approachDistance)
         {
             PlayerController.FaceFlat(Transform, followTarget.Position);
-            _blow = StartSequence(Attack());
+            StartBlow();
         }
         else
         {

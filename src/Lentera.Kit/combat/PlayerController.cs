@@ -46,7 +46,8 @@ public sealed class PlayerController : Behaviour, IComponentContentCheck
 
     private static readonly Wait NoTemplateWait = Wait.Seconds(0.01f);
     private static readonly Wait DashWait = Wait.Seconds(MeleeDashSeconds);
-    private readonly List<Collider> _overlaps = [];
+    // Room for a crowd in the search sphere, so a fight with more bodies about grows nothing.
+    private readonly List<Collider> _overlaps = new(32);
     private CharMotor? motor;
     private float moveHorizontal;
     private float moveVertical;
@@ -57,6 +58,8 @@ public sealed class PlayerController : Behaviour, IComponentContentCheck
     private CharacterController? _body;
     private SequenceHandle? _attacking;
     private SequenceHandle? _dash;
+    private readonly Blow _blow;
+    private readonly WaitThenCall _dashing;
     private FiniteGuard? _guard;
     private bool _warnedNoCamera;
 
@@ -101,6 +104,13 @@ public sealed class PlayerController : Behaviour, IComponentContentCheck
         {
             meleefwd = false;
         }
+    }
+
+    /// <summary>Makes the controller with its kept blow and dash, started again for every blow.</summary>
+    public PlayerController()
+    {
+        _blow = new Blow(this);
+        _dashing = new WaitThenCall(BeginDash, EndDash);
     }
 
     /// <inheritdoc />
@@ -158,7 +168,8 @@ public sealed class PlayerController : Behaviour, IComponentContentCheck
                 c = 0;
             }
 
-            _attacking = StartSequence(Attacking());
+            // The blow's routine is kept and started again for every blow, so a blow makes no new iterator.
+            _attacking = StartSequence(_attacking is not { IsFinished: false } ? _blow.Restart() : new Blow(this));
         }
 
         Vector3 direction = MoveDirection(CameraForward(), moveHorizontal, moveVertical);
@@ -226,52 +237,83 @@ public sealed class PlayerController : Behaviour, IComponentContentCheck
     }
 
     /// <summary>One blow of the combo: animation at once, the hit volume after the pre-attack wait, then the rest of the blow.</summary>
-    public IEnumerator Attacking()
-    {
-        if (!attack.attackTemplate.Exists())
-        {
-            yield return NoTemplateWait;
-            yield break;
-        }
-
-        Status status = _status!;
-        onAttack = true;
-        if (status.animator.Exists())
-        {
-            status.animator.SetInteger("Combo", c);
-            status.animator.SetTrigger("Attack");
-        }
-
-        if (whileAttack == WhileAtk.MeleeFwd)
-        {
-            _dash = StartSequence(MeleeDash());
-        }
-
-        yield return Wait.Seconds(attack.preAttackDelay);
-        nextFire = Clock.Time + attack.attackDelay;
-        Transform point = attack.attackPoint!;
-        SceneObject volume = Spawn(attack.attackTemplate!, point.Position, point.Rotation);
-        volume.Get<BulletStatus>()?.Setting(status.attack, BulletStatus.PlayerTag);
-        yield return Wait.Seconds(attack.attackDelay);
-        if (c < attack.maxCombo - 1)
-        {
-            c++;
-        }
-        else
-        {
-            yield return Wait.Seconds(attack.lastComboDelay);
-            c = 0;
-        }
-
-        onAttack = false;
-    }
+    public IEnumerator Attacking() => new Blow(this);
 
     /// <summary>The forward push of a blow: 0.15 s at 5 units per second.</summary>
     public IEnumerator MeleeDash()
     {
-        meleefwd = true;
+        BeginDash();
         yield return DashWait;
-        meleefwd = false;
+        EndDash();
+    }
+
+    private void BeginDash() => meleefwd = true;
+
+    private void EndDash() => meleefwd = false;
+
+    /// <summary>
+    /// The steps of a blow (<see cref="Attacking"/>) as a routine that can be started again: the wind-up with its
+    /// animation and dash, the hit volume after the pre-attack delay, then the rest of the blow and, after the last
+    /// of a combo, its longer pause.
+    /// </summary>
+    private sealed class Blow(PlayerController owner) : SteppedRoutine
+    {
+        private Status? _status;
+
+        protected override void OnRestart() => _status = null;
+
+        protected override bool Step(int step)
+        {
+            PlayerController p = owner;
+            switch (step)
+            {
+                case 0:
+                    if (!p.attack.attackTemplate.Exists())
+                    {
+                        return WaitThen(NoTemplateWait, 4);
+                    }
+
+                    _status = p._status!;
+                    p.onAttack = true;
+                    if (_status.animator.Exists())
+                    {
+                        _status.animator.SetInteger("Combo", p.c);
+                        _status.animator.SetTrigger("Attack");
+                    }
+
+                    if (p.whileAttack == WhileAtk.MeleeFwd)
+                    {
+                        p._dash = p._dashing.Start(p, DashWait);
+                    }
+
+                    return WaitThen(Wait.Seconds(p.attack.preAttackDelay), 1);
+                case 1:
+                    p.nextFire = p.Clock.Time + p.attack.attackDelay;
+                    Transform point = p.attack.attackPoint!;
+                    SceneObject volume = p.Spawn(p.attack.attackTemplate!, point.Position, point.Rotation);
+                    volume.Get<BulletStatus>()?.Setting(_status!.attack, BulletStatus.PlayerTag);
+                    return WaitThen(Wait.Seconds(p.attack.attackDelay), 2);
+                case 2:
+                    if (p.c < p.attack.maxCombo - 1)
+                    {
+                        p.c++;
+                        return EndBlow();
+                    }
+
+                    return WaitThen(Wait.Seconds(p.attack.lastComboDelay), 3);
+                case 3:
+                    p.c = 0;
+                    return EndBlow();
+                default:
+                    return Done();
+            }
+        }
+
+        private bool EndBlow()
+        {
+            owner.onAttack = false;
+            return Done();
+        }
     }
 
     /// <summary>Turns <paramref name="self"/> about the vertical axis to face <paramref name="point"/>; a point straight above or below leaves it as it is.</summary>

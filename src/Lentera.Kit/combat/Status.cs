@@ -44,6 +44,10 @@ public sealed class Status : Behaviour
 
     private static readonly Wait FlinchWait = Wait.Seconds(FlinchSeconds);
     private SequenceHandle? _knockBack;
+    private readonly WaitThenCall _knockingBack;
+
+    /// <summary>Makes the status with its kept knock-back, started again for every flinch.</summary>
+    public Status() => _knockingBack = new WaitThenCall(BeginFlinch, EndFlinch);
 
     /// <inheritdoc />
     public override void OnStarted()
@@ -111,7 +115,8 @@ public sealed class Status : Behaviour
             animator.SetTrigger("Hurt");
         }
 
-        _knockBack = StartSequence(KnockBack());
+        // A kept routine, started again for every flinch, so a hit makes no new iterator.
+        _knockBack = _knockingBack.Start(this, FlinchWait);
     }
 
     /// <summary>Kills the character once: spawns the dead-body template in its place and removes its object at the end of the frame.</summary>
@@ -138,9 +143,9 @@ public sealed class Status : Behaviour
     /// <summary>The knock-back window that <see cref="Flinch"/> starts: <see cref="flinch"/> is true for 0.2 s.</summary>
     public IEnumerator KnockBack()
     {
-        flinch = true;
+        BeginFlinch();
         yield return FlinchWait;
-        flinch = false;
+        EndFlinch();
     }
 
     /// <summary>
@@ -154,4 +159,8 @@ public sealed class Status : Behaviour
             context.Error($"{who} needs a Status on its object (health, attack, flinch); without one it fails every frame and blows pass through it");
         }
     }
+
+    private void BeginFlinch() => flinch = true;
+
+    private void EndFlinch() => flinch = false;
 }

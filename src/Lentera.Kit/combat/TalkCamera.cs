@@ -47,9 +47,12 @@ public sealed class TalkCamera : Behaviour
     private const float Margin = 0.05f;
     private const float InsideProbe = 0.1f;
 
-    private readonly List<AnimateText> _typewriters = [];
-    private readonly List<Transform> _all = [];
-    private readonly Dictionary<string, SceneObject?> _speakers = new(StringComparer.OrdinalIgnoreCase);
+    // Lists made with room for what a talk meets, so the first talk of a scene grows nothing in play.
+    private readonly List<AnimateText> _typewriters = new(32);
+    // Made with room for every object of a large scene, and for a talk's cast, so the first search for a speaker,
+    // which may come on any page of a talk, grows nothing while the game plays.
+    private readonly List<Transform> _all = new(4096);
+    private readonly Dictionary<string, SceneObject?> _speakers = new(16, StringComparer.OrdinalIgnoreCase);
     private int _speakersForLoad = -1;
     private float _weight;
     private bool _hasShot;
@@ -117,7 +120,7 @@ public sealed class TalkCamera : Behaviour
         Transform.SetPositionAndRotation(place, turn);
     }
 
-    private readonly List<Collider> _inside = [];
+    private readonly List<Collider> _inside = new(32);
 
     private bool InsideSolid(Vector3 place) => Physics.OverlapSphere(place, InsideProbe, _inside, Layers.DefaultRayCasts, TriggerHits.Ignore) > 0;
 
@@ -219,6 +222,8 @@ public sealed class TalkCamera : Behaviour
     /// <summary>The page on screen: a typing or waiting typewriter whose step is a dialogue page.</summary>
     private EventSetting? Page()
     {
+        // FindAll adds to the list: emptied first, or it would grow by every typewriter of the scene each frame.
+        _typewriters.Clear();
         Runtime.FindAll(_typewriters);
         foreach (AnimateText typewriter in _typewriters)
         {
@@ -254,20 +259,31 @@ public sealed class TalkCamera : Behaviour
             return known;
         }
 
-        string key = speaker.Replace(" ", string.Empty, StringComparison.Ordinal);
+        // The speaker's name without its spaces ("Bu Sari" is the figure "BuSari"), made on the stack.
+        Span<char> keyBuffer = stackalloc char[Math.Min(speaker.Length, 128)];
+        int keyLength = 0;
+        foreach (char c in speaker.AsSpan(0, keyBuffer.Length))
+        {
+            if (c != ' ')
+            {
+                keyBuffer[keyLength++] = c;
+            }
+        }
+
+        ReadOnlySpan<char> key = keyBuffer[..keyLength];
         SceneObject? best = null;
         float nearest = float.PositiveInfinity;
         Runtime.FindAll(_all);
         foreach (Transform t in _all)
         {
             SceneObject o = t.SceneObject;
-            if (o == her || t.IsChildOf(her.Transform) || !o.Name.Contains(key, StringComparison.OrdinalIgnoreCase) || Character(o) is null
+            if (o == her || t.IsChildOf(her.Transform) || !o.Name.AsSpan().Contains(key, StringComparison.OrdinalIgnoreCase) || Character(o) is null
                 || !IsFigure(o))
             {
                 continue;
             }
 
-            float d = string.Equals(o.Name, key, StringComparison.OrdinalIgnoreCase) ? -1f : Vector3.DistanceSquared(t.Position, her.Transform.Position);
+            float d = o.Name.AsSpan().Equals(key, StringComparison.OrdinalIgnoreCase) ? -1f : Vector3.DistanceSquared(t.Position, her.Transform.Position);
             if (d < nearest)
             {
                 nearest = d;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Lentera.Engine.Core;
 using Lentera.Engine.Input;
 using Lentera.Engine.Ui;
@@ -31,19 +30,24 @@ public sealed class AnimateText : Behaviour
     /// <summary>The whole page text. Default "".</summary>
     public string wordComplete = string.Empty;
 
-    private string showText = string.Empty;
+    // How many characters of the page are shown: the label shows the whole page text with this many visible, so
+    // typing a letter cuts no new string.
+    private int shown;
 
     private int i;
+
+    private WaitThenCall? _nextPage;
 
     /// <summary>True while the page is being typed.</summary>
     public bool IsTyping => begin;
 
-    /// <summary>The part of the page typed so far.</summary>
-    public string TypedText => showText;
+    /// <summary>The part of the page typed so far (made when asked; the label itself shows the page with a visible count).</summary>
+    public string TypedText => shown >= wordComplete.Length ? wordComplete : wordComplete[..shown];
 
-    /// <summary>Takes the own text label when none is set, and begins typing.</summary>
+    /// <summary>Takes the own text label when none is set, makes the kept page turn, and begins typing.</summary>
     public override void OnStarted()
     {
+        _nextPage ??= new WaitThenCall(RestoreTime, TurnPage);
         if (!textUI.Exists())
         {
             textUI = Get<UiText>();
@@ -79,7 +83,7 @@ public sealed class AnimateText : Behaviour
         {
             if (wordComplete.Length > 0 && i < wordComplete.Length)
             {
-                showText += wordComplete[i];
+                shown++;
                 i++;
             }
 
@@ -88,17 +92,14 @@ public sealed class AnimateText : Behaviour
             {
                 if (autoText && begin)
                 {
-                    StartSequence(DelayNextPage());
+                    DelayNextPage();
                 }
 
                 begin = false;
             }
         }
 
-        if (textUI.Exists())
-        {
-            textUI.text = showText;
-        }
+        Show();
     }
 
     /// <summary>Begins typing a new page.</summary>
@@ -111,7 +112,7 @@ public sealed class AnimateText : Behaviour
 
         begin = false;
         i = 0;
-        showText = string.Empty;
+        shown = 0;
         wordComplete = strComplete ?? string.Empty;
         begin = true;
     }
@@ -120,11 +121,8 @@ public sealed class AnimateText : Behaviour
     {
         if (begin)
         {
-            showText = wordComplete;
-            if (textUI.Exists())
-            {
-                textUI.text = showText;
-            }
+            shown = wordComplete.Length;
+            Show();
 
             begin = false;
         }
@@ -134,14 +132,29 @@ public sealed class AnimateText : Behaviour
         }
     }
 
-    private IEnumerator DelayNextPage()
+    /// <summary>Puts the page on the label with as many characters visible as are typed.</summary>
+    private void Show()
     {
-        Clock.TimeScale = 1f;
-        yield return Wait.Seconds(1f);
+        if (textUI.Exists())
+        {
+            textUI.text = wordComplete;
+            textUI.visibleCharacters = shown >= wordComplete.Length ? -1 : shown;
+        }
+    }
+
+    /// <summary>Puts the time scale back to 1 and turns the page after a second (one kept sequence, started again for each page).</summary>
+    private void DelayNextPage() => (_nextPage ??= new WaitThenCall(RestoreTime, TurnPage)).Start(this, PageWait);
+
+    private static readonly Wait PageWait = Wait.Seconds(1f);
+
+    private void RestoreTime() => Clock.TimeScale = 1f;
+
+    private void TurnPage()
+    {
         begin = false;
         DoneText();
     }
 
     // Not called from code: the operation is reachable as a named message and starts the one-second dismissal.
-    private void Baga() => StartSequence(DelayNextPage());
+    private void Baga() => DelayNextPage();
 }

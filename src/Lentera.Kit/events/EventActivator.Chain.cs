@@ -201,8 +201,8 @@ public sealed partial class EventActivator
     private List<EventSetting> StepList()
     {
         // The list is rebuilt only when the object's components changed (added, or removed at the end of a
-        // frame); a step run is then a plain lookup.
-        IReadOnlyList<Component> components = SceneObject.Components;
+        // frame); a step run is then a plain lookup. The view is kept as the struct it is: as an interface it would be boxed on every step.
+        ListView<Component> components = SceneObject.Components;
         Component last = components[^1];
         if (components.Count != _stepsComponentCount || !ReferenceEquals(last, _stepsLastComponent))
         {

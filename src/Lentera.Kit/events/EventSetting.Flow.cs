@@ -1,4 +1,3 @@
-using System.Collections;
 using Lentera.Engine.Core;
 
 namespace Lentera.Kit.Events;
@@ -34,8 +33,30 @@ public sealed partial class EventSetting
     /// <summary>The step whose chain is running: the list entry at the activator's <c>runEvent</c>.</summary>
     private EventSetting RunningStep => Activator?.StepAt(Activator.runEvent) ?? this;
 
-    /// <summary>Every event object carries an activator: attaching a step attaches one when missing.</summary>
-    public override void OnCreated() => _ = Activator;
+    /// <summary>
+    /// Every event object carries an activator: attaching a step attaches one when missing. What the step will
+    /// need in play is made now, while its scene loads: its kept wait, and the lookup of the message it sends.
+    /// </summary>
+    public override void OnCreated()
+    {
+        _ = Activator;
+        _waiting ??= new WaitThenCall(NextEvent);
+        if (type == ParametersType.Wait)
+        {
+            WaitOf(floatVar);
+        }
+
+        if (type == ParametersType.SendObjectMessage && msgString.Length > 0)
+        {
+            foreach (Component c in (target.Exists() ? target.SceneObject : SceneObject).Components)
+            {
+                if (c is Behaviour)
+                {
+                    OperationCache.Prepare(c.GetType(), msgString);
+                }
+            }
+        }
+    }
 
     /// <summary>Runs this step: performs its action, then hands over as its kind says.</summary>
     public void Activate() => Activator?.Run(this);
@@ -83,17 +104,27 @@ public sealed partial class EventSetting
         return StepResult.Next;
     }
 
-    /// <summary>Starts the timed wait of a step that ended <see cref="StepEnding.AfterWait"/>; it hands over when it is over.</summary>
-    internal void StartWaiting(float seconds) => StartSequence(Waiting(seconds));
-
     /// <summary>
+    /// Starts the timed wait of a step that ended <see cref="StepEnding.AfterWait"/>; it hands over when it is over.
     /// The wait belongs to this step's behaviour: if the event object is deactivated or destroyed during it, the
     /// sequence ends and the chain stops there.
     /// </summary>
-    private IEnumerator Waiting(float seconds)
+    internal void StartWaiting(float seconds) => (_waiting ??= new WaitThenCall(NextEvent)).Start(this, WaitOf(seconds));
+
+    // The wait of a timed step and its length, kept and started again on each run of the step.
+    private WaitThenCall? _waiting;
+    private Wait? _wait;
+    private float _waitSeconds = float.NaN;
+
+    private Wait WaitOf(float seconds)
     {
-        yield return Wait.Seconds(seconds);
-        NextEvent();
+        if (_wait is null || !seconds.Equals(_waitSeconds))
+        {
+            _wait = Wait.Seconds(seconds);
+            _waitSeconds = seconds;
+        }
+
+        return _wait;
     }
 
     /// <summary>

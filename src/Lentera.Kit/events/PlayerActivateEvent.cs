@@ -54,13 +54,15 @@ public sealed class PlayerActivateEvent : Behaviour
         }
     }
 
-    /// <summary>Takes the object's root as the player when none is set.</summary>
+    /// <summary>Takes the object's root as the player when none is set, and makes the prompt's words ahead of the first prompt.</summary>
     public override void OnStarted()
     {
         if (!player.Exists())
         {
             player = Transform.Root;
         }
+
+        _ = PromptText;
     }
 
     /// <summary>Handles the event button, then looks ahead for an event object.</summary>

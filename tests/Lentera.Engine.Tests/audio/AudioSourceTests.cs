@@ -32,6 +32,47 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void OneShotsPlayWithKeptVoicesAsNewSoundsAndAllocateNothingAlsoPastTheKeptOnes()
+    {
+        using var world = new TestWorld();
+        AudioSource src = world.Create<AudioSource>("Steps");
+        src.playOnStart = false;
+        SoundClip step = Tone("Step", 0.1f);
+        AudioMixer mixer = AudioMixer.Of(world.Runtime);
+        src.PlayOnce(step);
+        world.StepSeconds(0.2f);
+        src.PlayOnce(step);                    // the first with an ended voice beside it makes the list's comparer
+        long lastId = Assert.Single(mixer.Voices).Id;
+        world.StepSeconds(0.2f);
+
+        // More steps than the mixer keeps voices for: headless, with no host reading the voices, a one-shot
+        // finds the ended ones itself once the kept ones are used.
+        var seen = new HashSet<AudioVoice>(ReferenceEqualityComparer.Instance);
+        long bytes = 0;
+        for (int i = 0; i < 80; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            src.PlayOnce(step);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            AudioVoice now = Assert.Single(mixer.Voices);
+            Assert.True(now.Id > lastId);
+            Assert.True(now.IsPlayingAt(now.StartTime));
+            lastId = now.Id;
+            seen.Add(now);
+            world.StepSeconds(0.2f);
+        }
+
+        Assert.Equal(0, bytes);
+        Assert.True(seen.Count <= 40, $"{seen.Count} voices for 80 steps played one after another");
+
+        // Two at once still play as two sounds.
+        src.PlayOnce(step);
+        src.PlayOnce(step);
+        Assert.Equal(2, mixer.Voices.Count);
+        Assert.NotEqual(mixer.Voices[0].Id, mixer.Voices[1].Id);
+    }
+
+    [Fact]
     public void PlayOnceGoesOnTopAndSurvivesStopButNotDeactivation()
     {
         using var world = new TestWorld();

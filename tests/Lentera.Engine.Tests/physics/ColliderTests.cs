@@ -18,6 +18,30 @@ public class ColliderTests
     }
 
     [Fact]
+    public void ALeafTurningOnItsHingeKeepsItsShapeButARealChangeOfScaleRebuildsIt()
+    {
+        using var world = new TestWorld();
+        SceneObject hinge = world.Create("Hinge");
+        BoxCollider leaf = world.Box("Leaf", new Vector3(0.55f, 1f, 0f), Vector3.One);
+        leaf.Transform.SetParent(hinge.Transform, keepWorld: false);
+        leaf.Transform.LocalScale = new Vector3(1.1f, 1.9f, 0.05f);
+        world.Runtime.Physics.ApplyChanges();
+        object shape = leaf.Shapes[0];
+
+        // The scale read back from a turning parent's matrix wobbles in its last bits: no new shape for that.
+        for (int yaw = 0; yaw <= 95; yaw += 5)
+        {
+            hinge.Transform.Rotation = MathEx.FromEuler(0f, yaw, 0f);
+            world.Runtime.Physics.ApplyChanges();
+            Assert.Same(shape, leaf.Shapes[0]);
+        }
+
+        leaf.Transform.LocalScale = new Vector3(1.1f, 1.9f, 0.5f);
+        world.Runtime.Physics.ApplyChanges();
+        Assert.NotSame(shape, leaf.Shapes[0]);
+    }
+
+    [Fact]
     public void CollidersFollowMovedRotatedScaledAndReparentedObjects()
     {
         using var world = new TestWorld();

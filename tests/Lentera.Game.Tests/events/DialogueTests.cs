@@ -21,12 +21,36 @@ public sealed class DialogueTests
 
         npc.ActivateEvent();
         world.Step(3);
-        Assert.True(ui.Text.text.Length < 5);
+        Assert.True(ui.Text.ShownLength < 5);
         world.StepSeconds(1f);
 
-        Assert.Equal("Hello", ui.Text.text);
+        Assert.Equal("Hello", Shown(ui.Text));
         Assert.True(ui.Text.SceneObject.ActiveSelf);
         Assert.Equal(0, EventSetting.globalInt[1]);
+    }
+
+    [Fact]
+    public void TypingShowsMoreOfThePageOnTheLabelWithoutCuttingItIntoAStringPerLetter()
+    {
+        using TestWorld world = EventFixture.World();
+        Widgets ui = Widgets.Build(world);
+        EventActivator npc = ui.Event(world).Page("Hello there").Increment(1);
+        world.Step();
+        npc.ActivateEvent();
+        world.Step(10);
+
+        string page = ui.Text.text;
+        int typed = ui.Text.visibleCharacters;
+        Assert.Equal("Hello there", page);
+        Assert.InRange(typed, 1, page.Length - 1);
+        world.Step(8);
+        Assert.Same(page, ui.Text.text);
+        Assert.True(ui.Text.visibleCharacters > typed, $"{ui.Text.visibleCharacters} after {typed}");
+
+        // Typed to its end, the label shows all of it.
+        world.StepSeconds(1f);
+        Assert.Equal(-1, ui.Text.visibleCharacters);
+        Assert.Equal(page.Length, ui.Text.ShownLength);
     }
 
     [Fact]
@@ -45,7 +69,7 @@ public sealed class DialogueTests
             world.Step();
             npc.ActivateEvent();
             world.StepSeconds(1f);
-            return ui.Text.text.Length;
+            return ui.Text.ShownLength;
         }
 
         int[] typed = [Typed(0.6f), Typed(1f), Typed(1.8f), Typed(3.5f)];
@@ -62,7 +86,7 @@ public sealed class DialogueTests
         EventActivator npc = ui.StartPage(world, "A long line of text");
 
         world.Step(2);
-        Assert.Equal("A long line of text", ui.Text.text);
+        Assert.Equal("A long line of text", Shown(ui.Text));
         Assert.True(ui.Text.SceneObject.ActiveSelf);
 
         // Completed by an input, the page waits: no dismissal of its own.
@@ -86,7 +110,7 @@ public sealed class DialogueTests
 
         world.StepSeconds(4f);
 
-        Assert.Equal("Wait for me", ui.Text.text);
+        Assert.Equal("Wait for me", Shown(ui.Text));
         Assert.Equal(0, EventSetting.globalInt[1]);
         Assert.True(npc.eventRunning);
     }
@@ -100,7 +124,7 @@ public sealed class DialogueTests
         EventActivator npc = ui.StartPage(world, "Hi");
 
         world.Step(29);
-        Assert.Equal("Hi", ui.Text.text);
+        Assert.Equal("Hi", Shown(ui.Text));
         Assert.Equal(0, EventSetting.globalInt[1]);
 
         world.Step(12);
@@ -126,7 +150,7 @@ public sealed class DialogueTests
         npc.ActivateEvent();
 
         world.Step(20);
-        Assert.Equal("Hi", ui.Text.text);
+        Assert.Equal("Hi", Shown(ui.Text));
         Assert.Equal(1f, world.Clock.TimeScale);
         Assert.Equal(0, EventSetting.globalInt[1]);
 
@@ -145,7 +169,7 @@ public sealed class DialogueTests
         world.Step(6);
         AnimateText typewriter = ui.Text.SceneObject.Get<AnimateText>()!;
         Assert.False(typewriter.IsTyping);
-        Assert.Equal(string.Empty, ui.Text.text);
+        Assert.Equal(string.Empty, Shown(ui.Text));
 
         world.StepSeconds(1.1f);
         Assert.Equal(1, EventSetting.globalInt[1]);
@@ -227,10 +251,13 @@ public sealed class DialogueTests
 
         world.Step(5);
 
-        Assert.Equal("Alone", typewriter.Get<UiText>()!.text);
+        Assert.Equal("Alone", Shown(typewriter.Get<UiText>()!));
         Assert.True(typewriter.SceneObject.ActiveSelf);
         Assert.Empty(world.Errors);
     }
+
+    /// <summary>What a label shows: its text up to its visible count.</summary>
+    internal static string Shown(UiText label) => label.text[..label.ShownLength];
 
     /// <summary>The dialogue widgets of a scene: text, name, box and two portraits, hidden at first.</summary>
     private sealed record Widgets(UiText Text, UiText Name, UiImage Box, UiImage Left, UiImage Right)

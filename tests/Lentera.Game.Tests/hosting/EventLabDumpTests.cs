@@ -59,10 +59,13 @@ public sealed class EventLabDumpTests : IDisposable
 
         JsonObject dialog = StateDumpDocument.Find(frame, "Canvas/DialogText")!.Value.Entry;
         JsonArray components = dialog["components"]!.AsArray();
-        string typed = (string)components.First(c => (string?)c!["class"] == "UiText")!["text"]!;
+        JsonNode label = components.First(c => (string?)c!["class"] == "UiText")!;
         string page = (string)components.First(c => (string?)c!["class"] == "AnimateText")!["wordComplete"]!;
         Assert.StartsWith("Welcome to the event lab.", page, StringComparison.Ordinal);
-        Assert.True(typed.Length > 0 && typed.Length < page.Length && page.StartsWith(typed, StringComparison.Ordinal), $"typed so far: '{typed}'");
+        // The label holds the page and shows as many of its characters as are typed so far.
+        Assert.Equal(page, (string)label["text"]!);
+        long typed = (long)label["visibleCharacters"]!;
+        Assert.True(typed > 0 && typed < page.Length, $"typed so far: {typed} of {page.Length} characters");
         Assert.True((bool)dialog["active"]!);
         Assert.True((bool)frame["statics"]!["EventActivator"]!["globalFreeze"]!);
         Assert.False((bool)frame["objects"]!["Player"]!["active"]!);

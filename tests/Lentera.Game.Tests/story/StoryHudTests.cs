@@ -127,7 +127,7 @@ public class StoryHudTests
 
         typer.StartAnimate("Hi there");        // seven letters and a space
         world.Step(20);
-        Assert.Equal("Hi there", box.Get<UiText>()!.text);
+        Assert.Equal("Hi there", DialogueTests.Shown(box.Get<UiText>()!));
         Assert.Equal(4, blip.Blips);               // at letters 1, 2, 4 and 6
 
         // A page shown whole at once (an advance input during typing) is one blip, not one per letter.

@@ -23,6 +23,9 @@ public sealed class HouseAdPanel : Behaviour
     private UiImage? _progress;
     private bool _backWasHeld = true;
 
+    // The countdown's words for each whole second, made when the panel is built rather than while it is up.
+    private string[] _countdown = [];
+
     /// <summary>Builds the panel for the advert <paramref name="kind"/> under <paramref name="parent"/>.</summary>
     public static HouseAdPanel Create(SceneObject parent, HouseAdNetwork network, AdKind kind)
     {
@@ -60,6 +63,13 @@ public sealed class HouseAdPanel : Behaviour
         panel._progress = progress;
         panel._close = close;
         panel._closeLabel = closeLabel;
+        float countdown = network.Config.closeCountdown;
+        panel._countdown = new string[float.IsFinite(countdown) ? Math.Clamp((int)MathF.Ceiling(countdown) + 1, 1, 100) : 1];
+        for (int i = 0; i < panel._countdown.Length; i++)
+        {
+            panel._countdown[i] = CountdownText(i);
+        }
+
         panel.Refresh();
         return panel;
     }
@@ -87,6 +97,11 @@ public sealed class HouseAdPanel : Behaviour
         Refresh();
     }
 
+    private static string CountdownText(float seconds) => $"Close in {seconds.ToString(CultureInfo.InvariantCulture)}";
+
+    private string Countdown(float seconds)
+        => seconds >= 0f && seconds < _countdown.Length ? _countdown[(int)seconds] : CountdownText(seconds);
+
     private void Refresh()
     {
         if (_network is null || _close is null || _closeLabel is null)
@@ -98,7 +113,7 @@ public sealed class HouseAdPanel : Behaviour
         if (_network.Showing == AdKind.Interstitial)
         {
             float left = _network.Config.closeCountdown - _network.ShownSeconds;
-            _closeLabel.text = left > 0f ? $"Close in {MathF.Ceiling(left).ToString(CultureInfo.InvariantCulture)}" : "Close";
+            _closeLabel.text = left > 0f ? Countdown(MathF.Ceiling(left)) : "Close";
         }
         else if (_network.Showing == AdKind.RewardedVideo && _progress is not null)
         {
