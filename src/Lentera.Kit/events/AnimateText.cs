@@ -41,6 +41,12 @@ public sealed class AnimateText : Behaviour
     /// <summary>The part of the page typed so far.</summary>
     public string TypedText => showText;
 
+    /// <summary>The label is shown: a page is open.</summary>
+    public override void OnEnabled() => DialoguePages.Of(Runtime).Opened(this);
+
+    /// <summary>The label is hidden (or the typewriter switched off): the page is closed.</summary>
+    public override void OnDisabled() => DialoguePages.Of(Runtime).Closed(this);
+
     /// <summary>Takes the own text label when none is set, and begins typing.</summary>
     public override void OnStarted()
     {

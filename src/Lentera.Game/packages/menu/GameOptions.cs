@@ -51,7 +51,7 @@ public static class GameOptions
         (r, i) => TextSettings.Of(r).TypingSpeed = TextSpeeds[i].Factor);
 
     /// <summary>The options of the general page, in page order.</summary>
-    public static readonly IReadOnlyList<MenuOption> General = [MasterVolume, MusicVolume, EffectsVolume, Fullscreen, Bloom, TextSpeed];
+    public static readonly IReadOnlyList<MenuOption> General = [MasterVolume, MusicVolume, EffectsVolume, Fullscreen, Bloom, TextSpeed, Story.TouchControlsChoice.Option];
 
     /// <summary>
     /// Puts every stored setting into effect (defaults where nothing is stored): what every start of the game
