@@ -54,6 +54,9 @@ public class ClubbingStoryTests
 
         /// <summary>The chapter 3 button of the chapter hub.</summary>
         Hub,
+
+        /// <summary>Continue after an earlier go at the club: Pelita's form and the maid dress are hers already.</summary>
+        ContinueAgain,
     }
 
     public static TheoryData<Entry, int> EntriesAndSeeds()
@@ -122,6 +125,14 @@ public class ClubbingStoryTests
                 Assert.True(world.Runtime.Scenes.Load("Clubbing"));
                 break;
             case Entry.Continue:
+            case Entry.ContinueAgain:
+                if (entry == Entry.ContinueAgain)
+                {
+                    world.Settings.WriteInt("Ghost", 1);
+                    world.Settings.WriteInt("Maid", 1);
+                    world.Settings.WriteInt("Outfit", 3);
+                }
+
                 // What the east wing leaves behind when she goes through its yard gate.
                 world.Settings.WriteString("sceneName", "Clubbing");
                 world.Settings.WriteInt("Level", 1);
