@@ -61,7 +61,9 @@ internal sealed class DeviceInput : IInputSource
         state.Analog[AnalogControl.MouseY] = -delta.Y;
         state.Analog[AnalogControl.MouseWheel] = Raylib.GetMouseWheelMove();
         System.Numerics.Vector2 pointer = Raylib.GetMousePosition();
-        if (Raylib.GetTouchPointCount() > 0)
+        int touches = Raylib.GetTouchPointCount();
+        state.Analog[AnalogControl.Touches] = touches;
+        if (touches > 0)
         {
             pointer = Raylib.GetTouchPosition(0);
             state.Held.Add(nameof(KeyCode.Mouse0));

@@ -51,6 +51,27 @@ public class GameOverTests
     }
 
     [Fact]
+    public void TheGameOverAsksFirstAndNeverSaysItIsRestartingBeforeTheAnswer()
+    {
+        EventActivator.globalFreeze = false;
+        using var world = new TestWorld(contentRoot: ContentPaths.Root);
+        GameContent.Attach(world.Runtime);
+        Assert.True(world.Runtime.Scenes.Load("Event"));
+        world.Step(3);
+        GameController controller = world.Runtime.FindFirst<GameController>()!;
+        UiText info = world.Runtime.FindByName("InfoText")!.Get<UiText>()!;
+        world.Runtime.FindByTag("Player")!.Get<Status>()!.OnDamage(1000);
+        for (int frame = 0; frame < 60 * 5; frame++)
+        {
+            world.Step();
+            Assert.DoesNotContain("Restarting", info.text, StringComparison.Ordinal);
+            Assert.DoesNotContain("Restarting", controller.InfoText, StringComparison.Ordinal);
+        }
+
+        Assert.True(controller.modar!.ActiveSelf);
+    }
+
+    [Fact]
     public void QuittingFromThePanelLeadsBackToTheMainMenuWithNothingOfTheGameLeft()
     {
         using TestWorld world = FallInTheEastWing();

@@ -39,10 +39,13 @@ public static class AnalogControl
     /// <summary>Cursor position in window pixels, origin top left.</summary>
     public const string PointerY = "PointerY";
 
+    /// <summary>Fingers on the touch screen this frame (0 without one); the first finger is also the pointer.</summary>
+    public const string Touches = "Touches";
+
     /// <summary>Every analogue control name, in the casing used in files.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
-        MouseX, MouseY, MouseWheel, PadLeftX, PadLeftY, PadRightX, PadRightY, PadLeftTrigger, PadRightTrigger, PointerX, PointerY,
+        MouseX, MouseY, MouseWheel, PadLeftX, PadLeftY, PadRightX, PadRightY, PadLeftTrigger, PadRightTrigger, PointerX, PointerY, Touches,
     ];
 
     /// <summary>

@@ -7,7 +7,7 @@ namespace Lentera.Game.Story;
 
 /// <summary>
 /// The plate behind the event prompt ("[e] Check"): shown while the player's <see cref="PlayerActivateEvent"/>
-/// shows its prompt and no event holds her, and kept under the prompt's label, which is drawn in screen pixels
+/// shows its prompt, no event holds her and no dialogue page is open (the prompt steps aside then), and kept under the prompt's label, which is drawn in screen pixels
 /// at the bottom centre, whatever the window's size.
 /// </summary>
 public sealed class PromptPlate : Behaviour
@@ -27,7 +27,8 @@ public sealed class PromptPlate : Behaviour
     public override void OnFrame()
     {
         SceneObject target = plate.Required(nameof(plate));
-        bool show = !EventActivator.globalFreeze && !Runtime.Gui.Covered && Eye() is { IsLive: true, IsPromptShown: true };
+        bool show = !EventActivator.globalFreeze && !Runtime.Gui.Covered && !DialoguePages.Of(Runtime).AnyOpen
+            && Eye() is { IsLive: true, IsPromptShown: true };
         if (target.ActiveSelf != show)
         {
             target.SetActive(show);

@@ -44,6 +44,12 @@ public sealed class AnimateText : Behaviour
     /// <summary>The part of the page typed so far (made when asked; the label itself shows the page with a visible count).</summary>
     public string TypedText => shown >= wordComplete.Length ? wordComplete : wordComplete[..shown];
 
+    /// <summary>The label is shown: a page is open.</summary>
+    public override void OnEnabled() => DialoguePages.Of(Runtime).Opened(this);
+
+    /// <summary>The label is hidden (or the typewriter switched off): the page is closed.</summary>
+    public override void OnDisabled() => DialoguePages.Of(Runtime).Closed(this);
+
     /// <summary>Takes the own text label when none is set, makes the kept page turn, and begins typing.</summary>
     public override void OnStarted()
     {

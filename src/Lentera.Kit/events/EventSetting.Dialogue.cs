@@ -11,12 +11,33 @@ public sealed partial class EventSetting
     /// </summary>
     public void FinishDialogue()
     {
+        HidePage();
+        NextEvent();
+    }
+
+    /// <summary>
+    /// A page still on screen when its event's object goes inactive (a step hiding it, its scene unloading) is
+    /// taken down with it: the event has ended and nothing would ever dismiss the page.
+    /// </summary>
+    public override void OnDisabled()
+    {
+        if (type == ParametersType.Dialogue && PageShown)
+        {
+            HidePage();
+        }
+    }
+
+    // Whether this step's page is up: its label is shown and its typewriter types for this step.
+    private bool PageShown =>
+        showText.Exists() && showText.SceneObject.ActiveSelf && showText.SceneObject.Get<AnimateText>() is { } typing && ReferenceEquals(typing.source, this);
+
+    private void HidePage()
+    {
         Hide(imageVar);
         Hide(imageVar2);
         Hide(textBoxVar);
         Hide(showText);
         Hide(nameText);
-        NextEvent();
     }
 
     /// <summary>Dialogue: shows the widgets (falling back to the activator's) and starts typing <see cref="message"/>; the page hands over when dismissed.</summary>
@@ -43,6 +64,14 @@ public sealed partial class EventSetting
             // Without a label the page can never be dismissed and a frozen player would stay frozen: skip it.
             Log.Error($"event '{SceneObject.Path}': dialogue step {activator?.IndexOf(this)} has no showText and the activator no DialogText; the page \"{message}\" is skipped.");
             return StepResult.Next;
+        }
+
+        if (showText.SceneObject.Get<AnimateText>()?.source is { } earlier && !ReferenceEquals(earlier, this) && earlier.Exists() && earlier.PageShown)
+        {
+            // Another page is still up on this label (a talk that did not hold the player, met by the next one):
+            // take its portraits down, so this page shows its own and no one else's.
+            Hide(earlier.imageVar);
+            Hide(earlier.imageVar2);
         }
 
         showText.SceneObject.SetActive(true);

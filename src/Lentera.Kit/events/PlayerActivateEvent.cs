@@ -84,7 +84,8 @@ public sealed class PlayerActivateEvent : Behaviour
     /// <summary>Draws the prompt at the bottom centre of the screen while it is shown and no event holds the player.</summary>
     public override void OnGui(GuiPass gui)
     {
-        if (showUi && !EventActivator.globalFreeze)
+        // While a page is open the prompt would sit on the dialogue box and offer nothing new: E turns the page.
+        if (showUi && !EventActivator.globalFreeze && !DialoguePages.Of(Runtime).AnyOpen)
         {
             int width = (int)gui.ScreenSize.X;
             int height = (int)gui.ScreenSize.Y;

@@ -115,6 +115,42 @@ public sealed class MeleeEnemyTests
     }
 
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AGuardWithoutABlowNeverChasesHerAndKeepsItsBeat(bool toldToChase)
+    {
+        using TestWorld world = CombatFixture.Arena();
+        // She stands in a corner beside the beat, where a chasing body would pin her against the walls.
+        world.Block(new Vector3(2f, 1f, -2.2f), new Vector3(6f, 2f, 0.4f));
+        world.Block(new Vector3(-1.2f, 1f, -3.5f), new Vector3(0.4f, 2f, 3f));
+        SceneObject heroine = world.Target(new Vector3(-0.6f, 0f, -2.8f));
+        MeleeEnemy guard = Patroller(world);
+        world.Step();
+        if (toldToChase)
+        {
+            guard.currentState = MeleeAiState.Chase;
+        }
+
+        float nearest = float.PositiveInfinity;
+        float farthest = 0f;
+        for (int frame = 0; frame < 60 * 8; frame++)
+        {
+            world.Step();
+            Assert.NotEqual(MeleeAiState.Chase, guard.currentState);
+            float d = CombatFixture.Flat(guard.Transform.Position, heroine.Transform.Position);
+            nearest = MathF.Min(nearest, d);
+            farthest = MathF.Max(farthest, d);
+        }
+
+        
+        Assert.False(guard.CanStrike);
+        Assert.True(nearest < 3f, $"the guard never came near her ({nearest})");
+        Assert.True(farthest > 4f, $"the guard stayed by her instead of walking its beat ({farthest})");
+        Assert.Empty(world.Errors);
+    }
+
+
     private static MeleeEnemy Patroller(TestWorld world, SceneObject? template = null)
     {
         var a = world.Create("WaypointA");

@@ -256,6 +256,51 @@ public sealed class DialogueTests
         Assert.Empty(world.Errors);
     }
 
+    [Fact]
+    public void APageThatTakesTheLabelFromAnotherEventsPageShowsOnlyItsOwnPortraits()
+    {
+        using TestWorld world = EventFixture.World();
+        Widgets ui = Widgets.Build(world);
+        // A guide's talk is still up (she walked on) when a second talk, with the heroine's portrait only, begins.
+        EventActivator guide = ui.Event(world).Page("Follow me.", "Pelita", s =>
+        {
+            s.imageVar = ui.Left;
+            s.imageVar2 = ui.Right;
+        });
+        EventActivator guard = ui.Event(world).Page("Members only.", "Bouncer", s => s.imageVar = ui.Left);
+        world.Step();
+        guide.ActivateEvent();
+        world.Step(3);
+        guard.ActivateEvent();
+        world.Step();
+
+        Assert.True(ui.Left.SceneObject.ActiveSelf);
+        Assert.False(ui.Right.SceneObject.ActiveSelf);
+        Assert.Equal("Bouncer", ui.Name.text);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void APageStillUpWhenItsEventsObjectGoesInactiveIsTakenDown()
+    {
+        using TestWorld world = EventFixture.World();
+        Widgets ui = Widgets.Build(world);
+        EventActivator npc = ui.StartPage(world, "Take my form for one night.");
+        npc.SceneObject.Get<EventSetting>()!.imageVar2 = ui.Right;
+        npc.ActivateEventId(0);
+        world.Step(5);
+        Assert.True(ui.Right.SceneObject.ActiveSelf);
+
+        npc.SceneObject.SetActive(false);
+        world.Step();
+
+        Assert.False(ui.Text.SceneObject.ActiveSelf);
+        Assert.False(ui.Box.SceneObject.ActiveSelf);
+        Assert.False(ui.Name.SceneObject.ActiveSelf);
+        Assert.False(ui.Right.SceneObject.ActiveSelf);
+        Assert.Empty(world.Errors);
+    }
+
     /// <summary>What a label shows: its text up to its visible count.</summary>
     internal static string Shown(UiText label) => label.text[..label.ShownLength];
 

@@ -15,7 +15,9 @@ namespace Lentera.Game.Packages.Controller;
 /// wanders or stands, and chases the player (the object tagged "Player") when she comes in sight, striking
 /// with the attack template's hit volume within reach. Its state (<see cref="currentState"/>) may be written
 /// from outside; it takes effect on the next frame. An enemy with no way to the player stands and waits,
-/// facing her. It tags its object "Enemy" and uses the <see cref="Status"/> on the same object for health,
+/// facing her. An AI with no attack template (a guard, a bouncer) has nothing to strike with: it never
+/// chases, so it can never corner her for good; it keeps its beat and only turns to watch her while she is
+/// in sight. It tags its object "Enemy" and uses the <see cref="Status"/> on the same object for health,
 /// flinch and death, like the kit's enemies; without one it is a figure that only patrols and cannot be hurt
 /// (blows pass it by), such as the club's bouncers.
 /// </summary>
@@ -76,6 +78,9 @@ public class MeleeAi : Behaviour
 
     /// <summary>True while the chase found no way to the player and the AI stands waiting.</summary>
     public bool IsWaitingForPath => _noPath;
+
+    /// <summary>Whether the AI has a blow (an attack template); one without never chases.</summary>
+    public bool CanStrike => attack.attackTemplate.Exists();
 
     /// <inheritdoc />
     public override void OnCreated()
@@ -269,6 +274,13 @@ public class MeleeAi : Behaviour
         bool hurt = _status is { } s && s.health < s.maxHealth;
         if (hurt || (FlatDistance(own, her) <= sightRange && MathF.Abs(her.Y - own.Y) <= AiEnemy.NoticeHeight))
         {
+            if (!CanStrike)
+            {
+                // Nothing to strike with: walking at her would only pin her against a wall. Watch her instead.
+                TurnToward(her);
+                return;
+            }
+
             _returnState = currentState;
             currentState = MeleeAiState.Chase;
         }
@@ -278,7 +290,7 @@ public class MeleeAi : Behaviour
     {
         SceneObject? player = Player();
         Vector3 own = Transform.Position;
-        if (player is null || FlatDistance(own, player.Transform.Position) > loseRange)
+        if (player is null || !CanStrike || FlatDistance(own, player.Transform.Position) > loseRange)
         {
             nav.ClearPath();
             currentState = _returnState;

@@ -50,8 +50,12 @@ public static class GameOptions
     public static readonly ChoiceOption TextSpeed = new("Text speed", KeyPrefix + "textSpeed", [.. TextSpeeds.Select(s => s.Name)], 1,
         (r, i) => TextSettings.Of(r).TypingSpeed = TextSpeeds[i].Factor);
 
+    /// <summary>When the touch controls show: Auto (hidden until used), On or Off, in <see cref="TouchControlsMode"/> order. Default "Auto".</summary>
+    public static readonly ChoiceOption TouchControlsShown = new("Touch controls", KeyPrefix + "touchControls", ["Auto", "On", "Off"], 0,
+        (r, i) => TouchControls.Of(r).Mode = (TouchControlsMode)i);
+
     /// <summary>The options of the general page, in page order.</summary>
-    public static readonly IReadOnlyList<MenuOption> General = [MasterVolume, MusicVolume, EffectsVolume, Fullscreen, Bloom, TextSpeed];
+    public static readonly IReadOnlyList<MenuOption> General = [MasterVolume, MusicVolume, EffectsVolume, Fullscreen, Bloom, TextSpeed, TouchControlsShown];
 
     /// <summary>
     /// Puts every stored setting into effect (defaults where nothing is stored): what every start of the game
