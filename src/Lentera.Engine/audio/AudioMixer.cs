@@ -8,7 +8,7 @@ namespace Lentera.Engine.Audio;
 /// was played and stopped (kept for tests and headless runs; the oldest entries drop past
 /// <see cref="LogCapacity"/>). The host reads the voices after each frame and plays them. One per runtime.
 /// </summary>
-public sealed class AudioMixer
+public sealed partial class AudioMixer
 {
     /// <summary>Most entries the log keeps.</summary>
     public const int LogCapacity = 10_000;
@@ -70,7 +70,7 @@ public sealed class AudioMixer
                 _ = v.IsPlayingAt(now);
             }
 
-            _voices.RemoveAll(static v => v.Stopped);
+            DropStopped();
             return _voices;
         }
     }
@@ -116,7 +116,7 @@ public sealed class AudioMixer
     internal AudioVoice Start(SoundClip clip, AudioSource? source, Vector3? point, bool oneShot, float volume, AudioChannel channel, AudioVoice? reuse = null)
     {
         AudioVoice v;
-        if (reuse is { Stopped: true } && !_voices.Contains(reuse))
+        if (reuse is { Stopped: true } && !_voices.Contains(reuse) && !_tails.Contains(reuse))
         {
             v = reuse;
             v.Restart(++_nextId, clip, source, point, oneShot, volume, channel, Now);
@@ -144,7 +144,7 @@ public sealed class AudioMixer
             }
         }
 
-        _voices.RemoveAll(static v => v.Stopped);
+        DropStopped();
     }
 
     internal void Record(AudioLogKind kind, string clip, string source, Vector3? point)
