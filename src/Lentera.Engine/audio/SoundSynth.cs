@@ -132,7 +132,8 @@ public static class SoundSynth
     /// ("C4+E4+G4"), or "R" / "-" for a rest, each optionally followed by "*N" (N beats) or "/N" (1/N beat). One
     /// beat lasts 60 / <paramref name="tempo"/> seconds. "@NAME" plays the named entry of
     /// <paramref name="patterns"/> in its place, and "@NAME*N" plays it N times, so a piece is written as bars
-    /// and sections. Returns null and sets <paramref name="error"/> for a token it cannot read.
+    /// and sections. When <paramref name="template"/> has an end frequency, every note sweeps by its ratio to the
+    /// template's frequency (150 to 45: each note falls to 0.3 of its pitch). Returns null and sets <paramref name="error"/> for a token it cannot read.
     /// </summary>
     public static List<ToneDefinition>? ParseMelody(string notes, float tempo, ToneDefinition template, float start, out string? error, IReadOnlyDictionary<string, string>? patterns = null)
     {
@@ -168,7 +169,9 @@ public static class SoundSynth
                     return null;
                 }
 
-                tones.Add(template with { Frequency = freq, FrequencyEnd = null, Start = time, Duration = Math.Max(0.01f, length - template.Release) });
+                // The template's end frequency over its frequency is every note's sweep (a kick that falls in pitch).
+                float? end = template.FrequencyEnd is { } e && template.Frequency > 0f ? freq * e / template.Frequency : null;
+                tones.Add(template with { Frequency = freq, FrequencyEnd = end, Start = time, Duration = Math.Max(0.01f, length - template.Release) });
             }
 
             time += length;

@@ -50,6 +50,11 @@ public sealed class SoundSynthTests : IDisposable
         Assert.Equal([0f, 1f, 2f, 2.25f, 2.25f, 2.25f, 3.25f], tones.Select(t => t.Start));
         Assert.Equal([261.6f, 261.6f, 329.6f, 261.6f, 329.6f, 392f, 261.6f], tones.Select(t => MathF.Round(t.Frequency, 1)));
         Assert.Equal(0.9f, tones[3].Duration, 3);
+        Assert.All(tones, t => Assert.Null(t.FrequencyEnd));
+
+        // A template's end frequency sweeps every note by the same ratio.
+        List<ToneDefinition> kicks = SoundSynth.ParseMelody("A1 A2", 120f, new ToneDefinition { Frequency = 150f, FrequencyEnd = 45f }, 0f, out _)!;
+        Assert.Equal([16.5f, 33f], kicks.Select(t => MathF.Round(t.FrequencyEnd!.Value, 1)));
     }
 
     [Theory]
