@@ -14,8 +14,8 @@ public class ChapterThemeTests
     // About -40 dBFS: quieter than this over five seconds, the music has stopped.
     private const double SilentRms = 0.01;
 
-    /// <summary>The chapters' themes (the schoolyard and the classroom are both chapter 1).</summary>
-    public static TheoryData<string> Pieces => new() { "ThemeStart", "ThemeClassroom", "ThemeEvent", "ThemeClubbing" };
+    /// <summary>The chapters' themes (the schoolyard and the classroom are both chapter 1) and the credits'.</summary>
+    public static TheoryData<string> Pieces => new() { "ThemeStart", "ThemeClassroom", "ThemeEvent", "ThemeClubbing", "ThemeCredits" };
 
     [Theory]
     [MemberData(nameof(Pieces))]
