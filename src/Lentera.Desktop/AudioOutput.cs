@@ -69,14 +69,8 @@ internal sealed unsafe class AudioOutput : IDisposable
             }
 
             Raylib.SetSoundVolume(s, mixer.Gain(v, listener));
-            float pan = 0.5f;
-            if (listener is { } l && v.Position is { } p && (v.Point is not null || (v.Source?.spatial ?? false)))
-            {
-                Vector3 to = p - l;
-                float side = to.LengthSquared() > 1e-6f ? Vector3.Dot(Vector3.Normalize(to), listenerRight) : 0f;
-                pan = 0.5f - (side * 0.4f);
-            }
-
+            // The device's pan runs from 1 (left) through 0.5 (centre) to 0 (right).
+            float pan = 0.5f - (AudioMixer.Balance(v, listener, listenerRight) / 2f);
             Raylib.SetSoundPan(s, pan);
         }
 

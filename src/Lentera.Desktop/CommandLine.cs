@@ -24,6 +24,7 @@ internal static class CommandLine
         var record = PathOption("--record", "Record the input and the seed to this file for an exact replay.");
         var replay = PathOption("--replay", "Replay a recording: the same scene, seed and input, frame for frame.");
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file.", CustomParser = OptionValues.PngPath };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Write the mixed sound of the run to this WAV file (48 kHz stereo, 16-bit), headless too.", CustomParser = OptionValues.WavPath };
         var settings = PathOption("--settings", "Use this settings file instead of the one in the user's data folder.");
         var log = PathOption("--log", "Also write the log to this file.");
         var seed = new Option<int?>("--seed") { Description = "Seed of the random source (default 0).", CustomParser = OptionValues.WholeNumber };
@@ -37,7 +38,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Lentera: a third-person adventure game.")
         {
-            scene, headless, frames, seconds, input, record, replay, screenshot, settings, log, seed, content, trace, verbose, dump, dumpAt, dumpFilter,
+            scene, headless, frames, seconds, input, record, replay, screenshot, audioOut, settings, log, seed, content, trace, verbose, dump, dumpAt, dumpFilter,
         };
         root.Validators.Add(result =>
         {
@@ -61,6 +62,7 @@ internal static class CommandLine
                 RecordFile = result.GetValue(record),
                 ReplayFile = result.GetValue(replay),
                 ScreenshotFile = result.GetValue(screenshot),
+                AudioOutFile = result.GetValue(audioOut),
                 SettingsPath = result.GetValue(settings),
                 LogFile = result.GetValue(log),
                 Seed = result.GetValue(seed),

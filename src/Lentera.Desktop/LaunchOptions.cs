@@ -19,6 +19,9 @@ internal sealed class LaunchOptions
 
     public string? ScreenshotFile { get; set; }
 
+    /// <summary>The WAV file of --audio-out, which takes the mixed sound of the run, or null.</summary>
+    public string? AudioOutFile { get; set; }
+
     public string? SettingsPath { get; set; }
 
     public string? LogFile { get; set; }

@@ -63,7 +63,13 @@ internal static class OptionValues
     }
 
     /// <summary>The screenshot's file: a PNG path; ".png" is added to a name without an extension (not to a folder's).</summary>
-    public static string? PngPath(ArgumentResult result)
+    public static string? PngPath(ArgumentResult result) => FileOfKind(result, ".png", "the picture is written as PNG");
+
+    /// <summary>The sound file of --audio-out: a WAV path; ".wav" is added to a name without an extension (not to a folder's).</summary>
+    public static string? WavPath(ArgumentResult result) => FileOfKind(result, ".wav", "the sound is written as WAV");
+
+    // A file written in one format: a name without an extension gets the format's, another extension is refused.
+    private static string? FileOfKind(ArgumentResult result, string extension, string written)
     {
         if (Path(result) is not { } path)
         {
@@ -76,15 +82,15 @@ internal static class OptionValues
             return path;
         }
 
-        string extension = System.IO.Path.GetExtension(path);
-        if (extension.Length == 0)
+        string given = System.IO.Path.GetExtension(path);
+        if (given.Length == 0)
         {
-            return path + ".png";
+            return path + extension;
         }
 
-        if (!extension.Equals(".png", StringComparison.OrdinalIgnoreCase))
+        if (!given.Equals(extension, StringComparison.OrdinalIgnoreCase))
         {
-            result.AddError($"{OptionName(result)}: the picture is written as PNG; name a .png file (found '{path}')");
+            result.AddError($"{OptionName(result)}: {written}; name a {extension} file (found '{path}')");
             return null;
         }
 

@@ -3,7 +3,7 @@ using Lentera.Engine.Content;
 namespace Lentera.Desktop;
 
 /// <summary>
-/// The one rule for the files a run writes (--log, --trace, --record, --dump, --screenshot, --settings), checked
+/// The one rule for the files a run writes (--log, --trace, --record, --dump, --screenshot, --audio-out, --settings), checked
 /// before the run starts, so that a mistyped path costs no run and is never found out only at its end: the path
 /// must name a file, not a folder; the folder it goes in must exist (none is made: a typo would otherwise make a
 /// folder anywhere, up to the file-system root); and the file must be one this user may write. A file that fails
@@ -22,6 +22,7 @@ internal static class OutputPaths
             ("--record", options.RecordFile, "run.jsonl"),
             ("--dump", options.DumpFile, "run.dump.json"),
             ("--screenshot", options.ScreenshotFile, "shot.png"),
+            ("--audio-out", options.AudioOutFile, "run.wav"),
         ];
         foreach ((string option, string? path, string example) in outputs)
         {

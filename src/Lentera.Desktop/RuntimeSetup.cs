@@ -1,7 +1,10 @@
+using System.Numerics;
+using Lentera.Engine.Audio;
 using Lentera.Engine.Content;
 using Lentera.Engine.Core;
 using Lentera.Engine.Hosting;
 using Lentera.Engine.Input;
+using Lentera.Engine.Rendering;
 using Lentera.Engine.Settings;
 using Lentera.Game;
 
@@ -10,7 +13,7 @@ namespace Lentera.Desktop;
 /// <summary>
 /// Everything a run of the game needs around its runtime: log sinks, the settings store, the content
 /// folder with its scenes, templates and assets, the input source (device, script or replay), recording and
-/// the per-frame trace and the state dump. Warnings raised before the runtime exists (the settings store's) reach its log once it
+/// the per-frame trace, the state dump and the sound file. Warnings raised before the runtime exists (the settings store's) reach its log once it
 /// does. Disposing closes files in order.
 /// </summary>
 internal sealed class RuntimeSetup : IDisposable
@@ -19,6 +22,7 @@ internal sealed class RuntimeSetup : IDisposable
     private readonly List<string> _earlyWarnings = [];
     private LineFileWriter? _trace;
     private StateDumpFile? _dump;
+    private WavFileWriter? _sound;
 
     private RuntimeSetup()
     {
@@ -118,6 +122,19 @@ internal sealed class RuntimeSetup : IDisposable
             }
         }
 
+        if (options.AudioOutFile is { } sound)
+        {
+            try
+            {
+                setup._sound = new WavFileWriter(sound, AudioMixer.MixRate, reason =>
+                    setup.Warn($"the sound file '{sound}' could not be written ({reason}); the sound stops at frame {setup.Runtime?.Clock.FrameCount}, and the game goes on"));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                setup.Warn($"cannot write the sound file '{sound}' ({ex.Message}); the run goes on without it");
+            }
+        }
+
         if (options.DumpFile is { } dump)
         {
             setup._dump = new StateDumpFile(setup.Runtime, dump, options.DumpAt, options.DumpFilter, setup.Warn);
@@ -126,9 +143,16 @@ internal sealed class RuntimeSetup : IDisposable
         return setup;
     }
 
-    /// <summary>Called after every frame: writes the trace line, and the dump when this frame was asked for.</summary>
+    /// <summary>Called after every frame: writes the trace line, the frame's sound, and the dump when this frame was asked for.</summary>
     public void AfterFrame()
     {
+        if (_sound is not null && Runtime is not null)
+        {
+            // Heard from the main camera, as the window's audio device hears it.
+            Camera? main = Camera.Main(Runtime);
+            _sound.Write(AudioMixer.Of(Runtime).MixUntilNow(main?.Transform.Position, main?.Transform.Right ?? Vector3.UnitX));
+        }
+
         if (_trace is not null && Runtime is not null)
         {
             _trace.WriteLine($"{Runtime.Clock.FrameCount} {StateDigest.Of(Runtime)}");
@@ -138,7 +162,14 @@ internal sealed class RuntimeSetup : IDisposable
     }
 
     /// <summary>Called once when the frames of a run have all run: dumps the state at the end.</summary>
-    public void EndOfRun() => _dump?.EndOfRun();
+    public void EndOfRun()
+    {
+        _dump?.EndOfRun();
+        if (_sound is not null)
+        {
+            Runtime?.Log.Info(_sound.Summary());
+        }
+    }
 
     /// <summary>Called once the run ends normally: the game quits (flushing the settings) and recordings are written.</summary>
     public void Finish() => Runtime?.Quit();
@@ -147,6 +178,7 @@ internal sealed class RuntimeSetup : IDisposable
     {
         _trace?.Dispose();
         _dump?.Dispose();
+        _sound?.Dispose();
         foreach (IDisposable d in Enumerable.Reverse(_owned))
         {
             if (d is not FileLogSink)

@@ -165,6 +165,7 @@ public sealed class ExecutableTests : IDisposable
         { "--dump", "{folder}", "error: --dump: {folder}: it is a folder, not a file; name a file in it, such as {folder}/run.dump.json" },
         { "--screenshot", "{folder}/", "error: --screenshot: {folder}/: it is a folder, not a file; name a file in it, such as {folder}/shot.png" },
         { "--screenshot", "{folder}", "error: --screenshot: {folder}: it is a folder, not a file; name a file in it, such as {folder}/shot.png" },
+        { "--audio-out", "{folder}", "error: --audio-out: {folder}: it is a folder, not a file; name a file in it, such as {folder}/run.wav" },
         { "--settings", "{folder}", "error: --settings: {folder}: it is a folder, not a file; name a file in it, such as {folder}/settings.db" },
         { "--input", "{folder}", "error: {folder}: it is a folder, not a file" },
         { "--replay", "{folder}", "error: {folder}: it is a folder, not a file" },
@@ -175,6 +176,8 @@ public sealed class ExecutableTests : IDisposable
         { "--record", "{folder}/gone/run.jsonl", "error: --record: {folder}/gone/run.jsonl: the folder {folder}/gone does not exist; make it first, or name a file in a folder that exists" },
         { "--dump", "{folder}/gone/run.dump.json", "error: --dump: {folder}/gone/run.dump.json: the folder {folder}/gone does not exist; make it first, or name a file in a folder that exists" },
         { "--screenshot", "{folder}/gone/shot.png", "error: --screenshot: {folder}/gone/shot.png: the folder {folder}/gone does not exist; make it first, or name a file in a folder that exists" },
+        { "--audio-out", "{folder}/gone/run.wav", "error: --audio-out: {folder}/gone/run.wav: the folder {folder}/gone does not exist; make it first, or name a file in a folder that exists" },
+        { "--audio-out", "{folder}/run.mp3", "error: --audio-out: the sound is written as WAV; name a .wav file (found '{folder}/run.mp3')" },
         { "--settings", "{folder}/gone/settings.db", "error: --settings: {folder}/gone/settings.db: the folder {folder}/gone does not exist; make it first, or name a file in a folder that exists" },
         { "--input", "{folder}/gone/walk.json", "error: {folder}/gone/walk.json: the file does not exist" },
         { "--replay", "{folder}/gone/run.jsonl", "error: {folder}/gone/run.jsonl: the file does not exist" },
@@ -218,6 +221,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--record", "run.jsonl")]
     [InlineData("--dump", "run.dump.json")]
     [InlineData("--screenshot", "shot.png")]
+    [InlineData("--audio-out", "run.wav")]
     [InlineData("--settings", "settings.db")]
     public void AnUnwritablePathIsRefusedBeforeTheRunWithItsReason(string option, string name)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lentera.Content.Tests.Rendering;
 using Lentera.Desktop;
+using Lentera.Engine.Audio;
 using Lentera.Engine.Core;
 using Lentera.Game;
 using Lentera.Tests;
@@ -47,6 +48,8 @@ public class SteadyFrameAllocationTests
             world.Runtime.Gui.ScreenSize = new Vector2(RenderLabRun.Width, RenderLabRun.Height);
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Step();
+            // The software mix a run with --audio-out adds after each frame.
+            _ = AudioMixer.Of(world.Runtime).MixUntilNow(Vector3.Zero, Vector3.UnitX);
             meter.Frame(frame, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 

@@ -12,7 +12,7 @@ namespace Lentera.Engine.Audio;
 /// </summary>
 public static class AudioAssets
 {
-    private static readonly string[] SoundKeys = ["sampleRate", "volume", "channel", "tones", "melody"];
+    private static readonly string[] SoundKeys = ["sampleRate", "volume", "channel", "length", "patterns", "tones", "melody"];
     private static readonly string[] ToneKeys = ["wave", "frequency", "frequencyEnd", "start", "duration", "volume", "attack", "decay", "sustain", "release", "vibrato", "vibratoRate"];
     private static readonly string[] MelodyKeys = [.. ToneKeys, "notes", "tempo"];
 
@@ -72,6 +72,7 @@ public static class AudioAssets
 
         if (o.TryGetProperty("melody", out JsonElement me))
         {
+            Dictionary<string, string>? patterns = ReadPatterns(r, o);
             bool many = me.ValueKind == JsonValueKind.Array;
             IEnumerable<JsonElement> melodies = many ? me.EnumerateArray() : [me];
             int i = 0;
@@ -87,7 +88,7 @@ public static class AudioAssets
                 r.Keys(m, at, MelodyKeys);
                 float tempo = r.Optional(m, at, "tempo", 120f, r.Positive);
                 ToneDefinition template = ReadTone(r, m, new ToneDefinition { Wave = Waveform.Triangle, Volume = 0.4f }, at);
-                List<ToneDefinition>? notes = SoundSynth.ParseMelody(ne.GetString()!, tempo, template, template.Start, out string? error);
+                List<ToneDefinition>? notes = SoundSynth.ParseMelody(ne.GetString()!, tempo, template, template.Start, out string? error, patterns);
                 if (notes is null)
                 {
                     r.Record(at + ".notes", error ?? "the notes cannot be read");
@@ -109,8 +110,39 @@ public static class AudioAssets
             SampleRate = Math.Clamp(r.Optional(o, "$", "sampleRate", 22050, r.Int), 4000, 96000),
             Volume = Math.Max(0f, r.Optional(o, "$", "volume", 1f, r.Number)),
             Channel = r.Optional(o, "$", "channel", AudioChannel.Effects, (e, p) => r.Enum<AudioChannel>(e, p)),
+            Length = o.TryGetProperty("length", out _) ? Math.Min(SoundSynth.MaxSeconds, r.Optional(o, "$", "length", 1f, r.Positive)) : null,
             Tones = tones,
         };
+    }
+
+    // The named note strings that melodies play with "@NAME": an object of strings; a faulty entry is left out.
+    private static Dictionary<string, string>? ReadPatterns(ContentReader r, JsonElement o)
+    {
+        if (!o.TryGetProperty("patterns", out JsonElement pe))
+        {
+            return null;
+        }
+
+        var patterns = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (pe.ValueKind != JsonValueKind.Object)
+        {
+            r.Record("$.patterns", "expected an object of named note strings, such as { \"verse\": \"C4 E4 G4*2\" }");
+            return patterns;
+        }
+
+        foreach (JsonProperty p in pe.EnumerateObject())
+        {
+            string at = ContentJson.Child("$.patterns", p.Name);
+            if (p.Value.ValueKind != JsonValueKind.String)
+            {
+                r.Record(at, "expected a note string such as \"C4 E4 G4*2 R\"");
+                continue;
+            }
+
+            patterns[p.Name] = p.Value.GetString()!;
+        }
+
+        return patterns;
     }
 
     private static ToneDefinition ReadTone(ContentReader r, JsonElement t, ToneDefinition d, string at)

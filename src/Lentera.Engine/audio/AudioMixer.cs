@@ -8,7 +8,7 @@ namespace Lentera.Engine.Audio;
 /// was played and stopped (kept for tests and headless runs; the oldest entries drop past
 /// <see cref="LogCapacity"/>). The host reads the voices after each frame and plays them. One per runtime.
 /// </summary>
-public sealed class AudioMixer
+public sealed partial class AudioMixer
 {
     /// <summary>Most entries the log keeps.</summary>
     public const int LogCapacity = 10_000;
@@ -125,7 +125,7 @@ public sealed class AudioMixer
     internal AudioVoice Start(SoundClip clip, AudioSource? source, Vector3? point, bool oneShot, float volume, AudioChannel channel, AudioVoice? reuse = null)
     {
         AudioVoice v;
-        if (reuse is { Stopped: true } && !_voices.Contains(reuse))
+        if (reuse is { Stopped: true } && !_voices.Contains(reuse) && !_tails.Contains(reuse))
         {
             v = reuse;
             v.Restart(++_nextId, clip, source, point, oneShot, volume, channel, Now);
@@ -191,6 +191,12 @@ public sealed class AudioMixer
             if (!v.Stopped)
             {
                 _voices[kept++] = v;
+            }
+            else if (_mixing && v.RanOut)
+            {
+                // Once a software mix runs, a voice that ran out is kept until the mix has its end (and only then
+                // made spare, so no new one-shot takes it over before).
+                _tails.Add(v);
             }
             else if (v.Spare)
             {

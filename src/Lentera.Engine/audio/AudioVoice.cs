@@ -32,6 +32,7 @@ public sealed class AudioVoice
     internal void Restart(long id, SoundClip clip, AudioSource? source, Vector3? point, bool oneShot, float volumeScale, AudioChannel channel, float startTime)
     {
         Stopped = false;
+        RanOut = false;
         Id = id;
         Clip = clip;
         Source = source;
@@ -89,6 +90,7 @@ public sealed class AudioVoice
         if (!Loops && now - StartTime >= Clip.Length)
         {
             Stopped = true;
+            RanOut = true;
             return false;
         }
 
@@ -104,6 +106,9 @@ public sealed class AudioVoice
 
     /// <summary>Where it sounds from: its point, or its source's position.</summary>
     public Vector3? Position => Point ?? (Source is { IsAttached: true } s && !s.IsDestroyed ? s.Transform.Position : null);
+
+    /// <summary>True when it ended by reaching the end of its clip rather than by being stopped.</summary>
+    internal bool RanOut { get; private set; }
 
     internal void Stop() => Stopped = true;
 }

@@ -15,6 +15,12 @@ public sealed record SoundDefinition
     /// <summary>The channel the clip plays in by default. Default effects.</summary>
     public AudioChannel Channel { get; init; } = AudioChannel.Effects;
 
+    /// <summary>
+    /// Length of the clip in seconds, for music that loops: what sounds past it (the releases of the last notes)
+    /// is laid over the clip's start, so the loop is seamless. Null: the clip lasts until its last release.
+    /// </summary>
+    public float? Length { get; init; }
+
     /// <summary>The tones.</summary>
     public List<ToneDefinition> Tones { get; init; } = [];
 }

@@ -56,6 +56,11 @@ public static class SoundSynth
             }
         }
 
+        if (definition.Length is { } loop && float.IsFinite(loop) && loop > 0f)
+        {
+            samples = FoldedInto(samples, (int)MathF.Ceiling(Math.Min(loop, MaxSeconds) * rate));
+        }
+
         float gain = Math.Max(0f, definition.Volume);
         float peak = 0f;
         for (int i = 0; i < samples.Length; i++)
@@ -74,6 +79,23 @@ public static class SoundSynth
         }
 
         return new SoundClip(name, samples, rate) { Channel = definition.Channel };
+    }
+
+    // The samples laid into a loop of the given length: what lies past its end sounds again from its start.
+    private static float[] FoldedInto(float[] samples, int length)
+    {
+        if (length == samples.Length)
+        {
+            return samples;
+        }
+
+        var loop = new float[length];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            loop[i % length] += samples[i];
+        }
+
+        return loop;
     }
 
     /// <summary>The envelope's level <paramref name="time"/> seconds into a tone.</summary>
@@ -106,31 +128,30 @@ public static class SoundSynth
 
     /// <summary>
     /// Expands a note string into tones. Tokens are separated by spaces: a note name with optional sharp or flat
-    /// and octave ("C4", "F#3", "Bb5"; octave 4 when omitted), or "R" / "-" for a rest, each optionally followed
-    /// by "*N" (N beats) or "/N" (1/N beat). One beat lasts 60 / <paramref name="tempo"/> seconds. Returns null
-    /// and sets <paramref name="error"/> for a token it cannot read.
+    /// and octave ("C4", "F#3", "Bb5"; octave 4 when omitted), a chord of notes joined by "+" that sound together
+    /// ("C4+E4+G4"), or "R" / "-" for a rest, each optionally followed by "*N" (N beats) or "/N" (1/N beat). One
+    /// beat lasts 60 / <paramref name="tempo"/> seconds. "@NAME" plays the named entry of
+    /// <paramref name="patterns"/> in its place, and "@NAME*N" plays it N times, so a piece is written as bars
+    /// and sections. When <paramref name="template"/> has an end frequency, every note sweeps by its ratio to the
+    /// template's frequency (150 to 45: each note falls to 0.3 of its pitch). Returns null and sets <paramref name="error"/> for a token it cannot read.
     /// </summary>
-    public static List<ToneDefinition>? ParseMelody(string notes, float tempo, ToneDefinition template, float start, out string? error)
+    public static List<ToneDefinition>? ParseMelody(string notes, float tempo, ToneDefinition template, float start, out string? error, IReadOnlyDictionary<string, string>? patterns = null)
     {
         error = null;
+        var tokens = new List<string>();
+        if (!Expand(notes, patterns, tokens, [], ref error))
+        {
+            return null;
+        }
+
         var tones = new List<ToneDefinition>();
         float beat = 60f / (tempo > 0f && float.IsFinite(tempo) ? tempo : 120f);
         float time = start;
-        foreach (string raw in notes.Split([' ', '\t', '\n', '\r', ','], StringSplitOptions.RemoveEmptyEntries))
+        foreach (string raw in tokens)
         {
-            string token = raw;
-            float beats = 1f;
-            int mul = token.IndexOfAny(['*', '/']);
-            if (mul >= 0)
+            if (Length(raw, out string token, ref error) is not { } beats)
             {
-                if (!float.TryParse(token[(mul + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out float k) || k <= 0f)
-                {
-                    error = $"note '{raw}': the length after '{token[mul]}' must be a positive number";
-                    return null;
-                }
-
-                beats = token[mul] == '*' ? k : 1f / k;
-                token = token[..mul];
+                return null;
             }
 
             float length = beats * beat;
@@ -140,17 +161,99 @@ public static class SoundSynth
                 continue;
             }
 
-            if (NoteFrequency(token) is not { } freq)
+            foreach (string note in token.Split('+'))
             {
-                error = $"note '{raw}' is not a note name such as C4, F#3 or Bb5, or R for a rest";
-                return null;
+                if (NoteFrequency(note) is not { } freq)
+                {
+                    error = $"note '{raw}' is not a note name such as C4, F#3 or Bb5, a chord such as C4+E4+G4, or R for a rest";
+                    return null;
+                }
+
+                // The template's end frequency over its frequency is every note's sweep (a kick that falls in pitch).
+                float? end = template.FrequencyEnd is { } e && template.Frequency > 0f ? freq * e / template.Frequency : null;
+                tones.Add(template with { Frequency = freq, FrequencyEnd = end, Start = time, Duration = Math.Max(0.01f, length - template.Release) });
             }
 
-            tones.Add(template with { Frequency = freq, FrequencyEnd = null, Start = time, Duration = Math.Max(0.01f, length - template.Release) });
             time += length;
         }
 
         return tones;
+    }
+
+    // Patterns may name patterns, at most this deep (a pattern that names itself is caught before).
+    private const int MostPatternDepth = 16;
+
+    // The tokens of a note string with every "@NAME" replaced by its pattern's tokens.
+    private static bool Expand(string notes, IReadOnlyDictionary<string, string>? patterns, List<string> into, List<string> inside, ref string? error)
+    {
+        foreach (string raw in notes.Split([' ', '\t', '\n', '\r', ','], StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (raw[0] != '@')
+            {
+                into.Add(raw);
+                continue;
+            }
+
+            int times = 1;
+            string name = raw[1..];
+            int mul = name.IndexOf('*', StringComparison.Ordinal);
+            if (mul >= 0)
+            {
+                if (!int.TryParse(name[(mul + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out times) || times < 1 || times > 1000)
+                {
+                    error = $"'{raw}': the count after '*' must be a whole number from 1 to 1000";
+                    return false;
+                }
+
+                name = name[..mul];
+            }
+
+            if (patterns is null || !patterns.TryGetValue(name, out string? body))
+            {
+                string near = patterns is not null && Content.NameSuggester.Nearest(name, patterns.Keys) is { } n ? $" (did you mean '{n}'?)" : string.Empty;
+                error = $"'{raw}': there is no pattern '{name}' in 'patterns'{near}";
+                return false;
+            }
+
+            if (inside.Contains(name) || inside.Count >= MostPatternDepth)
+            {
+                error = $"pattern '{name}' plays itself ({string.Join(" -> ", inside)} -> {name}); a pattern may only name others";
+                return false;
+            }
+
+            inside.Add(name);
+            for (int i = 0; i < times; i++)
+            {
+                if (!Expand(body, patterns, into, inside, ref error))
+                {
+                    return false;
+                }
+            }
+
+            inside.RemoveAt(inside.Count - 1);
+        }
+
+        return true;
+    }
+
+    // The beats of a token ("*N", "/N" or one) and the token without them.
+    private static float? Length(string raw, out string token, ref string? error)
+    {
+        token = raw;
+        int mul = raw.IndexOfAny(['*', '/']);
+        if (mul < 0)
+        {
+            return 1f;
+        }
+
+        if (!float.TryParse(raw[(mul + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out float k) || k <= 0f || !float.IsFinite(k))
+        {
+            error = $"note '{raw}': the length after '{raw[mul]}' must be a positive number";
+            return null;
+        }
+
+        token = raw[..mul];
+        return raw[mul] == '*' ? k : 1f / k;
     }
 
     /// <summary>The frequency of a note name such as "A4" (440 Hz) or "C#5"; null when it is not one.</summary>
