@@ -74,6 +74,24 @@ public class HeroineTemplateTests
     }
 
     [Fact]
+    public void EveryOutfitCoversHerChestWaistAndHipsWithCloth()
+    {
+        // An all-ages game: each of the six outfits puts a garment on the chest, the waist (no bare midriff) and
+        // the hips, so no slot can be dressed in underwear-like pieces alone.
+        (TestWorld world, SceneObject heroine) = Spawned();
+        using (world)
+        {
+            Costume costume = heroine.Get<Costume>()!;
+            SceneObject?[] outfits = [costume.seragam, costume.casual, costume.swimsuit, costume.maid, costume.bikini, costume.underwear];
+            foreach (SceneObject outfit in outfits.OfType<SceneObject>())
+            {
+                string[] joints = outfit.Get<PartGroup>()!.parts.Select(p => p.Transform.Parent!.SceneObject.Name).Distinct().ToArray();
+                Assert.All(new[] { "Chest", "Spine", "Hips" }, j => Assert.Contains(j, joints));
+            }
+        }
+    }
+
+    [Fact]
     public void HerClipsDriveHerJointsWithoutAWarningWhenSheIdlesWalksAndFloats()
     {
         (TestWorld world, SceneObject heroine) = Spawned();

@@ -37,9 +37,9 @@ public class WardrobeLabTests
         using TestWorld world = Lab();
         Assert.True(Costume(world).seragam!.ActiveSelf);
         Assert.True(Ui(world, "WardrobePanel/MaidLocked").ActiveSelf);
-        Assert.False(Ui(world, "WardrobePanel/Maid").ActiveSelf); // the maid dress is won at the gacha
+        Assert.False(Ui(world, "WardrobePanel/Maid").ActiveSelf); // the café uniform is won at the gacha
 
-        Click(world, "WardrobePanel/Underwear");
+        Click(world, "WardrobePanel/Pyjamas");
         Click(world, "WardrobePanel/HairBob");
         world.Runtime.Scenes.Load("WardrobeLab");
         world.Step(2);

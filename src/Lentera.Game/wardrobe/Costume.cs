@@ -9,19 +9,19 @@ public sealed class Costume : Behaviour
     /// <summary>Outfit 0, the school uniform. Required.</summary>
     public SceneObject? seragam;
 
-    /// <summary>Outfit 1, casual. Required.</summary>
+    /// <summary>Outfit 1, casual clothes (hoodie and jeans). Required.</summary>
     public SceneObject? casual;
 
-    /// <summary>Outfit 3, the maid dress. Required.</summary>
+    /// <summary>Outfit 3, the festival café uniform (apron dress). Required.</summary>
     public SceneObject? maid;
 
-    /// <summary>Outfit 2, the swimsuit. Required.</summary>
+    /// <summary>Outfit 2, the sports swimsuit with sleeves and shorts. Required.</summary>
     public SceneObject? swimsuit;
 
-    /// <summary>Outfit 4, the bikini. Required.</summary>
+    /// <summary>Outfit 4, the festival kebaya with its long batik skirt. Required.</summary>
     public SceneObject? bikini;
 
-    /// <summary>Outfit 5, underwear. Required.</summary>
+    /// <summary>Outfit 5, the pyjamas. Required.</summary>
     public SceneObject? underwear;
 
     /// <summary>Key of the stored outfit number. Default "Outfit".</summary>
@@ -45,16 +45,16 @@ public sealed class Costume : Behaviour
     /// <summary>Wears and stores the casual outfit (button).</summary>
     public void SetCasual() => Choose(1);
 
-    /// <summary>Wears and stores the swimsuit (button).</summary>
+    /// <summary>Wears and stores the sports swimsuit (button).</summary>
     public void SetSwimsuit() => Choose(2);
 
-    /// <summary>Wears and stores the maid dress (button).</summary>
+    /// <summary>Wears and stores the café uniform (button).</summary>
     public void SetMaid() => Choose(3);
 
-    /// <summary>Wears and stores the bikini (button).</summary>
+    /// <summary>Wears and stores the festival kebaya (button).</summary>
     public void SetBikini() => Choose(4);
 
-    /// <summary>Wears and stores the underwear (button).</summary>
+    /// <summary>Wears and stores the pyjamas (button).</summary>
     public void SetUnderwear() => Choose(5);
 
     private void Choose(int outfit)

@@ -14,21 +14,21 @@ public sealed class Gacha : Behaviour
     /// <summary>Whole seconds of scaled time a prize stays shown. Default 2.</summary>
     public int waktu = 2;
 
-    /// <summary>The dress prize. Required.</summary>
+    /// <summary>The prize stored under "Dress": the casual clothes. Required.</summary>
     public SceneObject? Dress;
 
-    /// <summary>The swimsuit prize. Required.</summary>
+    /// <summary>The sports swimsuit prize. Required.</summary>
     public SceneObject? Swimsuit;
 
-    /// <summary>The bikini prize. Required.</summary>
+    /// <summary>The festival kebaya prize (the rarest). Required.</summary>
     public SceneObject? Bikini;
 
-    /// <summary>The maid outfit prize. Required.</summary>
+    /// <summary>The café uniform prize. Required.</summary>
     public SceneObject? Maid;
 
     /// <summary>
     /// The prize for draw <paramref name="r"/> (0 to 99), the ranges tested in table order: watched to the end
-    /// 0-10 swimsuit, 11-12 bikini, 13-60 maid, 61-99 dress; skipped 0-5, 6-7, 8-20, 21-99.
+    /// 0-10 swimsuit, 11-12 kebaya (Bikini), 13-60 café uniform (Maid), 61-99 dress; skipped 0-5, 6-7, 8-20, 21-99.
     /// </summary>
     public static GachaPrize PrizeFor(bool completed, int r)
     {

@@ -3,15 +3,15 @@ namespace Lentera.Game.Wardrobe;
 /// <summary>The four prizes of the costume draw.</summary>
 public enum GachaPrize
 {
-    /// <summary>The swimsuit.</summary>
+    /// <summary>The sports swimsuit.</summary>
     Swimsuit,
 
-    /// <summary>The bikini.</summary>
+    /// <summary>The festival kebaya (the outfit slot named bikini).</summary>
     Bikini,
 
-    /// <summary>The maid outfit.</summary>
+    /// <summary>The café uniform (the outfit slot named maid).</summary>
     Maid,
 
-    /// <summary>The dress.</summary>
+    /// <summary>The prize stored under "Dress" (the casual clothes).</summary>
     Dress,
 }

@@ -105,7 +105,7 @@ public class ClassroomStoryTests
         PanelFade panel = StoryScene.Named(world, "ClassroomCanvas/LockerPanel").Get<PanelFade>()!;
         Costume costume = world.Runtime.FindFirst<Costume>()!;
         Hair hair = world.Runtime.FindFirst<Hair>()!;
-        Assert.False(StoryScene.Named(world, "ClassroomCanvas/LockerPanel/MaidSlot/Open").ActiveSelf, "the maid dress is locked until it is won");
+        Assert.False(StoryScene.Named(world, "ClassroomCanvas/LockerPanel/MaidSlot/Open").ActiveSelf, "the café uniform is locked until it is won");
 
         locker.Get<Lentera.Kit.Events.EventActivator>()!.ActivateEvent();
         world.Step(30);
