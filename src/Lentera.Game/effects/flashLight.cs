@@ -13,6 +13,9 @@ public sealed class flashLight : Behaviour
     /// <summary>The light on this object, found when the behaviour starts.</summary>
     public Light? fL;
 
+    /// <summary>The torch's glowing lens, shown while the light is on; empty: none. Default none.</summary>
+    public SceneObject? lens;
+
     /// <inheritdoc />
     public override void OnStarted()
     {
@@ -29,6 +32,10 @@ public sealed class flashLight : Behaviour
         if (Input.ButtonDown(Action) && fL.Exists())
         {
             fL.Enabled = !fL.Enabled;
+            if (lens.Exists())
+            {
+                lens.SetActive(fL.Enabled);
+            }
         }
     }
 }

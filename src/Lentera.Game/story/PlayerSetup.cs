@@ -9,13 +9,13 @@ namespace Lentera.Game.Story;
 /// How a story scene wants the heroine: whether she may fight (and carries her spirit blade), and whether the
 /// HUD shows her health bar. Placed beside the scene's <see cref="Lentera.Game.Scenes.SpawnPlayerC"/>; it
 /// applies itself in the scene's first frame to the player who arrived or was spawned, so a heroine carried
-/// over from a calm scene picks up her blade in a fight scene and lays it down again in the next calm one. The
+/// over from a calm scene picks up her blade in a fight scene (drawn by her <see cref="BladeSheath"/> when a fight comes) and lays it down again in the next calm one. The
 /// on-screen attack button shows only where she is armed, and armed she takes her fighting stance. A room can
 /// bring the camera nearer.
 /// </summary>
 public sealed class PlayerSetup : Behaviour
 {
-    /// <summary>She may attack and her blade shows. Default false.</summary>
+    /// <summary>She may attack, and her blade shows (while she fights, where she has a <see cref="BladeSheath"/>). Default false.</summary>
     public bool armed;
 
     /// <summary>The HUD's health bar shows. Default false.</summary>
@@ -61,9 +61,10 @@ public sealed class PlayerSetup : Behaviour
             camera.distance = Math.Clamp(cameraDistance, camera.distanceMin, camera.distanceMax);
         }
 
+        // A heroine with a sheath draws her blade only in a fight; without one it shows wherever she is armed.
         if (!string.IsNullOrEmpty(bladeName) && player.Transform.Find(bladeName) is { } blade)
         {
-            blade.SceneObject.SetActive(armed);
+            blade.SceneObject.SetActive(armed && player.Get<BladeSheath>() is null);
         }
 
         // The on-screen attack button is there only where she can fight.

@@ -33,6 +33,7 @@ public class EventStoryTests
         var enemiesSeen = new HashSet<SceneObject>();
         bool torchWasOn = false, torchWasSwitchedOff = false, boardCreaked = false, hallCleared = false;
         bool lanternWentWithVelisa = false, cobwebsSwept = false, hallDoorsOpened = false, yardLanternsLit = false, watcherShown = false, watcherHidden = false;
+        bool torchInHand = false, torchInHandWhileOnTable = false, bladeOutAtEntrance = false, bladeOutInFight = false;
         int lowestHealth = int.MaxValue;
         world.Runtime.Scenes.Load("Event");
         int frames = 0;
@@ -65,6 +66,18 @@ public class EventStoryTests
             if (world.Runtime.FindByTag("Player")?.Get<Status>() is { } heroine)
             {
                 lowestHealth = Math.Min(lowestHealth, heroine.health);
+
+                // The torch she finds is in her left hand from then on, its beam going where she faces; the
+                // blade stays away at the entrance and comes out in the hall fight.
+                SceneObject? held = world.Runtime.FindByName("TorchInHand");
+                bool inHand = held is not null && held.ActiveInHierarchy && held.Transform.Parent?.SceneObject.Name == "HandL"
+                    && held.Transform.Root == heroine.Transform
+                    && world.Runtime.FindByName("Torch")?.Transform.Parent == heroine.Transform;
+                torchInHand |= inHand;
+                torchInHandWhileOnTable |= held is not null && held.ActiveInHierarchy && world.Runtime.FindByName("TorchProp")?.ActiveInHierarchy == true;
+                bool bladeOut = heroine.Transform.FindDeep("Blade")?.SceneObject.ActiveInHierarchy == true;
+                bladeOutAtEntrance |= bladeOut && frames < 60 * 12;
+                bladeOutInFight |= bladeOut && world.Runtime.FindAllByTag("Enemy").Count > 0 && frames > 60 * 31;
             }
         }
 
@@ -76,6 +89,10 @@ public class EventStoryTests
 
         // The torch came on with the pickup and the F key switched it off once.
         Assert.True(torchWasOn && torchWasSwitchedOff, $"torch on {torchWasOn}, switched off {torchWasSwitchedOff}");
+        Assert.True(torchInHand, "the torch never came into her hand");
+        Assert.False(torchInHandWhileOnTable, "the torch was in her hand while it still lay on the table");
+        Assert.False(bladeOutAtEntrance, "her blade was out at the entrance, before any fight");
+        Assert.True(bladeOutInFight, "her blade never came out in the hall fight");
         Assert.True(boardCreaked, "the loose board in the corridor never creaked under her");
         // The small moments along her way: Velisa carries her lantern off, a shadow watches at the window until
         // she comes near, the cobwebs tear as she pushes through, the hall doors swing open for her and the
