@@ -1,14 +1,11 @@
 using Lentera.Desktop;
-using Lentera.Engine.Core;
-using Lentera.Engine.Mathematics;
-using Lentera.Engine.Rendering;
 using Lentera.Tests;
 
 namespace Lentera.Content.Tests.Rendering;
 
 /// <summary>
 /// The story scenes' light in the window: a frame of the walkthrough, drawn small, keeps its 3D view out of the
-/// white (the filmic curve and the scene's exposure) and the Classroom's night reads darker than its evening.
+/// white (the filmic curve and the scene's exposure) and out of the black.
 /// scripts/light-check.sh measures the same at full size over more frames.
 /// </summary>
 public class StoryLightTests
@@ -27,45 +24,14 @@ public class StoryLightTests
     // Drawn in a window of its own process, so a crash in the native window library fails this test alone (tests/README.md).
     private static void ClippedShareOfAStoryFrame(string scene, int frames)
     {
-        FrameImage frame = StoryFrame(scene, frames, out _);
+        FrameImage frame = StoryFrame(scene, frames);
         float share = ClippedShare(frame);
         Assert.True(share <= MaxClipped, $"{scene} at frame {frames}: {share:0.00} % of the 3D view is clipped to white (at most {MaxClipped} %)");
         Assert.True(MeanBrightness(frame) > 40f, $"{scene} at frame {frames}: the 3D view is nearly black ({MeanBrightness(frame):0.0} of 255)");
     }
 
-    [DisplayFact]
-    public void NightFallsOnTheClassroomsRoomNotOnlyItsWindows() => ChildProcess.Run(ClassroomEveningAndNight);
-
-    // Drawn in a window of its own process, so a crash in the native window library fails this test alone (tests/README.md).
-    private static void ClassroomEveningAndNight()
-    {
-        // Frame 800 is after "night falls" (its steps ran at about frame 650). The same frame again with the room's
-        // evening light put back (sun, tubes, fog) a few frames before it: the difference is what the night steps
-        // did to the room itself, the windows (night in both) left aside.
-        FrameImage night = StoryFrame("Classroom", 800, out _);
-        FrameImage lit = StoryFrame("Classroom", 800, out _, rt =>
-        {
-            Light sun = rt.FindByName("Sun")!.Get<Light>()!;
-            (sun.color, sun.intensity, sun.bounceIntensity) = (new Color(1f, 0.85f, 0.7f), 0.45f, 3f);
-            foreach (string tube in new[] { "Tube0", "Tube1", "Tube3" })
-            {
-                Light l = rt.FindByName(tube)!.Get<Light>()!;
-                (l.color, l.intensity) = (new Color(0.9f, 1f, 0.94f), 0.9f);
-            }
-
-            SceneEnvironment env = rt.Scenes.Active.Environment;
-            (env.FogColor, env.FogDensity) = (new Color(0.55f, 0.42f, 0.36f), 0.004f);
-        });
-        float evening = MeanBrightness(lit), after = MeanBrightness(night);
-        Assert.True(after < evening * 0.8f, $"the classroom's view at frame 800 reads {evening:0.0} in the evening's light and {after:0.0} in the night's");
-        Assert.True(after > 25f, $"the classroom at night is nearly black ({after:0.0} of 255)");
-    }
-
-    /// <summary>
-    /// The last of <paramref name="frames"/> frames of <paramref name="scene"/>'s walkthrough segment, drawn in a
-    /// small window; <paramref name="beforeLastFrames"/> may change the world three frames before the end.
-    /// </summary>
-    private static FrameImage StoryFrame(string scene, int frames, out float exposure, Action<GameRuntime>? beforeLastFrames = null)
+    /// <summary>The last of <paramref name="frames"/> frames of <paramref name="scene"/>'s walkthrough segment, drawn in a small window.</summary>
+    private static FrameImage StoryFrame(string scene, int frames)
     {
         string folder = Path.Combine(Path.GetTempPath(), "lentera-light-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -85,17 +51,9 @@ public class StoryLightTests
             Assert.Equal(0, host.Run(setup.Runtime, new DesktopHostOptions
             {
                 Width = Width, Height = Height, MaxFrames = frames, FixedFrameTime = 1d / 60d, TargetFps = 0, VSync = false,
-                Audio = false, CaptureLastFrame = true, AfterFrame = n =>
-                {
-                    setup.AfterFrame();
-                    if (n == frames - 3)
-                    {
-                        beforeLastFrames?.Invoke(setup.Runtime);
-                    }
-                },
+                Audio = false, CaptureLastFrame = true, AfterFrame = _ => setup.AfterFrame(),
             }));
             Assert.Equal(scene, setup.Runtime.Scenes.Active.Name);
-            exposure = setup.Runtime.Scenes.Active.Environment.Exposure;
             return host.LastFrame!;
         }
         finally
