@@ -101,8 +101,8 @@ internal static class PostShaders
     /// <summary>
     /// The finished picture: edge smoothing on the scene, plus the glow (while <c>bloomIntensity</c> is above 0),
     /// plus the fog's halo where fog lies between the eye and the surface, times the scene's <c>exposure</c>,
-    /// through the filmic curve. The curve (a fitted film response) lifts the darks a little, keeps mid-grey
-    /// about where it was drawn at exposure 1 and rolls highlights off: full white comes out at 221 of 255,
+    /// through the filmic curve. The curve (a fitted film response with a straight toe) keeps the darks and
+    /// mid-grey about where they were drawn at exposure 1 and rolls highlights off: full white comes out at 221 of 255,
     /// twice white at 240, and only four times white reaches 250, so a sunlit wall keeps its shading.
     /// </summary>
     public const string Composite = """
@@ -148,11 +148,14 @@ internal static class PostShaders
             return (lB < lo || lB > hi) ? a : b;
         }
 
-        // The fitted film curve, on light scaled by 0.8 so that exposure 1 leaves mid-grey (0.18) close to itself.
+        // The fitted film curve, on light scaled by 0.8 so that exposure 1 leaves mid-grey (0.18) close to itself;
+        // below about 0.1 its toe would crush a dark room to black, so there the light goes on straight (x 0.9).
         vec3 filmic(vec3 c)
         {
-            c = max(c * 0.8, vec3(0.0));
-            return clamp((c * (2.51 * c + 0.03)) / (c * (2.43 * c + 0.59) + 0.14), 0.0, 1.0);
+            c = max(c, vec3(0.0));
+            vec3 f = c * 0.8;
+            f = (f * (2.51 * f + 0.03)) / (f * (2.43 * f + 0.59) + 0.14);
+            return clamp(max(f, min(c * 0.9, vec3(0.09))), 0.0, 1.0);
         }
 
         void main()
