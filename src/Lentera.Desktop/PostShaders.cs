@@ -3,7 +3,8 @@ namespace Lentera.Desktop;
 /// <summary>
 /// The GLSL programs of the screen effects: the bright pass that also shrinks the picture, the downsample and
 /// the tent upsample of the glow chain, and the composite that smooths polygon edges (the scene is drawn to a
-/// texture without multisampling), adds the glow and the fog's halo, and rolls very bright values off softly.
+/// texture without multisampling), adds the glow and the fog's halo, and maps the scene's light into the
+/// screen's range with the scene's exposure and a filmic curve (bright values near white softly, none clips hard).
 /// The scene texture holds gamma-encoded colour with values above 1 where surfaces are brighter than white;
 /// the glow is summed in light (the stored colour squared: close to the display curve, cheap to compute, and
 /// exactly undone by the square root at the end, so a pixel without glow comes out as it went in).
@@ -98,8 +99,11 @@ internal static class PostShaders
         """;
 
     /// <summary>
-    /// The finished picture: edge smoothing on the scene, plus the glow, plus the fog's halo where fog lies
-    /// between the eye and the surface, with a soft shoulder above 0.8 (linear) instead of a hard clip.
+    /// The finished picture: edge smoothing on the scene, plus the glow (while <c>bloomIntensity</c> is above 0),
+    /// plus the fog's halo where fog lies between the eye and the surface, times the scene's <c>exposure</c>,
+    /// through the filmic curve. The curve (a fitted film response with a straight toe) keeps the darks and
+    /// mid-grey about where they were drawn at exposure 1 and rolls highlights off: full white comes out at 221 of 255,
+    /// twice white at 240, and only four times white reaches 250, so a sunlit wall keeps its shading.
     /// </summary>
     public const string Composite = """
         #version 330
@@ -113,6 +117,7 @@ internal static class PostShaders
         uniform float fogGlow;
         uniform float fogDensity;
         uniform vec2 clip;
+        uniform float exposure;
         out vec4 finalColor;
 
         const vec3 LUMA = vec3(0.299, 0.587, 0.114);
@@ -143,17 +148,21 @@ internal static class PostShaders
             return (lB < lo || lB > hi) ? a : b;
         }
 
-        vec3 shoulder(vec3 c)
+        // The fitted film curve, on light scaled by 0.8 so that exposure 1 leaves mid-grey (0.18) close to itself;
+        // below about 0.1 its toe would crush a dark room to black, so there the light goes on straight (x 0.9).
+        vec3 filmic(vec3 c)
         {
-            vec3 over = max(c - 0.8, vec3(0.0));
-            return min(c, vec3(0.8)) + 0.2 * (1.0 - exp(-over / 0.2));
+            c = max(c, vec3(0.0));
+            vec3 f = c * 0.8;
+            f = (f * (2.51 * f + 0.03)) / (f * (2.43 * f + 0.59) + 0.14);
+            return clamp(max(f, min(c * 0.9, vec3(0.09))), 0.0, 1.0);
         }
 
         void main()
         {
             vec3 c = toLinear(smoothEdges());
             // The chain's last step up already blurred the glow: one filtered read scales it up smoothly.
-            c += texture(bloomMap, uv).rgb * bloomIntensity;
+            if (bloomIntensity > 0.0) c += texture(bloomMap, uv).rgb * bloomIntensity;
             if (fogGlow > 0.0 && fogDensity > 0.0)
             {
                 float z = texture(depthMap, uv).r * 2.0 - 1.0;
@@ -162,7 +171,7 @@ internal static class PostShaders
                 c += texture(hazeMap, uv).rgb * haze * fogGlow;
             }
 
-            finalColor = vec4(sqrt(shoulder(c)), 1.0);
+            finalColor = vec4(sqrt(filmic(c * exposure)), 1.0);
         }
         """;
 }

@@ -7,15 +7,17 @@ using EngineCamera = Lentera.Engine.Rendering.Camera;
 namespace Lentera.Desktop;
 
 /// <summary>
-/// Bloom and soft fog (<see cref="ScreenEffects"/>): while they are on, the scene is drawn into a texture of
-/// half floats with a depth texture instead of the window; then the bright pass keeps what is brighter than
+/// The finished picture: the scene is drawn into a texture of half floats with a depth texture instead of the
+/// window, and the composite maps it onto the window with the scene's exposure and the filmic curve
+/// (<see cref="SceneEnvironment.Exposure"/>), whether or not bloom is on. While bloom and soft fog are on
+/// (<see cref="ScreenEffects"/>), the bright pass keeps what is brighter than
 /// white at a quarter of the size, a chain of four ever smaller levels blurs it down and back up (each level
 /// adding onto the one above, so the glow is tight near a lamp and wide further out; few passes, because each
 /// one costs a software renderer a full pass over its tiles), and the composite draws the
 /// scene onto the window with its edges smoothed, the glow added, and, where fog lies between the eye and a
 /// surface, the wide glow added again as the fog's halo. Targets follow the window's size. Where the driver
 /// cannot render to such a texture the effects switch themselves off with one warning and the scene is drawn
-/// directly as before.
+/// directly, without tone mapping.
 /// </summary>
 internal sealed unsafe class ScreenEffectsPass : IDisposable
 {
@@ -39,6 +41,7 @@ internal sealed unsafe class ScreenEffectsPass : IDisposable
     private readonly int _fogGlowLoc;
     private readonly int _fogDensityLoc;
     private readonly int _clipLoc;
+    private readonly int _exposureLoc;
     private RenderTexture2D _scene;
     private int _width;
     private int _height;
@@ -62,19 +65,20 @@ internal sealed unsafe class ScreenEffectsPass : IDisposable
         _fogGlowLoc = Raylib.GetShaderLocation(c, "fogGlow");
         _fogDensityLoc = Raylib.GetShaderLocation(c, "fogDensity");
         _clipLoc = Raylib.GetShaderLocation(c, "clip");
+        _exposureLoc = Raylib.GetShaderLocation(c, "exposure");
     }
 
     /// <summary>The texture the scene is drawn into between <see cref="Begin"/> and <see cref="End"/>.</summary>
     public RenderTexture2D Target => _scene;
 
     /// <summary>
-    /// When the effects are on for <paramref name="runtime"/> and a camera will draw, points drawing at the
+    /// When a camera will draw (and the driver can draw into the scene texture), points drawing at the
     /// scene texture (window size <paramref name="width"/> x <paramref name="height"/>) and returns true; the
     /// caller draws the scene and then calls <see cref="End"/>. Otherwise returns false and changes nothing.
     /// </summary>
     public bool Begin(GameRuntime runtime, int width, int height)
     {
-        if (_unavailable || !ScreenEffects.Of(runtime).Enabled || width < 16 || height < 16 || EngineCamera.Main(runtime) is null)
+        if (_unavailable || width < 16 || height < 16 || EngineCamera.Main(runtime) is null)
         {
             return false;
         }
@@ -89,7 +93,7 @@ internal sealed unsafe class ScreenEffectsPass : IDisposable
         return true;
     }
 
-    /// <summary>Runs the glow chain and draws the finished picture onto the window.</summary>
+    /// <summary>Runs the glow chain (while bloom is on) and draws the finished picture onto the window.</summary>
     public void End(GameRuntime runtime)
     {
         if (!_drawing)
@@ -102,7 +106,33 @@ internal sealed unsafe class ScreenEffectsPass : IDisposable
         ScreenEffects fx = ScreenEffects.Of(runtime);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        if (fx.Enabled)
+        {
+            Glow(fx);
+        }
 
+        SceneEnvironment env = runtime.Scenes.Active.Environment;
+        float density = env.FogEnabled && float.IsFinite(env.FogDensity) ? Math.Max(0f, env.FogDensity) : 0f;
+        (float near, float far) = EngineCamera.Main(runtime) is { } cam ? cam.ClipRange : (0.1f, 500f);
+        Shader c = _composite.Shader;
+        Raylib.BeginShaderMode(c);
+        Raylib.SetShaderValue(c, _composite.TexelLoc, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(c, _intensityLoc, fx.Enabled ? fx.BloomIntensity : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(c, _fogGlowLoc, fx.Enabled ? fx.FogGlow : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(c, _fogDensityLoc, density, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(c, _clipLoc, new Vector2(near, far), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(c, _exposureLoc, env.Exposure, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueTexture(c, _bloomMapLoc, _levels[0].Texture);
+        Raylib.SetShaderValueTexture(c, _hazeMapLoc, _levels[HazeLevel].Texture);
+        Raylib.SetShaderValueTexture(c, _depthMapLoc, _scene.Depth);
+        DrawFull(_scene.Texture, _width, _height);
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The glow chain: the bright pass at a quarter of the size, down the levels and back up.</summary>
+    private void Glow(ScreenEffects fx)
+    {
         // Bright pass at a quarter of the size, then down the chain.
         _bright.Begin(_levels[0], _scene.Texture);
         Raylib.SetShaderValue(_bright.Shader, _thresholdLoc, fx.BloomThreshold, ShaderUniformDataType.Float);
@@ -122,23 +152,6 @@ internal sealed unsafe class ScreenEffectsPass : IDisposable
             _up.Draw(_levels[i - 1], _levels[i].Texture);
             Raylib.EndBlendMode();
         }
-
-        SceneEnvironment env = runtime.Scenes.Active.Environment;
-        float density = env.FogEnabled && float.IsFinite(env.FogDensity) ? Math.Max(0f, env.FogDensity) : 0f;
-        (float near, float far) = EngineCamera.Main(runtime) is { } cam ? cam.ClipRange : (0.1f, 500f);
-        Shader c = _composite.Shader;
-        Raylib.BeginShaderMode(c);
-        Raylib.SetShaderValue(c, _composite.TexelLoc, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(c, _intensityLoc, fx.BloomIntensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(c, _fogGlowLoc, fx.FogGlow, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(c, _fogDensityLoc, density, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(c, _clipLoc, new Vector2(near, far), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValueTexture(c, _bloomMapLoc, _levels[0].Texture);
-        Raylib.SetShaderValueTexture(c, _hazeMapLoc, _levels[HazeLevel].Texture);
-        Raylib.SetShaderValueTexture(c, _depthMapLoc, _scene.Depth);
-        DrawFull(_scene.Texture, _width, _height);
-        Raylib.EndShaderMode();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <inheritdoc />
@@ -174,7 +187,7 @@ internal sealed unsafe class ScreenEffectsPass : IDisposable
         {
             Unload();
             _unavailable = true;
-            log.Warning("screen effects: the graphics driver cannot draw into a floating-point texture, so bloom and soft fog are off.");
+            log.Warning("screen effects: the graphics driver cannot draw into a floating-point texture, so bloom, soft fog and tone mapping are off.");
             return false;
         }
 

@@ -44,6 +44,29 @@ public sealed class SceneEnvironment
     /// <summary>Multiplier of <see cref="AmbientColor"/>. Default 1.</summary>
     public float AmbientIntensity { get; set; } = 1f;
 
+    /// <summary>The least <see cref="Exposure"/>.</summary>
+    public const float MinExposure = 0.05f;
+
+    /// <summary>The greatest <see cref="Exposure"/>.</summary>
+    public const float MaxExposure = 16f;
+
+    private float _exposure = 1f;
+
+    /// <summary>
+    /// How much of the scene's light reaches the picture before the filmic curve rolls it into the screen's range:
+    /// a bright sunlit room wants less (0.7), a night street more (1.4). A drawing host multiplies the scene's
+    /// light by it and then maps it with a curve that nears white softly, so nothing above full white clips hard.
+    /// Default 1; a value that is not a number, or outside [<see cref="MinExposure"/>, <see cref="MaxExposure"/>],
+    /// is refused (a scene file's value is then a content error).
+    /// </summary>
+    public float Exposure
+    {
+        get => _exposure;
+        set => _exposure = float.IsFinite(value) && value >= MinExposure && value <= MaxExposure
+            ? value
+            : throw new ArgumentException(FormattableString.Invariant($"the exposure must be a number from {MinExposure} to {MaxExposure}, found {value}"));
+    }
+
     /// <summary>The sky's zenith, horizon and ground colours as drawn (from the sky material when one is set).</summary>
     public (Color Zenith, Color Horizon, Color Ground) SkyGradient()
     {

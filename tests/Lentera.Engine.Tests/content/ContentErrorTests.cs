@@ -116,6 +116,8 @@ public class ContentErrorTests
         { """{ "name": "Other", "objects": [] }""", "$.name: the scene is named 'Other' but its file is Faulty.scene.json" },
         { """{ "environment": { "fogDensty": 1 } }""", "$.environment.fogDensty: the scene environment has no setting 'fogDensty' (settings: …) (did you mean 'fogDensity'?)" },
         { """{ "environment": { "fogColor": "grey" } }""", "$.environment.fogColor: expected an array of 3 or 4 numbers [r, g, b] or [r, g, b, a], found a string" },
+        { """{ "environment": { "exposure": 0 } }""", "$.environment.exposure: the value was refused: the exposure must be a number from 0.05 to 16, found 0" },
+        { """{ "environment": { "exposure": 40 } }""", "$.environment.exposure: the value was refused: the exposure must be a number from 0.05 to 16, found 40" },
         { """{ "objects": [ { "components": [ { "class": "Probe", "radius": 1, "radius": 2 } ] } ] }""", "$.objects[0].components[0].radius: the key 'radius' appears twice in one object" },
     };
 

@@ -13,7 +13,7 @@ public class SceneLoadingTests
         // Comments and trailing commas are allowed.
         {
           "name": "Classroom",
-          "environment": { "fogColor": [0.1, 0.2, 0.3, 1], "FOGDENSITY": 0.02, "fogEnabled": true, },
+          "environment": { "fogColor": [0.1, 0.2, 0.3, 1], "FOGDENSITY": 0.02, "fogEnabled": true, "exposure": 0.8, },
           "objects": [
             { "id": "teacher", "name": "Teacher", "tag": "TriggerEvent", "layer": 3,
               "transform": { "position": [2, 0, 3], "rotation": [0, 180, 0], "scale": [1, 2, 1] },
@@ -235,6 +235,7 @@ public class SceneLoadingTests
             Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 1f), env.FogColor);
             Assert.Equal(0.02f, env.FogDensity);
             Assert.True(env.FogEnabled);
+            Assert.Equal(0.8f, env.Exposure);
         }
     }
 
