@@ -59,15 +59,12 @@ public class ClubbingStoryTests
         ContinueAgain,
     }
 
-    public static TheoryData<Entry, int> EntriesAndSeeds()
+    public static TheoryData<Entry> Entries()
     {
-        var rows = new TheoryData<Entry, int>();
+        var rows = new TheoryData<Entry>();
         foreach (Entry entry in Enum.GetValues<Entry>())
         {
-            for (int seed = 1; seed <= 8; seed++)
-            {
-                rows.Add(entry, seed);
-            }
+            rows.Add(entry);
         }
 
         return rows;
@@ -76,10 +73,31 @@ public class ClubbingStoryTests
     // Whatever the booth gives and whatever the random source does, the walkthrough's club segment reaches the
     // credits: the way up the spirit stair depends on no prize, and the bouncers cannot pin her. Each seed also
     // fixes the prize (seed % 4 picks the row of the prize table), so the eight seeds show every row twice.
+    // Each of the eight seeds plays in a child process of its own (the event system's flags belong to the process,
+    // so plays in one process would have to wait for each other), all eight at once.
     [Theory]
-    [MemberData(nameof(EntriesAndSeeds))]
-    public void EveryWayIntoTheClubReachesTheCreditsWhateverThePrize(Entry entry, int seed)
+    [MemberData(nameof(Entries))]
+    public void EveryWayIntoTheClubReachesTheCreditsWhateverThePrize(Entry entry)
     {
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        Parallel.For(1, 9, seed =>
+        {
+            try
+            {
+                ChildProcess.Run(PlayTheClubSegment, (int)entry, seed);
+            }
+            catch (Xunit.Sdk.XunitException e)
+            {
+                failures.Enqueue($"seed {seed}: {e.Message}");
+            }
+        });
+
+        Assert.True(failures.IsEmpty, string.Join("\n", failures));
+    }
+
+    private static void PlayTheClubSegment(int entryNumber, int seed)
+    {
+        var entry = (Entry)entryNumber;
         EventActivator.globalFreeze = false;
         Array.Clear(EventSetting.globalInt);
         Array.Clear(EventSetting.globalBoolean);
