@@ -5,8 +5,8 @@ UI's places are left out: the objective and the counters along the top, the dial
 along the bottom (the rectangles below, in the 1280x720 frame; they scale with another size).
 Prints one line per frame; exits 1 when any frame has more than the limit (2 %) clipped.
 Usage: scripts/light-check.py FRAME.png..."""
-import importlib.util
 import os
+import runpy
 import sys
 
 LEVEL = 250
@@ -18,13 +18,12 @@ UI = [
 ]
 
 here = os.path.dirname(os.path.abspath(__file__))
-spec = importlib.util.spec_from_file_location("shrink_png", os.path.join(here, "shrink-png.py"))
-png = importlib.util.module_from_spec(spec)
-spec.loader.exec_module(png)
+# The PNG reader of the picture shrinker, run once for its functions (its file name is no module name).
+read_png = runpy.run_path(os.path.join(here, "shrink-png.py"))["read_png"]
 
 
 def clipped_share(path):
-    width, height, channels, rows = png.read_png(path)
+    width, height, channels, rows = read_png(path)
     masks = [(int(x * width), int(y * height), int((x + w) * width), int((y + h) * height)) for x, y, w, h in UI]
     counted = clipped = 0
     for y in range(height):

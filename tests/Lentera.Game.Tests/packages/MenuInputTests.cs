@@ -1,3 +1,4 @@
+using Lentera.Engine.Ui;
 using Lentera.Engine.Input;
 using Lentera.Game.Packages.Menu;
 using Lentera.Tests;
@@ -7,26 +8,26 @@ namespace Lentera.Game.Tests.Packages;
 public class MenuInputTests
 {
     [Theory]
-    [InlineData("DownArrow", MenuCommand.Down)]
-    [InlineData("S", MenuCommand.Down)]
-    [InlineData("PadDpadDown", MenuCommand.Down)]
-    [InlineData("PadA", MenuCommand.Confirm)]
-    [InlineData("Return", MenuCommand.Confirm)]
-    [InlineData("PadB", MenuCommand.Back)]
-    [InlineData("Escape", MenuCommand.Back)]
-    [InlineData("PadRightBumper", MenuCommand.NextTab)]
-    public void KeysAndPadButtonsGiveTheirCommandOnceWhenPressed(string key, MenuCommand command)
+    [InlineData("DownArrow", UiCommand.Down)]
+    [InlineData("S", UiCommand.Down)]
+    [InlineData("PadDpadDown", UiCommand.Down)]
+    [InlineData("PadA", UiCommand.Confirm)]
+    [InlineData("Return", UiCommand.Confirm)]
+    [InlineData("PadB", UiCommand.Back)]
+    [InlineData("Escape", UiCommand.Back)]
+    [InlineData("PadRightBumper", UiCommand.NextTab)]
+    public void KeysAndPadButtonsGiveTheirCommandOnceWhenPressed(string key, UiCommand command)
     {
         using var world = new TestWorld(input: new ScriptedInput().Hold(key, 2, 6));
         var menu = new MenuInput();
-        var seen = new List<MenuCommand>();
+        var seen = new List<UiCommand>();
         for (int i = 0; i < 8; i++)
         {
             world.Step(1);
             seen.Add(menu.Read(world.Runtime.Input, world.Clock.UnscaledTime));
         }
 
-        Assert.Equal([MenuCommand.None, command, MenuCommand.None, MenuCommand.None, MenuCommand.None, MenuCommand.None, MenuCommand.None, MenuCommand.None], seen);
+        Assert.Equal([UiCommand.None, command, UiCommand.None, UiCommand.None, UiCommand.None, UiCommand.None, UiCommand.None, UiCommand.None], seen);
     }
 
     [Fact]
@@ -39,7 +40,7 @@ public class MenuInputTests
         for (int i = 0; i < 60; i++)
         {
             world.Step(1);
-            downs += (menu.Read(world.Runtime.Input, world.Clock.UnscaledTime) & MenuCommand.Down) != 0 ? 1 : 0;
+            downs += (menu.Read(world.Runtime.Input, world.Clock.UnscaledTime) & UiCommand.Down) != 0 ? 1 : 0;
         }
 
         // One at once, then after 0.4 s one every 0.09 s until the first second ends.

@@ -34,15 +34,15 @@ public sealed class MenuInput
     private readonly UiCommandReader _reader = new(Keys);
 
     /// <summary>What was asked this frame (after <see cref="Read"/>).</summary>
-    public MenuCommand Commands => (MenuCommand)_reader.Commands;
+    public UiCommand Commands => _reader.Commands;
 
     /// <summary>True when <paramref name="command"/> was asked this frame.</summary>
-    public bool Has(MenuCommand command) => (Commands & command) != 0;
+    public bool Has(UiCommand command) => (Commands & command) != 0;
 
     /// <summary>Reads this frame's commands from <paramref name="input"/>; <paramref name="now"/> is real time in seconds.</summary>
-    public MenuCommand Read(InputSystem input, float now)
+    public UiCommand Read(InputSystem input, float now)
     {
         Ensure.NotNull(input);
-        return (MenuCommand)_reader.Read(input, now);
+        return _reader.Read(input, now);
     }
 }

@@ -66,7 +66,7 @@ public sealed class MenuNavigator : Behaviour, IUiFocusOwner
     public SceneObject? Focused => _focus >= 0 && _focus < items.Count ? items[_focus] : null;
 
     /// <summary>The commands read this frame (for pages that handle some themselves, such as tabs).</summary>
-    public MenuCommand Commands => _input.Commands;
+    public UiCommand Commands => _input.Commands;
 
     /// <inheritdoc />
     public override void OnEnabled() => _enabledFrame = Clock.FrameCount;
@@ -116,7 +116,7 @@ public sealed class MenuNavigator : Behaviour, IUiFocusOwner
     /// <summary>Reads the menu commands and acts on them; then shows the focus.</summary>
     public override void OnFrame()
     {
-        MenuCommand commands = _input.Read(Input, Clock.UnscaledTime);
+        UiCommand commands = _input.Read(Input, Clock.UnscaledTime);
         if (Clock.FrameCount == _enabledFrame)
         {
             Refresh();
@@ -132,11 +132,11 @@ public sealed class MenuNavigator : Behaviour, IUiFocusOwner
         // Left and right go to a focused setting; over plain buttons (a row of them) they move the focus too.
         int before = _focus;
         bool sideways = Focused is { } at && EntryOf(at) is null;
-        if ((commands & MenuCommand.Up) != 0 || (sideways && (commands & MenuCommand.Left) != 0))
+        if ((commands & UiCommand.Up) != 0 || (sideways && (commands & UiCommand.Left) != 0))
         {
             Step(-1);
         }
-        else if ((commands & MenuCommand.Down) != 0 || (sideways && (commands & MenuCommand.Right) != 0))
+        else if ((commands & UiCommand.Down) != 0 || (sideways && (commands & UiCommand.Right) != 0))
         {
             Step(+1);
         }
@@ -149,13 +149,13 @@ public sealed class MenuNavigator : Behaviour, IUiFocusOwner
         if (Focused is { } item)
         {
             IMenuEntry? entry = EntryOf(item);
-            if ((commands & (MenuCommand.Left | MenuCommand.Right)) != 0 && entry is not null)
+            if ((commands & (UiCommand.Left | UiCommand.Right)) != 0 && entry is not null)
             {
-                entry.Adjust((commands & MenuCommand.Left) != 0 ? -1 : +1);
+                entry.Adjust((commands & UiCommand.Left) != 0 ? -1 : +1);
                 Play(moveSound);
             }
 
-            if ((commands & MenuCommand.Confirm) != 0)
+            if ((commands & UiCommand.Confirm) != 0)
             {
                 Play(chooseSound);
                 if (!(entry?.Confirm() ?? false))
@@ -165,7 +165,7 @@ public sealed class MenuNavigator : Behaviour, IUiFocusOwner
             }
         }
 
-        if ((commands & MenuCommand.Back) != 0 && backButton.Exists())
+        if ((commands & UiCommand.Back) != 0 && backButton.Exists())
         {
             Play(chooseSound);
             backButton.Click();

@@ -165,12 +165,12 @@ public sealed partial class OptionsMenu : Behaviour, IUiFocusOwner
             return;
         }
 
-        MenuCommand commands = _input.Read(Input, Clock.UnscaledTime);
-        if ((commands & MenuCommand.PreviousTab) != 0)
+        UiCommand commands = _input.Read(Input, Clock.UnscaledTime);
+        if ((commands & UiCommand.PreviousTab) != 0)
         {
             ShowTab(Tab - 1);
         }
-        else if ((commands & MenuCommand.NextTab) != 0)
+        else if ((commands & UiCommand.NextTab) != 0)
         {
             ShowTab(Tab + 1);
         }
